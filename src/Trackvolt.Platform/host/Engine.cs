@@ -1,0 +1,396 @@
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// The whole game loop for one run. Hosts (window or headless) feed it real frame time and input through
+/// <see cref="Frame"/>; everything else happens here, in this order:
+/// <list type="number">
+/// <item>input is sampled and routed to the topmost usable widget under the pointer;</item>
+/// <item>dt = min(realDt, 0.1) x TimeScale; physics runs fixed 0.02 s steps (at most 5 per frame): component
+/// physics steps, the world step, then that step's buffered contact reports;</item>
+/// <item>scene-start calls of components created since the last frame, in creation order;</item>
+/// <item>frame steps in creation order;</item>
+/// <item>timers and routines (game waits by dt, real waits by realDt, one-frame waits resume);</item>
+/// <item>late frame steps, then tweens (game time);</item>
+/// <item>the host renders;</item>
+/// <item>deferred destructions, then a requested scene load.</item>
+/// </list>
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    /// <summary>Fixed steps run in one frame at most; the rest of a long hitch is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    static Engine? current;
+
+    /// <summary>The engine whose objects are being created and stepped (one at a time per process).</summary>
+    public static Engine? Current => current;
+
+    readonly List<Component> live = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<List<Component>> creationBatches = new();
+    readonly List<GameObject> toDestroy = new();
+    readonly List<(GameObject Go, float Left)> delayedDestroy = new();
+    readonly List<Component> componentsToDestroy = new();
+    long creationCounter;
+    long componentCounter;
+    string? requestedScene;
+    bool liveDirty;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        current = this;
+        Prefs = new PreferencesStore(options.DataFolder);
+        Resources = new ResourceStore(options.AssetsFolder);
+        Audio = options.Audio ?? new NullAudioBackend();
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+    }
+
+    public EngineOptions Options { get; }
+    public ObjectRegistry Objects { get; } = new();
+    public TimerList Timers { get; } = new();
+    public RoutineList Routines { get; } = new();
+    public TweenList Tweens { get; } = new();
+    public Clock Clock { get; } = new();
+    public SceneRegistry SceneRegistry { get; } = new();
+    public PreferencesStore Prefs { get; }
+    public ResourceStore Resources { get; }
+    public IAudioBackend Audio { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+
+    /// <summary>Name of the scene built last ("" before the first load).</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Exceptions caught from game callbacks (each is also logged). Tests expect this empty.</summary>
+    public List<Exception> Faults { get; } = new();
+
+    /// <summary>Raised after a scene has been built (its creation calls done).</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Raised when the game asks to quit (the window host closes).</summary>
+    public event Action? QuitRequested;
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Makes this engine the current one (hosts call it before each frame).</summary>
+    public void MakeCurrent() => current = this;
+
+    internal long NextCreationIndex() => ++creationCounter;
+
+    // ---- creation -------------------------------------------------------------------------------------------
+
+    /// <summary>Defers creation calls until the matching <see cref="EndCreationBatch"/> (scene builds, spawns).</summary>
+    public void BeginCreationBatch() => creationBatches.Add(new List<Component>());
+
+    /// <summary>Runs the creation (and enable) calls of everything created since the matching begin, in order.</summary>
+    public void EndCreationBatch()
+    {
+        var batch = creationBatches[^1];
+        creationBatches.RemoveAt(creationBatches.Count - 1);
+        foreach (var c in batch) RunCreation(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Order = ++componentCounter;
+        live.Add(c);
+        if (creationBatches.Count > 0) creationBatches[^1].Add(c);
+        else RunCreation(c);
+    }
+
+    void RunCreation(Component c)
+    {
+        if (c.IsDestroyed || c.Created) return;
+        c.Created = true;
+        Guard(c, "creation", c.OnCreate);
+        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Guard(c, "enable", c.CallEnable);
+        pendingStart.Add(c);
+    }
+
+    internal void OnActivationChanged(Component c, bool active)
+    {
+        if (!c.Created || !c.Enabled) return;
+        if (active) Guard(c, "enable", c.CallEnable);
+        else
+        {
+            Guard(c, "disable", c.CallDisable);
+            Routines.StopAll(c);
+        }
+    }
+
+    // ---- destruction ----------------------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        MarkDestroyed(go);
+        toDestroy.Add(go);
+    }
+
+    /// <summary>Destroys the object after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(GameObject? go, float delay)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (delay <= 0) Destroy(go);
+        else delayedDestroy.Add((go, delay));
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        componentsToDestroy.Add(c);
+    }
+
+    static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var c in go.Components) c.IsDestroyed = true;
+        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+    }
+
+    void DestroyNow(GameObject go)
+    {
+        if (go.IsDead) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in go.Components.ToArray())
+        {
+            c.IsDestroyed = true;
+            if (c.Created)
+            {
+                Guard(c, "disable", c.CallDisable);
+                Guard(c, "destroy", c.OnDestroyed);
+            }
+        }
+        Timers.RemoveOwnedBy(go);
+        Routines.StopAllOf(go);
+        Tweens.RemoveFor(go);
+        go.IsDestroyed = true;
+        go.IsDead = true;
+        go.Transform.Parent?.RemoveChildInternal(go.Transform);
+        liveDirty = true;
+    }
+
+    void ApplyDestructions()
+    {
+        for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (go, left) = delayedDestroy[i];
+            left -= Clock.DeltaTime;
+            if (go.IsDestroyed) delayedDestroy.RemoveAt(i);
+            else if (left <= 0) { delayedDestroy.RemoveAt(i); Destroy(go); }
+            else delayedDestroy[i] = (go, left);
+        }
+        foreach (var c in componentsToDestroy)
+        {
+            if (c.Created && !c.GameObject.IsDead)
+            {
+                Guard(c, "disable", c.CallDisable);
+                Guard(c, "destroy", c.OnDestroyed);
+            }
+            Timers.CancelAll(c);
+            Routines.StopAll(c);
+            c.GameObject.RemoveComponentInternal(c);
+            liveDirty = true;
+        }
+        componentsToDestroy.Clear();
+        // Destroy handlers may destroy more objects; keep going until the queue is empty.
+        while (toDestroy.Count > 0)
+        {
+            var batch = toDestroy.ToArray();
+            toDestroy.Clear();
+            foreach (var go in batch) DestroyNow(go);
+        }
+        if (liveDirty)
+        {
+            live.RemoveAll(c => c.IsDestroyed);
+            pendingStart.RemoveAll(c => c.IsDestroyed);
+            Objects.RemoveDead();
+            liveDirty = false;
+        }
+    }
+
+    // ---- scenes ---------------------------------------------------------------------------------------------
+
+    internal void RequestSceneLoad(string name)
+    {
+        if (SceneRegistry.BuilderOf(name) == null)
+        {
+            Log.Error($"no builder for scene \"{name}\"; staying in \"{ActiveSceneName}\"");
+            return;
+        }
+        requestedScene = name;
+    }
+
+    /// <summary>Builds a scene now (hosts call this for the first scene; the game uses <see cref="Scenes.Load(string)"/>).</summary>
+    public void LoadSceneNow(string name)
+    {
+        var build = SceneRegistry.BuilderOf(name);
+        if (build == null)
+        {
+            Log.Error($"no builder for scene \"{name}\"; staying in \"{ActiveSceneName}\"");
+            return;
+        }
+        foreach (var go in Objects.All.ToArray())
+            if (go.Transform.Parent == null && !go.SurvivesSceneLoad && !go.IsDead)
+            {
+                MarkDestroyed(go);
+                DestroyNow(go);
+            }
+        ApplyDestructions();
+        ActiveSceneName = name;
+        BeginCreationBatch();
+        try { build(); }
+        catch (Exception e)
+        {
+            Faults.Add(e);
+            Log.Error($"building scene \"{name}\" failed: {e}");
+        }
+        finally { EndCreationBatch(); }
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Asks the host to end the run (preferences are saved on the way out).</summary>
+    public void Quit()
+    {
+        IsQuitting = true;
+        QuitRequested?.Invoke();
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDt"/> real seconds. Input must be set beforehand.</summary>
+    public void Frame(float realDt)
+    {
+        MakeCurrent();
+        realDt = MathF.Max(0f, realDt);
+        Clock.FrameCount++;
+        Clock.RealDeltaTime = realDt;
+        Clock.RealTime += realDt;
+        float dt = MathF.Min(realDt, Time.MaxFrameTime) * Clock.TimeScale;
+        Clock.DeltaTime = dt;
+        Clock.GameTime += dt;
+
+        // 1. input
+        UiInput.Process(this);
+
+        // 2. physics in fixed steps
+        if (dt > 0)
+        {
+            Clock.Accumulator += dt;
+            int steps = 0;
+            while (Clock.Accumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxPhysicsStepsPerFrame)
+            {
+                Clock.Accumulator -= Time.FixedDeltaTime;
+                steps++;
+                ForEachLive(static c => c.OnPhysicsStep(), "physics step");
+                Physics.Step(Time.FixedDeltaTime);
+            }
+            if (steps == MaxPhysicsStepsPerFrame && Clock.Accumulator >= Time.FixedDeltaTime)
+                Clock.Accumulator = 0f;
+        }
+
+        // 3. scene start
+        RunPendingStarts();
+
+        // 4. frame steps
+        ForEachLive(static c => c.OnFrame(), "frame step");
+
+        // 5. timers and routines
+        Timers.Advance(dt);
+        Routines.Advance(dt, realDt);
+
+        // 6. late frame, tweens
+        ForEachLive(static c => c.OnLateFrame(), "late frame step");
+        Tweens.Advance(dt, realDt);
+
+        Input.EndFrame();
+    }
+
+    /// <summary>End of the frame, after rendering: destructions, then a requested scene load.</summary>
+    public void EndFrame()
+    {
+        ApplyDestructions();
+        if (requestedScene != null)
+        {
+            var name = requestedScene;
+            requestedScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed) continue;
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) { pendingStart.Add(c); continue; }
+            if (c.Started) continue;
+            c.Started = true;
+            Guard(c, "scene start", c.OnStart);
+        }
+    }
+
+    void ForEachLive(Action<Component> call, string what)
+    {
+        int n = live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = live[i];
+            if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            try { call(c); }
+            catch (Exception e) { Fault(c, what, e); }
+        }
+    }
+
+    internal void Guard(Component c, string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Fault(c, what, e); }
+    }
+
+    void Fault(Component c, string what, Exception e)
+    {
+        Faults.Add(e);
+        Log.Error($"{what} of {c.GetType().Name} on \"{c.GameObject.Name}\" failed: {e}");
+    }
+
+    /// <summary>Components that currently receive steps, in creation order (used by physics and rendering).</summary>
+    internal IReadOnlyList<Component> Live => live;
+
+    public void Dispose()
+    {
+        try { Prefs.Save(); } catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
+        Physics.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>Where the engine keeps its files and finds its assets.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for the preferences file and the log.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Folder that holds sprites/, audio/ and fonts/.</summary>
+    public required string AssetsFolder { get; init; }
+
+    public IAudioBackend? Audio { get; init; }
+
+    /// <summary>The default data folder: $XDG_DATA_HOME/trackvolt, else ~/.local/share/trackvolt.</summary>
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "trackvolt");
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// Runs the engine on a manual clock of 1/60 s frames with no window and no sound device. Preferences and
+/// logs go to a temporary folder that is deleted on dispose (unless a folder is given). Any exception caught
+/// from a game callback fails the next <see cref="Frame"/> call when <see cref="FailOnFault"/> is set.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    readonly bool ownsFolder;
+
+    public HeadlessHost(string? assetsFolder = null, string? dataFolder = null, int seed = 1)
+    {
+        ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "trackvolt-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Rng.Seed(seed);
+        Engine = new Engine(new EngineOptions
+        {
+            DataFolder = DataFolder,
+            AssetsFolder = assetsFolder ?? AppContext.BaseDirectory,
+        });
+    }
+
+    public Engine Engine { get; }
+    public string DataFolder { get; }
+    public bool FailOnFault { get; set; } = true;
+
+    /// <summary>Pointer position for the next frames, in canvas design coordinates (origin centre, y up).</summary>
+    public Vector2 Pointer { get; set; }
+
+    /// <summary>Game time in seconds.</summary>
+    public double Time => Engine.Clock.GameTime;
+
+    public void Load(string scene)
+    {
+        Engine.MakeCurrent();
+        Engine.LoadSceneNow(scene);
+        ThrowFaults();
+    }
+
+    /// <summary>Runs one frame of 1/60 s (or the given real time).</summary>
+    public void Frame(float realDt = FrameTime)
+    {
+        Engine.Frame(realDt);
+        Engine.EndFrame();
+        ThrowFaults();
+    }
+
+    /// <summary>Runs whole frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        int frames = (int)Math.Round(seconds / FrameTime);
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        int frames = (int)Math.Round(maxSeconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>A primary press (down and up) in the next frame at <paramref name="at"/> or the current pointer.</summary>
+    public void Press(Vector2? at = null)
+    {
+        if (at.HasValue) Pointer = at.Value;
+        var input = Engine.Input;
+        input.Pointer = Pointer;
+        input.PressBegan = true;
+        input.PressHeld = false;
+        input.PressEnded = true;
+        Frame();
+    }
+
+    /// <summary>Presses down (and holds) at a point; use <see cref="MoveTo"/> and <see cref="Release"/> to drag.</summary>
+    public void PressDown(Vector2 at)
+    {
+        Pointer = at;
+        Engine.Input.Pointer = at;
+        Engine.Input.PressBegan = true;
+        Engine.Input.PressHeld = true;
+        Frame();
+    }
+
+    public void MoveTo(Vector2 at, float realDt = FrameTime)
+    {
+        Pointer = at;
+        Engine.Input.Pointer = at;
+        Frame(realDt);
+    }
+
+    public void Release()
+    {
+        Engine.Input.Pointer = Pointer;
+        Engine.Input.PressHeld = false;
+        Engine.Input.PressEnded = true;
+        Frame();
+    }
+
+    public void Key(Key key)
+    {
+        Engine.Input.SetKeyDown(key);
+        if (key == Platform.Key.Escape) Engine.Input.BackKey = true;
+        Frame();
+        Engine.Input.SetKeyUp(key);
+    }
+
+    void ThrowFaults()
+    {
+        if (!FailOnFault || Engine.Faults.Count == 0) return;
+        var first = Engine.Faults[0];
+        Engine.Faults.Clear();
+        throw new InvalidOperationException("a game callback failed: " + first.Message, first);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (ownsFolder)
+        {
+            try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+        }
+    }
+}

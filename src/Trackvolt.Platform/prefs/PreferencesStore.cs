@@ -1,0 +1,130 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// Int and text values under case-sensitive keys, held in memory and written to "prefs.json" in the data
+/// folder on <see cref="Save"/> and at quit, atomically (temporary file, flush to disk, rename, flush folder).
+/// Setting a value never touches the disk. A damaged file is moved aside with a log line and the store starts
+/// empty.
+/// </summary>
+public sealed class PreferencesStore
+{
+    public const string FileName = "prefs.json";
+
+    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    readonly string folder;
+    bool dirty;
+
+    public PreferencesStore(string folder)
+    {
+        this.folder = folder;
+        Load();
+    }
+
+    public string FilePath => Path.Combine(folder, FileName);
+
+    /// <summary>Number of completed writes to disk (tests check that per-frame writes never hit the disk).</summary>
+    public int SaveCount { get; private set; }
+
+    public void SetInt(string key, int value) { values[key] = value; dirty = true; }
+    public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
+
+    /// <summary>The int under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or text.</summary>
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    /// <summary>The text under <paramref name="key"/>; "" (or the default) when absent or an int.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+
+    public void DeleteAll() { values.Clear(); dirty = true; }
+
+    public IEnumerable<string> Keys => values.Keys;
+
+    /// <summary>Writes pending changes now (atomic replace). A failure is logged; the values stay in memory.</summary>
+    public void Save()
+    {
+        if (!dirty && File.Exists(FilePath)) return;
+        var obj = new JsonObject();
+        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            obj[k] = v is int i ? JsonValue.Create(i) : JsonValue.Create((string)v);
+        var text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new StreamWriter(fs))
+            {
+                w.Write(text);
+                w.Flush();
+                fs.Flush(true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            FlushFolder();
+            dirty = false;
+            SaveCount++;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"could not save preferences to {FilePath}: {e.Message}");
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { }
+        }
+    }
+
+    void FlushFolder()
+    {
+        // Makes the rename itself durable; not every platform lets a folder be opened this way.
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            using var dir = new FileStream(folder, FileMode.Open, FileAccess.Read);
+            dir.Flush(true);
+        }
+        catch (Exception) { }
+    }
+
+    void Load()
+    {
+        var path = FilePath;
+        if (!File.Exists(path)) return; // a fresh install
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+                       ?? throw new JsonException("the file is not a JSON object");
+            foreach (var (k, v) in node)
+            {
+                if (v is JsonValue jv && jv.TryGetValue<int>(out var i)) values[k] = i;
+                else if (v is JsonValue sv && sv.TryGetValue<string>(out var s)) values[k] = s;
+                else throw new JsonException($"value of \"{k}\" is neither an int nor a text");
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            values.Clear();
+            var aside = Path.Combine(folder, $"prefs.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}.json");
+            try { File.Move(path, aside, overwrite: true); }
+            catch (Exception) { }
+            Log.Error($"preferences file {path} is damaged ({e.Message}); moved it to {aside} and started fresh");
+        }
+    }
+}
+
+/// <summary>The preferences of the running engine, as the game reaches them.</summary>
+public static class Prefs
+{
+    static PreferencesStore S => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Prefs;
+
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void Save() => S.Save();
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// A named, tagged scene object with a transform, children and components. Creating one registers it in the
+/// running <see cref="Engine"/>. Show/hide is <see cref="SetActive"/>; a hidden object gets no frame or physics
+/// steps, its colliders leave the physics world and its timed routines stop (its timers keep running).
+/// </summary>
+public sealed class GameObject
+{
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+    bool lastActiveInHierarchy;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+        CreationIndex = Engine.NextCreationIndex();
+        Engine.Objects.Register(this);
+        if (parent != null) Transform.SetParent(parent);
+        lastActiveInHierarchy = ActiveInHierarchy;
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Collision layer 0..31; the physics world's layer matrix decides who touches whom.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+    public long CreationIndex { get; }
+
+    /// <summary>True once destruction has been requested (it happens at the end of the frame).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True once the object has actually been removed.</summary>
+    public bool IsDead { get; internal set; }
+
+    /// <summary>Kept when a new scene loads (with every child).</summary>
+    public bool SurvivesSceneLoad { get; private set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and through every ancestor.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject.activeSelf) return false;
+            return !IsDead;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Shows or hides the object; enable/disable calls run at once for the objects whose state changes.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        PropagateActivation();
+    }
+
+    /// <summary>Marks the object (the root of its tree) to be kept across scene loads.</summary>
+    public void KeepAcrossSceneLoads()
+    {
+        var root = this;
+        while (root.Transform.Parent != null) root = root.Transform.Parent.GameObject;
+        root.SurvivesSceneLoad = true;
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        c.Attach(this);
+        components.Add(c);
+        Engine.OnComponentAdded(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    /// <summary>Depth-first search of this object and its children (hidden ones included).</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>This object's component or the nearest ancestor's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(List<T>? into = null) where T : class
+    {
+        into ??= new List<T>();
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(into);
+        return into;
+    }
+
+    /// <summary>Convenience for the common "object at a world position" case.</summary>
+    public GameObject At(float x, float y, float z = 0)
+    {
+        Transform.LocalPosition = new Vector3(x, y, z);
+        return this;
+    }
+
+    public override string ToString() => Name;
+
+    internal void OnHierarchyChanged() => PropagateActivation();
+
+    internal void PropagateActivation()
+    {
+        bool now = ActiveInHierarchy;
+        if (now != lastActiveInHierarchy)
+        {
+            lastActiveInHierarchy = now;
+            foreach (var c in components.ToArray())
+                if (!c.IsDestroyed) Engine.OnActivationChanged(c, now);
+        }
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActivation();
+    }
+
+    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+}

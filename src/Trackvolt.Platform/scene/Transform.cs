@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise) and scale of a scene object, relative to its parent,
+/// plus the ordered child list (child index = position in that list). World values are derived on demand.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = new();
+    Vector3 localScale = Vector3.One;
+
+    internal Transform(GameObject owner) { GameObject = owner; }
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+
+    /// <summary>Position relative to the parent, in world units (or canvas pixels under a canvas).</summary>
+    public Vector3 LocalPosition { get; set; }
+
+    /// <summary>Rotation about z relative to the parent, in degrees.</summary>
+    public float LocalRotation { get; set; }
+
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    /// <summary>The child at <paramref name="index"/>; throws when out of range, like a list.</summary>
+    public Transform GetChild(int index) => children[index];
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? -1;
+
+    /// <summary>Re-parents, keeping the local values (not the world pose).</summary>
+    public void SetParent(Transform? parent)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        GameObject.OnHierarchyChanged();
+    }
+
+    /// <summary>Re-parents and keeps the current world position and rotation.</summary>
+    public void SetParentKeepWorld(Transform? parent)
+    {
+        var pos = Position;
+        var rot = Rotation;
+        SetParent(parent);
+        Position = pos;
+        Rotation = rot;
+    }
+
+    /// <summary>World position: the local position carried through every parent's scale, rotation and position.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? LocalPosition : Parent.TransformPoint(LocalPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z in degrees (sum of the local rotations).</summary>
+    public float Rotation
+    {
+        get => Parent == null ? LocalRotation : Parent.Rotation + LocalRotation;
+        set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>The product of the scales down to this transform (ignores rotation skew).</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    /// <summary>Maps a point from this transform's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = local * localScale;
+        float r = LocalRotation * MathEx.Deg2Rad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        var rotated = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        var inParent = rotated + LocalPosition;
+        return Parent == null ? inParent : Parent.TransformPoint(inParent);
+    }
+
+    /// <summary>Maps a world point into this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var inParent = Parent == null ? world : Parent.InverseTransformPoint(world);
+        var p = inParent - LocalPosition;
+        float r = -LocalRotation * MathEx.Deg2Rad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        var unrotated = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        return new Vector3(
+            localScale.X == 0 ? 0 : unrotated.X / localScale.X,
+            localScale.Y == 0 ? 0 : unrotated.Y / localScale.Y,
+            localScale.Z == 0 ? 0 : unrotated.Z / localScale.Z);
+    }
+
+    /// <summary>The first direct child with this name, active or not.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var c in children) if (c.GameObject.Name == name) return c;
+        return null;
+    }
+
+    internal void RemoveChildInternal(Transform child) => children.Remove(child);
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+
+namespace Trackvolt.Platform;
+
+/// <summary>A running timed routine; hand it to <see cref="Component.StopCoroutine"/> to stop it.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Component Owner = null!;
+    internal float GameWait;
+    internal float RealWait;
+    internal Func<bool>? Until;
+    internal bool WaitFrame;
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>All running routines, advanced once per frame after the frame steps.</summary>
+public sealed class RoutineList
+{
+    readonly List<Routine> routines = new();
+
+    public int Count => routines.Count(r => !r.IsDone);
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine { Owner = owner };
+        r.Stack.Push(body);
+        routines.Add(r);
+        Step(r); // synchronous up to the first yield
+        return r;
+    }
+
+    internal void Stop(Routine r) => r.IsDone = true;
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines) if (r.Owner == owner) r.IsDone = true;
+    }
+
+    internal void StopAllOf(GameObject go)
+    {
+        foreach (var r in routines) if (r.Owner.GameObject == go) r.IsDone = true;
+    }
+
+    /// <summary>Counts waits down and resumes the routines whose wait is over.</summary>
+    internal void Advance(float gameDt, float realDt)
+    {
+        int n = routines.Count; // routines started while resuming wait for the next frame
+        for (int i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone) continue;
+            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.IsDone = true; continue; }
+            if (r.WaitFrame) { r.WaitFrame = false; Step(r); continue; }
+            if (r.GameWait > 0) { r.GameWait -= gameDt; if (r.GameWait > 1e-6f) continue; r.GameWait = 0; }
+            if (r.RealWait > 0) { r.RealWait -= realDt; if (r.RealWait > 1e-6f) continue; r.RealWait = 0; }
+            if (r.Until != null)
+            {
+                bool ok;
+                try { ok = r.Until(); }
+                catch (Exception e) { Log.Error($"routine wait on {r.Owner.GameObject.Name} failed: {e.Message}"); r.IsDone = true; continue; }
+                if (!ok) continue;
+                r.Until = null;
+            }
+            Step(r);
+        }
+        routines.RemoveAll(r => r.IsDone);
+    }
+
+    static void Step(Routine r)
+    {
+        while (!r.IsDone && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"routine on {r.Owner.GameObject.Name} failed: {e}");
+                r.IsDone = true;
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside itself
+            if (!moved) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null: r.WaitFrame = true; return;
+                case WaitForSeconds w: r.GameWait = MathF.Max(w.Seconds, 1e-5f); return;
+                case WaitForRealSeconds w: r.RealWait = MathF.Max(w.Seconds, 1e-5f); return;
+                case WaitUntil w: r.Until = w.Condition; return;
+                case IEnumerator nested: r.Stack.Push(nested); continue;
+                default: r.WaitFrame = true; return;
+            }
+        }
+        if (r.Stack.Count == 0) r.IsDone = true;
+    }
+}

@@ -1,0 +1,67 @@
+namespace Trackvolt.Platform;
+
+/// <summary>One-shot and repeating timers of all components, advanced on game time once per frame.</summary>
+public sealed class TimerList
+{
+    sealed class Timer
+    {
+        public required Component Owner;
+        public required Action Action;
+        public float Remaining;
+        public float Period; // < 0: one-shot
+        public bool Dead;
+    }
+
+    readonly List<Timer> timers = new();
+    readonly List<Timer> added = new();
+
+    internal void Add(Component owner, Action action, float delay, float period) =>
+        added.Add(new Timer { Owner = owner, Action = action, Remaining = MathF.Max(0f, delay), Period = period });
+
+    internal void CancelAll(Component owner)
+    {
+        foreach (var t in timers) if (t.Owner == owner) t.Dead = true;
+        foreach (var t in added) if (t.Owner == owner) t.Dead = true;
+    }
+
+    internal void Cancel(Component owner, Action action)
+    {
+        foreach (var t in timers) if (t.Owner == owner && t.Action == action) t.Dead = true;
+        foreach (var t in added) if (t.Owner == owner && t.Action == action) t.Dead = true;
+    }
+
+    internal bool HasAny(Component owner) =>
+        timers.Exists(t => t.Owner == owner && !t.Dead) || added.Exists(t => t.Owner == owner && !t.Dead);
+
+    public int Count => timers.Count(t => !t.Dead) + added.Count(t => !t.Dead);
+
+    /// <summary>Advances every timer by <paramref name="dt"/> game seconds and fires the due ones in order.</summary>
+    internal void Advance(float dt)
+    {
+        timers.AddRange(added);
+        added.Clear();
+        for (int i = 0; i < timers.Count; i++)
+        {
+            var t = timers[i];
+            if (t.Dead) continue;
+            if (t.Owner.IsDestroyed || t.Owner.GameObject.IsDead) { t.Dead = true; continue; }
+            t.Remaining -= dt;
+            // A repeating timer with a short period may fire several times in a long frame.
+            int guard = 0;
+            while (!t.Dead && t.Remaining <= 1e-6f && guard++ < 100)
+            {
+                if (t.Period < 0) t.Dead = true;
+                else t.Remaining += t.Period;
+                try { t.Action(); }
+                catch (Exception e) { Log.Error($"timer on {t.Owner.GameObject.Name} failed: {e}"); }
+            }
+        }
+        timers.RemoveAll(t => t.Dead);
+    }
+
+    internal void RemoveOwnedBy(GameObject go)
+    {
+        foreach (var t in timers) if (t.Owner.GameObject == go) t.Dead = true;
+        foreach (var t in added) if (t.Owner.GameObject == go) t.Dead = true;
+    }
+}

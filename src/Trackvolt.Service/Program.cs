@@ -1,0 +1,3 @@
+using Trackvolt.Service;
+
+await ServiceApp.Build(args).RunAsync();
