@@ -19,7 +19,11 @@ public abstract class EndpointTests : IAsyncLifetime
     {
         var storage = await CreateStorageAsync();
         cleanup.Add(storage);
-        var settings = adjust is null ? storage.Settings : adjust(storage.Settings);
+        return await StartOnAsync(adjust is null ? storage.Settings : adjust(storage.Settings));
+    }
+
+    private async Task<GameClient> StartOnAsync(ServiceSettings settings)
+    {
         var service = await EmbeddedService.StartAsync(settings);
         cleanup.Add(service);
         return new GameClient(http, service.BaseUrl);
@@ -46,10 +50,10 @@ public abstract class EndpointTests : IAsyncLifetime
 
         Assert.Equal(JsonValueKind.Array, board.ValueKind);
         Assert.Equal(
-            [("Robo_1", "Lumaro"), ("Robo_2", "Vextor"), ("Robo_3", "Ostrel")],
+            new[] { ("Robo_1", "Lumaro"), ("Robo_2", "Vextor"), ("Robo_3", "Ostrel") },
             board.EnumerateArray().Select(e => (GameClient.DeviceText(e, "uid"), GameClient.DeviceText(e, "u_name"))).ToArray());
         Assert.All(board.EnumerateArray(), e => Assert.Equal(JsonValueKind.Number, e.GetProperty("score").ValueKind));
-        Assert.Equal([0L, 0L, 0L], Scores(board));
+        Assert.Equal(new[] { 0L, 0L, 0L }, Scores(board));
     }
 
     [SkippableFact]
@@ -64,7 +68,7 @@ public abstract class EndpointTests : IAsyncLifetime
         Assert.Equal("Robo_3", first.GetProperty("uid").GetString());
         Assert.Equal(1, first.GetProperty("score").GetInt64());
         Assert.Equal(2, second.GetProperty("score").GetInt64());
-        Assert.Equal([1L, 0L, 2L], Scores((await client.PointBoard()).Expect("getpointbord")));
+        Assert.Equal(new[] { 1L, 0L, 2L }, Scores((await client.PointBoard()).Expect("getpointbord")));
     }
 
     [SkippableFact]
@@ -81,13 +85,29 @@ public abstract class EndpointTests : IAsyncLifetime
             // Each point is one atomic increment: no lost update, and every reply saw its own new score.
             var scores = replies.Select(r => r.Expect("addpoint").GetProperty("score").GetInt64()).Order().ToArray();
             Assert.Equal(Enumerable.Range(1, 200).Select(n => (long)n), scores);
-            Assert.Equal([0L, 200L, 0L], Scores((await client.PointBoard()).Expect("getpointbord")));
+            Assert.Equal(new[] { 0L, 200L, 0L }, Scores((await client.PointBoard()).Expect("getpointbord")));
         }
         finally
         {
             foreach (var c in clients)
                 c.Dispose();
         }
+    }
+
+    [SkippableFact]
+    public async Task Two_instances_on_one_database_share_the_count_and_the_users()
+    {
+        var storage = await CreateStorageAsync();
+        cleanup.Add(storage);
+        var settings = storage.Settings with { AddPointPermitLimit = 10_000 };
+        // Started together, so both create the tables and seed the candidates at the same moment.
+        var instances = await Task.WhenAll(StartOnAsync(settings), StartOnAsync(settings));
+
+        await Task.WhenAll(Enumerable.Range(0, 100).Select(i => instances[i % 2].AddPoint("Robo_1")));
+        var userId = GameClient.DeviceText((await instances[0].Login("device-A")).Expect("login"), "user_id");
+
+        Assert.Equal(new[] { 100L, 0L, 0L }, Scores((await instances[1].PointBoard()).Expect("getpointbord")));
+        Assert.Equal(4, GameClient.DeviceCounts((await instances[1].UserData(userId)).Expect("getUserdata"))["Mike"]);
     }
 
     [SkippableFact]
@@ -147,7 +167,7 @@ public abstract class EndpointTests : IAsyncLifetime
 
         var board = (await client.PointBoard()).Expect("getpointbord");
 
-        Assert.Equal(["Robo_1", "Robo_2"], board.EnumerateArray().Select(e => e.GetProperty("uid").GetString()).ToArray());
+        Assert.Equal(new[] { "Robo_1", "Robo_2" }, board.EnumerateArray().Select(e => e.GetProperty("uid").GetString()).ToArray());
         (await client.AddPoint("Robo_3")).ExpectError(HttpStatusCode.NotFound);
     }
 }

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Trackvolt.Service.Tests;
 
 /// <summary>A reply as the test sees it: the status and the parsed JSON body.</summary>
-internal sealed record Reply(HttpStatusCode Status, JsonElement Body)
+public sealed record Reply(HttpStatusCode Status, JsonElement Body)
 {
     public string? En => Body.ValueKind == JsonValueKind.Object && Body.TryGetProperty("en", out var en) ? en.GetString() : null;
 
@@ -29,7 +29,7 @@ internal sealed record Reply(HttpStatusCode Status, JsonElement Body)
 }
 
 /// <summary>Sends the requests exactly as the game builds them: same fields, same order, same header.</summary>
-internal sealed class GameClient(HttpClient http, string baseUrl)
+public sealed class GameClient(HttpClient http, string baseUrl)
 {
     public string BaseUrl => baseUrl;
 

@@ -8,15 +8,18 @@ namespace Trackvolt.ArtBaker;
 /// </summary>
 internal static class ContactSheet
 {
-    private const int Cell = 320;
     private const int LabelHeight = 22;
     private const int Columns = 6;
 
-    public static void Write(IReadOnlyList<string> pngPaths, string root, string outPath)
+    /// <summary>Default tile size in px; larger tiles zoom small sprites for close review.</summary>
+    public const int DefaultCell = 320;
+
+    public static void Write(IReadOnlyList<string> pngPaths, string root, string outPath, int cell = DefaultCell)
     {
+        var columns = Math.Min(Columns, Math.Max(pngPaths.Count, 1));
         var count = Math.Max(pngPaths.Count, 1);
-        var rows = (count + Columns - 1) / Columns;
-        var info = new SKImageInfo(Columns * Cell, rows * (Cell + LabelHeight), SKColorType.Rgba8888, SKAlphaType.Premul);
+        var rows = (count + columns - 1) / columns;
+        var info = new SKImageInfo(columns * cell, rows * (cell + LabelHeight), SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(40, 44, 52));
@@ -30,17 +33,17 @@ internal static class ContactSheet
 
         for (var i = 0; i < pngPaths.Count; i++)
         {
-            var x = i % Columns * Cell;
-            var y = i / Columns * (Cell + LabelHeight);
-            var area = new SKRect(x + 4, y + 4, x + Cell - 4, y + Cell - 4);
+            var x = i % columns * cell;
+            var y = i / columns * (cell + LabelHeight);
+            var area = new SKRect(x + 4, y + 4, x + cell - 4, y + cell - 4);
 
             DrawChecker(canvas, area, lightTile, darkTile);
 
             using var bitmap = SKBitmap.Decode(pngPaths[i]);
             if (bitmap is not null)
             {
-                // Small sprites are shown at up to 2x so detail is readable; large ones are fitted.
-                var scale = Math.Min(2f, Math.Min(area.Width / bitmap.Width, area.Height / bitmap.Height));
+                // Small sprites are enlarged (more with bigger tiles) so detail is readable; large ones are fitted.
+                var scale = Math.Min(Math.Max(2f, cell / 160f), Math.Min(area.Width / bitmap.Width, area.Height / bitmap.Height));
                 var w = bitmap.Width * scale;
                 var h = bitmap.Height * scale;
                 var dest = SKRect.Create(area.MidX - w / 2, area.MidY - h / 2, w, h);
@@ -51,7 +54,7 @@ internal static class ContactSheet
             var label = Path.ChangeExtension(Path.GetRelativePath(root, pngPaths[i]), null).Replace('\\', '/');
             if (bitmap is not null)
                 label += $" {bitmap.Width}x{bitmap.Height}";
-            canvas.DrawText(label, x + 6, y + Cell + 15, SKTextAlign.Left, font, textPaint);
+            canvas.DrawText(label, x + 6, y + cell + 15, SKTextAlign.Left, font, textPaint);
         }
 
         using var snapshot = surface.Snapshot();

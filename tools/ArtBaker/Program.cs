@@ -10,13 +10,14 @@ namespace Trackvolt.ArtBaker;
 public static class Program
 {
     private const string Usage =
-        "usage: ArtBaker <input-dir> <output-dir> [filter-substring] [--force] [--sheet <out.png>]";
+        "usage: ArtBaker <input-dir> <output-dir> [filter-substring] [--force] [--sheet <out.png>] [--cell <px>]";
 
     public static int Main(string[] args)
     {
         var positional = new List<string>();
         var force = false;
         string? sheetPath = null;
+        var cell = ContactSheet.DefaultCell;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,6 +32,13 @@ public static class Program
                         return 2;
                     }
                     sheetPath = args[++i];
+                    break;
+                case "--cell":
+                    if (i + 1 >= args.Length || !int.TryParse(args[++i], out cell) || cell < 32)
+                    {
+                        Console.Error.WriteLine(Usage);
+                        return 2;
+                    }
                     break;
                 case "-h":
                 case "--help":
@@ -99,7 +107,7 @@ public static class Program
         if (sheetPath is not null)
         {
             var pngs = produced.Where(File.Exists).ToList();
-            ContactSheet.Write(pngs, outputDir, Path.GetFullPath(sheetPath));
+            ContactSheet.Write(pngs, outputDir, Path.GetFullPath(sheetPath), cell);
             Console.WriteLine($"sheet  {sheetPath} ({pngs.Count} sprites)");
         }
 

@@ -9,14 +9,14 @@ internal static class Effects
     private static int S(double seconds, int rate) => (int)Math.Round(seconds * rate);
 
     /// <summary>Common mastering: remove DC, trim silent tail, de-click the ends, normalise to -1 dBFS.</summary>
-    private static Clip Master(int rate, double[] b, bool trim = true)
+    private static Clip Master(int rate, double[] b, bool trim = true, double fadeOut = 0.006)
     {
         Buf.HighPass(b, 20, rate);
         if (trim)
         {
             b = Buf.TrimTail(b, 0.0006, S(0.01, rate));
         }
-        Buf.Fade(b, S(0.0003, rate), S(0.006, rate));
+        Buf.Fade(b, S(0.0003, rate), S(fadeOut, rate));
         var ch = new[] { b };
         Buf.Normalize(ch);
         return Clip.Mono(rate, ch[0]);
@@ -171,7 +171,7 @@ internal static class Effects
     public static Clip Finish()
     {
         const int rate = Lo;
-        int n = S(2.6, rate);
+        int n = S(2.2, rate);
         var brass = new double[n];
         (string Note, double At, double Gate)[] line =
         [
@@ -198,7 +198,7 @@ internal static class Effects
         Buf.Mix(b, brass, 1.0);
         Buf.Mix(b, drums, 0.8);
         AddReverb(b, rate, 0.6, 0.4, 0.25);
-        return Master(rate, b);
+        return Master(rate, b, fadeOut: 0.35);
     }
 
     /// <summary>Race start: an air-horn blast as a pack of engines roars away, with a little tyre squeal.</summary>

@@ -1,0 +1,137 @@
+using System.Collections;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Platform.Tests;
+
+public class LifecycleTests
+{
+    sealed class Recorder : Component
+    {
+        public static List<string> Log = new();
+        public string Id = "";
+        public override void OnCreate() => Log.Add(Id + ".create");
+        public override void OnEnable() => Log.Add(Id + ".enable");
+        public override void OnStart() => Log.Add(Id + ".start");
+        public override void OnFrame() { if (Time.FrameCount <= 2) Log.Add(Id + ".frame"); }
+        public override void OnLateFrame() { if (Time.FrameCount <= 1) Log.Add(Id + ".late"); }
+        public override void OnDisable() => Log.Add(Id + ".disable");
+        public override void OnDestroyed() => Log.Add(Id + ".destroy");
+    }
+
+    static HeadlessHost HostWithScene(Action build)
+    {
+        Recorder.Log = new();
+        var host = new HeadlessHost();
+        host.Engine.SceneRegistry.Register("S", build);
+        host.Load("S");
+        return host;
+    }
+
+    [Fact]
+    public void Objects_of_one_scene_get_creation_calls_after_wiring_then_start_then_frames_in_creation_order()
+    {
+        string? seenWiring = null;
+        using var host = HostWithScene(() =>
+        {
+            var a = new GameObject("A").AddComponent<Recorder>();
+            var b = new GameObject("B").AddComponent<Recorder>();
+            a.Id = "a"; b.Id = "b"; // wired after AddComponent: creation calls must see it
+            seenWiring = Recorder.Log.Count == 0 ? "deferred" : "early";
+        });
+        Assert.Equal("deferred", seenWiring);
+        host.Frame();
+        Assert.Equal(new[] { "a.create", "a.enable", "b.create", "b.enable", "a.start", "b.start", "a.frame", "b.frame", "a.late", "b.late" },
+            Recorder.Log);
+    }
+
+    [Fact]
+    public void Spawn_runs_the_whole_tree_creation_calls_before_it_returns_and_names_the_copy()
+    {
+        using var host = HostWithScene(() => { });
+        var template = new Template("Cell", () =>
+        {
+            var root = new GameObject("root");
+            var child = new GameObject("child", root.Transform);
+            root.AddComponent<Recorder>().Id = "root";
+            child.AddComponent<Recorder>().Id = "child";
+            return root;
+        });
+        var copy = template.Spawn(new System.Numerics.Vector3(3, 4, 0));
+        Assert.Equal("Cell(Clone)", copy.Name);
+        Assert.Equal(new[] { "root.create", "root.enable", "child.create", "child.enable" }, Recorder.Log);
+        Assert.Equal(3f, copy.Transform.Position.X);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame()
+    {
+        GameObject? victim = null;
+        using var host = HostWithScene(() => { victim = new GameObject("V"); victim.AddComponent<Recorder>().Id = "v"; });
+        host.Frame();
+        Objects.Destroy(victim);
+        Assert.False(victim!.IsDead);
+        Assert.Null(Objects.Find("V")); // already invisible to finds
+        Assert.DoesNotContain("v.destroy", Recorder.Log);
+        host.Frame();
+        Assert.True(victim.IsDead);
+        Assert.Contains("v.destroy", Recorder.Log);
+    }
+
+    [Fact]
+    public void Hidden_object_gets_no_steps_and_deferred_start_runs_when_shown()
+    {
+        GameObject? go = null;
+        using var host = HostWithScene(() => { go = new GameObject("H"); go.AddComponent<Recorder>().Id = "h"; go.SetActive(false); });
+        host.Frame();
+        Assert.Equal(new[] { "h.create" }, Recorder.Log);
+        go!.SetActive(true);
+        host.Frame();
+        Assert.Equal(new[] { "h.create", "h.enable", "h.start", "h.frame" }, Recorder.Log);
+    }
+
+    sealed class Keeper : Component { public int Frames; public override void OnFrame() => Frames++; }
+
+    [Fact]
+    public void Scene_load_keeps_survivors_with_their_state_and_replaces_the_rest()
+    {
+        Keeper? kept = null;
+        using var host = new HeadlessHost();
+        host.Engine.SceneRegistry.Register("A", () =>
+        {
+            if (Objects.Find("Survivor") == null)
+            {
+                var s = new GameObject("Survivor");
+                kept = s.AddComponent<Keeper>();
+                Objects.DontDestroyOnLoad(s);
+            }
+            new GameObject("Local");
+        });
+        host.Engine.SceneRegistry.Register("B", () => new GameObject("OnlyInB"));
+        host.Load("A");
+        host.RunFor(0.5);
+        Scenes.Load("B");
+        Assert.NotNull(Objects.Find("Local")); // the load waits for the end of the frame
+        host.Frame();
+        Assert.Null(Objects.Find("Local"));
+        Assert.NotNull(Objects.Find("OnlyInB"));
+        Assert.Same(kept, Objects.Find("Survivor")!.GetComponent<Keeper>());
+        int before = kept!.Frames;
+        Scenes.Load(0); // by build index
+        host.Frame();
+        host.Frame();
+        Assert.Equal("A", Scenes.ActiveName);
+        Assert.Single(host.Engine.Objects.All, o => o.Name == "Survivor");
+        Assert.True(kept.Frames > before);
+    }
+
+    [Fact]
+    public void Unknown_scene_name_is_logged_and_the_current_scene_keeps_running()
+    {
+        using var host = HostWithScene(() => new GameObject("Here"));
+        Scenes.Load("Nowhere");
+        host.Frame();
+        Assert.Equal("S", Scenes.ActiveName);
+        Assert.NotNull(Objects.Find("Here"));
+        Assert.Contains(Platform.Log.Recent, l => l.Contains("Nowhere"));
+    }
+}

@@ -1,0 +1,59 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Platform.Tests;
+
+public class PreferencesTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "tv-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(folder, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Values_round_trip_through_the_file_with_absent_defaults()
+    {
+        var a = new PreferencesStore(folder);
+        a.SetInt("PRank", 3);
+        a.SetString("sound", "no");
+        a.SetString("Sound", "ON");
+        a.Save();
+        var b = new PreferencesStore(folder);
+        Assert.Equal(3, b.GetInt("PRank"));
+        Assert.Equal("no", b.GetString("sound"));
+        Assert.Equal("ON", b.GetString("Sound")); // keys are case-sensitive
+        Assert.Equal(0, b.GetInt("absent"));
+        Assert.Equal(1, b.GetInt("useravatarnumber", 1));
+        Assert.Equal("", b.GetString("absent"));
+        b.DeleteKey("PRank");
+        Assert.False(b.HasKey("PRank"));
+    }
+
+    [Fact]
+    public void Setting_values_never_writes_and_save_replaces_atomically()
+    {
+        var a = new PreferencesStore(folder);
+        for (int i = 0; i < 1000; i++) a.SetInt("PRank", i % 5);
+        Assert.False(File.Exists(a.FilePath));
+        Assert.Equal(0, a.SaveCount);
+        a.Save();
+        Assert.Equal(1, a.SaveCount);
+        Assert.False(File.Exists(a.FilePath + ".tmp"));
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"a\": {\"nested\": true}}")]
+    [InlineData("")]
+    public void A_damaged_file_is_moved_aside_and_the_store_starts_fresh(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, PreferencesStore.FileName), content);
+        var s = new PreferencesStore(folder);
+        Assert.Empty(s.Keys);
+        Assert.Contains(Directory.GetFiles(folder), f => Path.GetFileName(f).StartsWith("prefs.damaged-"));
+        s.SetInt("x", 1);
+        s.Save();
+        Assert.Equal(1, new PreferencesStore(folder).GetInt("x"));
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Platform.Tests;
+
+public class TimingTests
+{
+    sealed class Probe : Component
+    {
+        public readonly List<(string What, double At)> Events = new();
+        public void Mark(string what) => Events.Add((what, Math.Round(Time.GameTime, 2)));
+    }
+
+    static (HeadlessHost Host, Probe Probe) Make()
+    {
+        var host = new HeadlessHost();
+        Probe? p = null;
+        host.Engine.SceneRegistry.Register("S", () => p = new GameObject("P").AddComponent<Probe>());
+        host.Load("S");
+        return (host, p!);
+    }
+
+    [Fact]
+    public void One_shot_repeating_and_cancelled_timers()
+    {
+        var (host, p) = Make();
+        using var hostScope = host;
+        p.Invoke(() => p.Mark("once"), 0.5f);
+        p.InvokeRepeating(() => p.Mark("rep"), 1f, 1f);
+        host.RunFor(3.05);
+        p.CancelInvoke();
+        host.RunFor(2);
+        Assert.Equal(new[] { ("once", 0.5), ("rep", 1.0), ("rep", 2.0), ("rep", 3.0) }, p.Events);
+    }
+
+    [Fact]
+    public void Timers_keep_running_while_hidden_and_hold_at_time_scale_zero()
+    {
+        var (host, p) = Make();
+        using var hostScope = host;
+        p.Invoke(() => p.Mark("fired"), 1f);
+        p.GameObject.SetActive(false);
+        Time.TimeScale = 0;
+        host.RunFor(2);
+        Assert.Empty(p.Events);
+        Time.TimeScale = 1;
+        host.RunFor(1.1);
+        Assert.Single(p.Events);
+    }
+
+    IEnumerator Steps(Probe p, bool real)
+    {
+        p.Mark("begin");
+        yield return real ? new WaitForRealSeconds(1f) : new WaitForSeconds(1f);
+        p.Mark("after wait");
+        yield return null;
+        p.Mark("next frame");
+    }
+
+    [Theory]
+    [InlineData(false)] // a game-time wait holds while paused
+    [InlineData(true)]  // a real-time wait runs on
+    public void Routine_runs_synchronously_to_the_first_yield_and_waits_on_its_clock(bool real)
+    {
+        var (host, p) = Make();
+        using var hostScope = host;
+        p.StartCoroutine(Steps(p, real));
+        Assert.Single(p.Events); // "begin" before StartCoroutine returned
+        Time.TimeScale = 0;
+        host.RunFor(1.5);
+        Assert.Equal(real ? 3 : 1, p.Events.Count);
+        Time.TimeScale = 1;
+        host.RunFor(1.2);
+        Assert.Equal(3, p.Events.Count);
+    }
+
+    [Fact]
+    public void Routines_stop_when_hidden_and_die_with_the_object_and_StopAll_is_per_component()
+    {
+        var (host, p) = Make();
+        using var hostScope = host;
+        var other = new GameObject("O").AddComponent<Probe>();
+        p.StartCoroutine(Steps(p, false));
+        other.StartCoroutine(Steps(other, false));
+        p.StopAllCoroutines();
+        host.RunFor(1.2);
+        Assert.Single(p.Events);
+        Assert.Equal(3, other.Events.Count);
+
+        p.StartCoroutine(Steps(p, false));
+        p.GameObject.SetActive(false);
+        p.GameObject.SetActive(true);
+        host.RunFor(1.2);
+        Assert.Equal(2, p.Events.Count); // the second "begin" only
+
+        p.StartCoroutine(Steps(p, false));
+        Objects.Destroy(p.GameObject);
+        host.RunFor(1.2);
+        Assert.Equal(3, p.Events.Count);
+        Assert.Equal(0, host.Engine.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f, 0.5f)]
+    [InlineData(Ease.EaseInSine, 0.5f, 0.29289f)]
+    [InlineData(Ease.EaseOutExpo, 0.5f, 0.96875f)]
+    [InlineData(Ease.EaseOutExpo, 1f, 1f)]
+    [InlineData(Ease.EaseInSine, 0f, 0f)]
+    public void Easing_curves(Ease ease, float t, float expected) => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
+
+    [Fact]
+    public void Scale_tween_reaches_its_size_on_game_time_and_holds_when_paused()
+    {
+        var (host, p) = Make();
+        using var hostScope = host;
+        p.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        Tween.ScaleTo(p.GameObject, 1f, 0.5f, Ease.EaseOutExpo);
+        Time.TimeScale = 0;
+        host.RunFor(1);
+        Assert.Equal(0f, p.Transform.LocalScale.X);
+        Time.TimeScale = 1;
+        host.RunFor(0.55);
+        Assert.Equal(1f, p.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Smooth_damp_reaches_the_target_without_overshoot()
+    {
+        var v = System.Numerics.Vector3.Zero;
+        var pos = System.Numerics.Vector3.Zero;
+        var target = new System.Numerics.Vector3(10, -4, 0);
+        float maxX = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            pos = MathEx.SmoothDamp(pos, target, ref v, 0.3f, 1f / 60f);
+            maxX = MathF.Max(maxX, pos.X);
+        }
+        Assert.True(MathEx.Approximately(pos, target));
+        Assert.True(maxX <= 10f + 1e-4f);
+        Assert.Equal(10f, MathEx.LerpAngle(350f, 370f, 1f) % 360f, 3);
+        Assert.Equal(-10f, MathEx.DeltaAngle(10f, 360f));
+    }
+}
