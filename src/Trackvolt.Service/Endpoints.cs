@@ -89,7 +89,7 @@ internal static class Endpoints
             }));
     }
 
-    /// <summary>Reads and checks the common part of the form, runs the handler, turns a rejection into an error reply.</summary>
+    /// <summary>Reads and checks what every request shares, runs the handler, turns a rejection into an error reply.</summary>
     private static async Task<IResult> Handle(HttpContext context, ILoggerFactory logs, Func<GameForm, CancellationToken, Task<IResult>> handler)
     {
         var ct = context.RequestAborted;

@@ -49,6 +49,13 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// Not destroyed and belonging to the running engine. Static single instances outlive their objects (and,
+    /// in tests, their engine); this tells whether such a reference still stands for a live object.
+    /// </summary>
+    public bool IsAlive => !IsDestroyed && gameObject != null && !gameObject.IsDestroyed && gameObject.Engine == Engine.Current;
+
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
