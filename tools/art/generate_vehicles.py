@@ -569,8 +569,8 @@ CANDIDATE_LOOKS = {
                           '<circle cx="90" cy="118" r="4.5" fill="#ffcc33" stroke="#8a6a00" stroke-width="1.4"/>'),
                    mouth=('<path d="M 55,75 C 60,82 70,82 75,73 C 70,77 60,77 55,75 Z" fill="#ffffff" stroke="#6a2020" stroke-width="2.4" stroke-linejoin="round"/>'),
                    extra='<path d="M 62,84 C 63,85.5 65,85.5 66,84" fill="none" stroke="#b8744c" stroke-width="1.6" stroke-linecap="round"/>',
-                   front=('<path d="M 39,56 C 34,30 46,12 70,12 C 86,12 98,20 94,32 C 92,40 90,46 89,56 C 86,44 78,40 66,42 C 54,40 44,46 39,56 Z" fill="HAIR" stroke="#0a0812" stroke-width="2.5" stroke-linejoin="round"/>'
-                          '<path d="M 52,22 C 62,16 78,16 88,22" fill="none" stroke="#9a8acf" stroke-width="3" stroke-linecap="round" opacity="0.6"/>')),
+                   front=('<path d="M 39,56 C 34,34 42,20 56,16 C 66,12 82,12 92,18 C 100,22 100,32 94,36 C 92,42 90,48 89,56 C 86,46 80,40 70,40 C 58,42 46,46 39,56 Z" fill="HAIR" stroke="#0a0812" stroke-width="2.5" stroke-linejoin="round"/>'
+                          '<path d="M 54,24 C 64,18 80,18 90,24 M 60,32 C 70,27 82,28 88,32" fill="none" stroke="#9a8acf" stroke-width="3" stroke-linecap="round" opacity="0.6"/>')),
     "Lumaro": dict(skin="light", hair="#c4431a", hair_light="#f0823a", brows="thin", eye="#3f7a3a", jaw="oval",
                    top="#e8801a", top_light="#ffb04a", top_line="#7a3a00", theme=LUMARO,
                    back=('<path d="M 32,70 C 18,56 24,30 40,22 C 50,12 78,12 88,22 C 104,30 110,56 96,70 C 104,84 96,98 84,96 L 44,96 C 32,98 24,84 32,70 Z" fill="HAIR" stroke="#6a1e08" stroke-width="2.5" stroke-linejoin="round"/>'),
@@ -809,17 +809,17 @@ def fx_all():
     write("fx/Trail", 300, 40, defs, b)
 
     # dust puff
-    defs = rad("du", [(0, "#e8cfa4"), (0.6, "#c9a56e", 0.85), (1, "#b08850", 0)]) + blur("db", 2.2)
+    defs = rad("du", [(0, "#f0dcb4"), (0.55, "#d2b07a", 0.95), (1, "#b89058", 0)]) + blur("db", 1.6)
     b = '<g filter="url(#db)">'
-    for x, y, r in ((26, 38, 15), (40, 34, 16), (32, 24, 13), (46, 22, 10), (18, 28, 10)):
+    for x, y, r in ((22, 40, 17), (40, 38, 19), (31, 24, 16), (48, 24, 12), (14, 28, 11), (32, 48, 13)):
         b += f'<circle cx="{x}" cy="{y}" r="{r}" fill="url(#du)"/>'
     b += '<circle cx="30" cy="24" r="6" fill="#fff3d8" opacity="0.55"/></g>'
     write("fx/Dust", 64, 64, defs, b)
 
     # smoke puff
-    defs = rad("sm", [(0, "#5a5c66"), (0.55, "#3a3b42", 0.92), (1, "#222228", 0)]) + blur("sb", 3)
+    defs = rad("sm", [(0, "#4e5058"), (0.6, "#303138", 0.95), (1, "#1c1c22", 0)]) + blur("sb", 2.4)
     b = '<g filter="url(#sb)">'
-    for x, y, r in ((40, 56, 24), (60, 52, 22), (50, 36, 20), (30, 40, 16), (68, 34, 14), (48, 70, 16)):
+    for x, y, r in ((36, 58, 28), (62, 54, 27), (48, 34, 25), (24, 38, 18), (72, 32, 18), (48, 72, 20)):
         b += f'<circle cx="{x}" cy="{y}" r="{r}" fill="url(#sm)"/>'
     b += '<circle cx="44" cy="34" r="9" fill="#8a8c96" opacity="0.5"/><circle cx="62" cy="44" r="6" fill="#8a8c96" opacity="0.4"/></g>'
     write("fx/Smoke", 96, 96, defs, b)
@@ -863,12 +863,12 @@ def fx_all():
         return "M " + " L ".join(pts) + " Z"
 
     b = ""
-    for x, y, r in ((36, 46, 18), (122, 40, 16), (130, 116, 18), (34, 120, 16), (80, 22, 14)):
+    for x, y, r in ((38, 46, 17), (122, 42, 15), (126, 116, 17), (36, 118, 15), (80, 24, 13)):
         b += f'<circle cx="{x}" cy="{y}" r="{r}" fill="url(#exs)" stroke="#1e1e24" stroke-width="3"/>'
         b += f'<circle cx="{x - r * 0.3:.1f}" cy="{y - r * 0.3:.1f}" r="{r * 0.3:.1f}" fill="#9a9aa6" opacity="0.6"/>'
-    b += f'<path d="{jag(76, 50, 12, -90, 0.08)}" fill="url(#ex3)" stroke="#8a1a0a" stroke-width="4" stroke-linejoin="round"/>'
-    b += f'<path d="{jag(58, 38, 10, -72, 0.1)}" fill="url(#ex2)" stroke="#c04a0a" stroke-width="2.5" stroke-linejoin="round"/>'
-    b += f'<path d="{jag(38, 24, 8, -60, 0.12)}" fill="url(#ex1)"/>'
+    b += f'<path d="{jag(68, 46, 12, -90, 0.08)}" fill="url(#ex3)" stroke="#8a1a0a" stroke-width="4" stroke-linejoin="round"/>'
+    b += f'<path d="{jag(52, 34, 10, -72, 0.1)}" fill="url(#ex2)" stroke="#c04a0a" stroke-width="2.5" stroke-linejoin="round"/>'
+    b += f'<path d="{jag(34, 22, 8, -60, 0.12)}" fill="url(#ex1)"/>'
     b += '<circle cx="80" cy="80" r="12" fill="#ffffff" opacity="0.9"/>'
     b += '<ellipse cx="64" cy="58" rx="10" ry="6" fill="#ffffff" opacity="0.6" transform="rotate(-35 64 58)"/>'
     write("fx/Explosion", 160, 160, defs, b)
