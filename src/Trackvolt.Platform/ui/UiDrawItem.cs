@@ -33,6 +33,15 @@ public enum UiDrawKind
 /// height in design pixels.
 /// </para>
 /// </summary>
+/// <param name="Kind">What to draw (or the clip to set).</param>
+/// <param name="Sprite">The picture of an Image item; null for the other kinds.</param>
+/// <param name="Rect">Centre-based quad in canvas design pixels: X, Y the centre, Width, Height the size.</param>
+/// <param name="Rotation">Degrees counter-clockwise about the centre (y up); 0 for Clip.</param>
+/// <param name="Color">Tint (Image, Text) or fill colour (Rect), alpha included.</param>
+/// <param name="Text">The line of a Text item; null for the other kinds.</param>
+/// <param name="FontSize">Scaled glyph height of a Text item, design pixels.</param>
+/// <param name="Align">Where a Text item's line sits across the quad (vertically it is centred).</param>
+/// <param name="FillAmount">Share of the sprite's width (from the left) to sample, 0..1; 1 for everything but bars.</param>
 public readonly record struct UiDrawItem(
     UiDrawKind Kind,
     Sprite? Sprite,

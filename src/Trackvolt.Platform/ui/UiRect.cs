@@ -21,7 +21,8 @@ public sealed class UiRect : Component
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>
-    /// The rectangle on the canvas (min-based: X, Y are the left and bottom edges; y up), carried through every
+    /// The rectangle on the canvas (min-based: X, Y are the left and bottom edges; y up, so RectangleF's Top is the
+    /// lower edge and Bottom the upper one), carried through every
     /// parent's position and scale. Rotation is ignored here (it only affects drawing). Walks the parents on
     /// every read, so cache it inside a loop.
     /// </summary>
