@@ -296,4 +296,36 @@ public class RenderListTests
         Assert.Equal(0, trail.PointCount);
         Assert.Empty(f.From<Trail>());
     }
+
+    [Fact]
+    public void Rebuilding_a_steady_scene_allocates_nothing()
+    {
+        using var f = new RenderFixture(() =>
+        {
+            RenderFixture.Camera();
+            for (int i = 0; i < 20; i++) Sprite("S" + i, i * 0.3f - 3, 0, order: 20 - i);
+            var text = new GameObject("Text").AddComponent<WorldText>();
+            text.Text = "42 m";
+            var quad = new GameObject("Quad").AddComponent<TexturedQuad>();
+            quad.Material.MainTexture = RenderFixture.FakeSprite(64, 64);
+            var fx = new GameObject("Fx").AddComponent<ParticleEffect>();
+            fx.Rate = 50;
+            fx.Loop = true;
+            fx.PlayOnStart = true;
+            new GameObject("Trail").AddComponent<Trail>().GameObject.At(1, 1);
+        });
+        RenderList.SetUiPass("test-steady", (list, _) => list.AddRect(Vector2.Zero, new Vector2(10, 10), Color.Red));
+        try
+        {
+            f.Host.RunFor(0.5);
+            f.Build();
+            f.Build();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) f.List.Build(f.Host.Engine, 1280, 720);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.True(f.List.Commands.Count > 25);
+        }
+        finally { RenderList.SetUiPass("test-steady", null); }
+    }
 }
