@@ -22,7 +22,7 @@ public sealed class RenderList
     /// <summary>Capital-letter height as a fraction of the font size; turns world cap heights into font sizes.</summary>
     public const float CapHeightPerFontSize = 0.7f;
 
-    static readonly List<(string Name, Action<RenderList, Engine> Pass)> uiPasses = new();
+    static readonly List<(string Name, Action<RenderList, Engine> Pass)> uiPasses = new() { ("ui", UiRenderPass.Draw) };
     static readonly Comparison<WorldRenderer> DrawOrder = (a, b) =>
     {
         int c = a.SortingLayer.CompareTo(b.SortingLayer);
