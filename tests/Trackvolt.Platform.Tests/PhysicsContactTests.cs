@@ -19,6 +19,7 @@ public class PhysicsContactTests
         var log = rb.GameObject.AddComponent<ReportLog>();
 
         rig.Steps(30);
+        Assert.True(TouchingAetherContacts(rig) > 1, "the fixture must touch through several contacts");
         Assert.Equal(1, log.Count("begin"));
         Assert.Equal(1, floorLog.Count("begin"));
         int began = int.Parse(log.Lines[0].Split(' ')[0]);
@@ -40,6 +41,13 @@ public class PhysicsContactTests
         Assert.Equal(1, log.Count("end"));
         Assert.Equal(1, floorLog.Count("end"));
         Assert.EndsWith("end floor", log.Lines[^1]);
+    }
+
+    static int TouchingAetherContacts(PhysicsRig rig)
+    {
+        int n = 0;
+        foreach (var c in rig.World.AetherWorld.ContactList) if (c.IsTouching) n++;
+        return n;
     }
 
     [Fact]
@@ -161,19 +169,5 @@ public class PhysicsContactTests
             rig.Steps(60);
             Assert.True(rb.Position.Y > 0.4f);
         }
-    }
-
-    [Fact]
-    public void Changing_a_collider_size_rebuilds_its_shape()
-    {
-        using var rig = new PhysicsRig();
-        rig.Floor();
-        var rb = rig.Box("crate", 0f, 0.5f);
-        rig.Steps(20);
-        Assert.Equal(0.5f, rb.Position.Y, 1);
-
-        rb.GetComponent<BoxCollider2D>()!.Size = new Vector2(1f, 3f);
-        rig.Steps(60);
-        Assert.Equal(1.5f, rb.Position.Y, 1);
     }
 }

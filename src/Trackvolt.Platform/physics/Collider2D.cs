@@ -82,8 +82,11 @@ public abstract class Collider2D : Component, IPhysicsPart
 
     internal IReadOnlyList<AFixture> Fixtures => fixtures;
 
+    /// <summary>Adds the shape to the world as fixtures of its body.</summary>
     public override void OnEnable() => Engine.Physics.Touch(this);
+    /// <summary>Removes the shape from the world; touching pairs report their end after the next step.</summary>
     public override void OnDisable() => Engine.Physics.Touch(this);
+    /// <summary>Removes the shape from the world for good.</summary>
     public override void OnDestroyed() => Engine.Physics.Touch(this);
 
     /// <summary>Asks for the fixtures to be built again (after a shape property changed).</summary>

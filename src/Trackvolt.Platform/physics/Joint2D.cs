@@ -45,8 +45,11 @@ public abstract class Joint2D : Component, IPhysicsPart
     /// <summary>The Aether joint while it exists (tests and the physics layer only).</summary>
     internal AJoint? AetherJoint => joint;
 
+    /// <summary>Adds the joint to the world once both bodies exist.</summary>
     public override void OnEnable() => Engine.Physics.Touch(this);
+    /// <summary>Removes the joint from the world.</summary>
     public override void OnDisable() => Engine.Physics.Touch(this);
+    /// <summary>Removes the joint from the world for good.</summary>
     public override void OnDestroyed() => Engine.Physics.Touch(this);
 
     /// <summary>Asks for the joint to be made again with the current bodies, anchors and axis.</summary>

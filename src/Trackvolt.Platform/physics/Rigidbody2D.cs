@@ -165,8 +165,11 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
 
     // ---- lifecycle ------------------------------------------------------------------------------------------
 
+    /// <summary>Puts the body into the world (or back in, at rest at the transform's pose).</summary>
     public override void OnEnable() => Engine.Physics.Touch(this);
+    /// <summary>Takes the body out of the world; it keeps its state until shown again.</summary>
     public override void OnDisable() => Engine.Physics.Touch(this);
+    /// <summary>Removes the body and the joints on it from the world.</summary>
     public override void OnDestroyed() => Engine.Physics.Touch(this);
 
     /// <summary>The Aether body while it exists (tests and the physics layer only).</summary>
