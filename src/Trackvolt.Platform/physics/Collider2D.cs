@@ -1,7 +1,245 @@
+using System.Numerics;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+
 namespace Trackvolt.Platform;
 
-/// <summary>Placeholder collider base.</summary>
-public abstract class Collider2D : Component { }
+/// <summary>
+/// Base of the collider shapes. A collider becomes one or more fixtures of its <see cref="AttachedRigidbody"/>'s
+/// body (placed by its transform relative to that body, scale included), or of a static body at its object's pose
+/// when no rigid body is above it. It is in the world while the component is enabled and its object is active;
+/// switching it off or hiding the object removes it, and the pairs it touched report their end after the next
+/// step. Changing a shape property rebuilds the fixtures. The catch: moving a collider's child object relative to
+/// its rigid body does not move the shape; only re-enabling or a shape change does.
+/// </summary>
+public abstract class Collider2D : Component, IPhysicsPart
+{
+    static int lastId;
 
-/// <summary>Placeholder contact report.</summary>
-public sealed class Contact2D { }
+    readonly List<AFixture> fixtures = new();
+    readonly List<AShape> shapeScratch = new();
+    bool isTrigger;
+    Vector2 offset;
+    float friction = 0.6f;
+    float restitution;
+    Rigidbody2D? builtOn;
+    ABody? builtBody;
+    StaticAnchor? anchor;
+    int builtLayer = -1;
+
+    /// <summary>Unique per collider; orders contact pairs.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref lastId);
+
+    /// <summary>True while the collider is in the world's list (built or waiting to be).</summary>
+    internal bool Registered { get; set; }
+
+    /// <summary>
+    /// A trigger does not push anything; overlaps are reported through <see cref="Component.OnTriggerEnter"/>,
+    /// persist and exit. Triggers are not swept: make zones a few metres deep so fast bodies cannot skip them.
+    /// </summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; Rebuild(); } }
+    }
+
+    /// <summary>Shift of the shape in the collider object's local space, in metres (before scale).</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set { if (offset != value) { offset = value; Rebuild(); } }
+    }
+
+    /// <summary>Coulomb friction (default 0.6); a pair uses the square root of the product of both sides' values.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            foreach (var f in fixtures) f.Friction = value;
+        }
+    }
+
+    /// <summary>Bounciness 0..1 (default 0); a pair uses the larger of both sides' values.</summary>
+    public float Restitution
+    {
+        get => restitution;
+        set
+        {
+            restitution = value;
+            foreach (var f in fixtures) f.Restitution = value;
+        }
+    }
+
+    /// <summary>The nearest rigid body on this object or an ancestor; null means the collider is part of the static world.</summary>
+    public Rigidbody2D? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody2D>();
+
+    /// <summary>Number of Aether fixtures currently built (0 while the collider is out of the world).</summary>
+    internal int FixtureCount => fixtures.Count;
+
+    internal IReadOnlyList<AFixture> Fixtures => fixtures;
+
+    /// <summary>Adds the shape to the world as fixtures of its body.</summary>
+    public override void OnEnable() => Engine.Physics.Touch(this);
+    /// <summary>Removes the shape from the world; touching pairs report their end after the next step.</summary>
+    public override void OnDisable() => Engine.Physics.Touch(this);
+    /// <summary>Removes the shape from the world for good.</summary>
+    public override void OnDestroyed() => Engine.Physics.Touch(this);
+
+    /// <summary>Asks for the fixtures to be built again (after a shape property changed).</summary>
+    protected void Rebuild()
+    {
+        if (Created && !IsDestroyed) Engine.Physics.Touch(this);
+    }
+
+    /// <summary>
+    /// Adds the collider's shapes, already mapped into the body frame, to <paramref name="into"/>.
+    /// <paramref name="density"/> is 1 for solids (the rigid body rescales it) and 0 for triggers.
+    /// </summary>
+    internal abstract void BuildShapes(in BodyFrame frame, float density, List<AShape> into);
+
+    void IPhysicsPart.Reconcile() => Reconcile();
+
+    internal void Reconcile()
+    {
+        var world = Engine.Physics;
+        RemoveFixtures();
+        if (!IsActiveAndEnabled)
+        {
+            world.UnregisterCollider(this);
+            return;
+        }
+        world.RegisterCollider(this);
+
+        var rb = AttachedRigidbody;
+        ABody target;
+        Transform frameOwner;
+        if (rb != null)
+        {
+            target = rb.EnsureBody();
+            frameOwner = rb.Transform;
+        }
+        else
+        {
+            anchor = world.AcquireStatic(GameObject);
+            target = anchor.Body;
+            frameOwner = Transform;
+        }
+        builtOn = rb;
+        builtBody = target;
+
+        var frame = new BodyFrame(Transform, frameOwner, offset);
+        shapeScratch.Clear();
+        try
+        {
+            BuildShapes(frame, isTrigger ? 0f : 1f, shapeScratch);
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"{GetType().Name} on \"{GameObject.Name}\" has an invalid shape and is left out: {e.Message}");
+            shapeScratch.Clear();
+        }
+        foreach (var shape in shapeScratch)
+        {
+            var f = target.CreateFixture(shape);
+            f.Tag = this;
+            f.IsSensor = isTrigger;
+            f.Friction = friction;
+            f.Restitution = restitution;
+            fixtures.Add(f);
+        }
+        shapeScratch.Clear();
+        ApplyFilter();
+        rb?.ApplyMass();
+    }
+
+    void RemoveFixtures()
+    {
+        var body = builtBody;
+        if (body != null && body.World != null)
+            foreach (var f in fixtures) body.Remove(f);
+        fixtures.Clear();
+        if (anchor != null)
+        {
+            Engine.Physics.ReleaseStatic(anchor);
+            anchor = null;
+        }
+        var rb = builtOn;
+        builtOn = null;
+        builtBody = null;
+        builtLayer = -1;
+        if (rb != null && rb.Body == body) rb.ApplyMass();
+    }
+
+    /// <summary>True when the nearest rigid body changed (or its body was removed) since the fixtures were built.</summary>
+    internal bool NeedsRehome()
+    {
+        if (!IsActiveAndEnabled) return true;
+        var rb = AttachedRigidbody;
+        if (rb != builtOn) return true;
+        return rb != null && rb.Body != builtBody;
+    }
+
+    /// <summary>Sets the fixtures' category (this object's layer) and mask (the layers it collides with).</summary>
+    internal void ApplyFilter()
+    {
+        int layer = GameObject.Layer & 31;
+        builtLayer = layer;
+        var category = (ACategory)(1 << layer);
+        var mask = (ACategory)(int)Engine.Physics.MaskOf(layer);
+        foreach (var f in fixtures)
+        {
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+        }
+    }
+
+    internal void RefilterIfLayerChanged()
+    {
+        if (fixtures.Count > 0 && (GameObject.Layer & 31) != builtLayer) ApplyFilter();
+    }
+}
+
+/// <summary>
+/// Maps points from a collider's local space (offset, scale, rotation and position through its parents) into the
+/// frame of the body that carries it: the rigid body's object, or the collider's own object for a static body.
+/// Body frames have no scale.
+/// </summary>
+internal readonly struct BodyFrame
+{
+    readonly Transform collider;
+    readonly Vector2 origin;
+    readonly float cos, sin;
+    readonly Vector2 offset;
+
+    public BodyFrame(Transform collider, Transform bodyOwner, Vector2 offset)
+    {
+        this.collider = collider;
+        this.offset = offset;
+        origin = bodyOwner.Position.Xy();
+        float r = -bodyOwner.Rotation * MathEx.Deg2Rad;
+        cos = MathF.Cos(r);
+        sin = MathF.Sin(r);
+    }
+
+    /// <summary>A point of the collider's local space (before the offset) in the body frame.</summary>
+    public nkast.Aether.Physics2D.Common.Vector2 Map(Vector2 local)
+    {
+        var w = collider.TransformPoint(new Vector3(local + offset, 0f));
+        float dx = w.X - origin.X, dy = w.Y - origin.Y;
+        return new nkast.Aether.Physics2D.Common.Vector2(dx * cos - dy * sin, dx * sin + dy * cos);
+    }
+
+    /// <summary>The larger of the collider's absolute world scales in x and y (circles stay round).</summary>
+    public float RadiusScale
+    {
+        get
+        {
+            var s = collider.LossyScale;
+            return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+}

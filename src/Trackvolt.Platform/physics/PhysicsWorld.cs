@@ -1,9 +1,350 @@
+using System.Numerics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
 namespace Trackvolt.Platform;
 
-/// <summary>Placeholder until the Aether world lands: steps nothing.</summary>
+/// <summary>
+/// The engine's 2D physics world (<see cref="Engine.Physics"/>), a wrapper around one Aether world. Units: metres,
+/// seconds, kilograms, y up; angles in degrees at this API and radians inside.
+/// <para>Each fixed step (<see cref="Step"/>, called by the engine after every component's physics step):</para>
+/// <list type="number">
+/// <item>bodies whose transform was moved since the last step are teleported there (static and kinematic bodies
+/// follow their transforms this way); layer changes are re-filtered;</item>
+/// <item>constraints zero the frozen velocities; emulated gravity (mass x gravity x gravity scale) and the pushes
+/// gathered since the last step are applied;</item>
+/// <item>the Aether world steps (it clears the forces afterwards, so a push lasts exactly one step);</item>
+/// <item>constraints restore the frozen pose; dynamic and kinematic bodies write their pose to their transforms,
+/// parents before children;</item>
+/// <item>touching collider pairs are compared with the previous step's and the begin, persist and end (or trigger
+/// enter, persist, exit) reports are delivered.</item>
+/// </list>
+/// Bodies never sleep, so a removed floor or a teleported neighbour is always noticed.
+/// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    public PhysicsWorld(Engine engine) { _ = engine; }
-    internal void Step(float dt) { _ = dt; }
-    public void Dispose() { }
+    const int LayerCount = 32;
+
+    readonly Engine engine;
+    readonly uint[] layerMasks = new uint[LayerCount];
+    readonly List<Rigidbody2D> bodies = new();
+    readonly List<Collider2D> colliders = new();
+    readonly List<Joint2D> joints = new();
+    readonly Dictionary<GameObject, StaticAnchor> statics = new();
+    readonly List<StaticAnchor> staticList = new();
+    readonly List<IPhysicsPart> deferred = new();
+    readonly List<Collider2D> rehomeScratch = new();
+    readonly ContactTracker contacts;
+    ABody? ground;
+    bool jointsDirty;
+    bool filtersDirty;
+    bool rehomeRequested;
+    int reconcileDepth;
+    bool disposed;
+
+    /// <summary>Created by the engine; game code reaches the world through <see cref="Engine.Physics"/>.</summary>
+    public PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        // Gravity is emulated per body (see Rigidbody2D.GravityScale), so the Aether world itself has none.
+        AetherWorld = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        for (int i = 0; i < LayerCount; i++) layerMasks[i] = uint.MaxValue;
+        contacts = new ContactTracker(this, engine);
+    }
+
+    /// <summary>The wrapped Aether world; only the physics layer and its tests touch it.</summary>
+    internal AWorld AetherWorld { get; }
+
+    /// <summary>World gravity in m/s^2, default (0, -9.81). Each dynamic body gets mass x this x its gravity scale.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Number of Aether bodies in the world: rigid bodies, one static body per object with loose colliders, and the hinge ground.</summary>
+    public int BodyCount => AetherWorld.BodyList.Count;
+
+    /// <summary>
+    /// Says whether objects on layers <paramref name="layerA"/> and <paramref name="layerB"/> (0..31) touch; the
+    /// matrix is symmetric and every pair collides by default. Existing colliders are re-filtered at once, so
+    /// contacts between layers switched off end at the next step.
+    /// </summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        int a = layerA & 31, b = layerB & 31;
+        if (collide)
+        {
+            layerMasks[a] |= 1u << b;
+            layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            layerMasks[a] &= ~(1u << b);
+            layerMasks[b] &= ~(1u << a);
+        }
+        if (AetherWorld.IsLocked) filtersDirty = true;
+        else ApplyAllFilters();
+    }
+
+    /// <summary>True when objects on the two layers (0..31) collide with each other.</summary>
+    public bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
+
+    /// <summary>Collision mask of one layer, as Aether category bits (bit n = layer n).</summary>
+    internal uint MaskOf(int layer) => layerMasks[layer & 31];
+
+    /// <summary>
+    /// Steps only the Aether world by <paramref name="dt"/> seconds: no transform sync, gravity, pushes or contact
+    /// reports. For benchmarks that measure the solver's own cost on the same bodies; not for game code.
+    /// </summary>
+    public void StepBare(float dt) => AetherWorld.Step(dt);
+
+    /// <summary>One fixed step of <paramref name="dt"/> seconds (the engine passes 0.02); see the class summary for the order.</summary>
+    internal void Step(float dt)
+    {
+        if (disposed) return;
+        FlushDeferred();
+        if (jointsDirty) ReconcileJoints();
+        FlushRehome();
+
+        for (int i = 0; i < colliders.Count; i++) colliders[i].RefilterIfLayerChanged();
+        for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
+        var g = Gravity;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(g);
+
+        AetherWorld.Step(dt);
+
+        SortBodiesByDepth();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+
+        FlushDeferred();
+        contacts.Update();
+        contacts.Deliver();
+        FlushDeferred();
+    }
+
+    // ---- parts ------------------------------------------------------------------------------------------------
+
+    /// <summary>Reconciles a part now, or after the step when the Aether world is locked.</summary>
+    internal void Touch(IPhysicsPart part)
+    {
+        if (disposed) return;
+        if (AetherWorld.IsLocked)
+        {
+            if (!deferred.Contains(part)) deferred.Add(part);
+            return;
+        }
+        Run(part);
+    }
+
+    // Reconciling one part can create a body that other colliders must move onto; that re-homing runs once the
+    // outermost reconcile is done, never in the middle of a collider's own rebuild.
+    void Run(IPhysicsPart part)
+    {
+        reconcileDepth++;
+        try { part.Reconcile(); }
+        finally { reconcileDepth--; }
+        if (reconcileDepth == 0) FlushRehome();
+    }
+
+    void FlushRehome()
+    {
+        while (rehomeRequested && reconcileDepth == 0)
+        {
+            rehomeRequested = false;
+            reconcileDepth++;
+            try { RehomeColliders(); }
+            finally { reconcileDepth--; }
+        }
+    }
+
+    /// <summary>Asks for colliders to be checked for a changed rigid body once the current reconcile is done.</summary>
+    internal void RequestRehome() => rehomeRequested = true;
+
+    internal bool IsLocked => AetherWorld.IsLocked;
+
+    void FlushDeferred()
+    {
+        if (filtersDirty && !AetherWorld.IsLocked)
+        {
+            filtersDirty = false;
+            ApplyAllFilters();
+        }
+        while (deferred.Count > 0)
+        {
+            var part = deferred[0];
+            deferred.RemoveAt(0);
+            Run(part);
+        }
+    }
+
+    void ApplyAllFilters()
+    {
+        foreach (var c in colliders) c.ApplyFilter();
+    }
+
+    internal ABody CreateBody(Vector2 position, float rotationDeg, BodyType type)
+    {
+        var aetherType = type switch
+        {
+            BodyType.Kinematic => ABodyType.Kinematic,
+            BodyType.Static => ABodyType.Static,
+            _ => ABodyType.Dynamic,
+        };
+        var body = AetherWorld.CreateBody(position.ToAether(), rotationDeg * MathEx.Deg2Rad, aetherType);
+        body.IgnoreGravity = true;
+        body.SleepingAllowed = false;
+        return body;
+    }
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        bodies.Add(rb);
+        jointsDirty = true;
+    }
+
+    /// <summary>Removes a rigid body's Aether body (and the joints on it); its surviving colliders move elsewhere.</summary>
+    internal void RemoveBody(Rigidbody2D rb, ABody body)
+    {
+        foreach (var j in joints) j.DetachIfUses(rb);
+        bodies.Remove(rb);
+        AetherWorld.Remove(body);
+        jointsDirty = true;
+        rehomeRequested = true;
+    }
+
+    /// <summary>Rebuilds every collider whose nearest rigid body is no longer the one it is built on.</summary>
+    void RehomeColliders()
+    {
+        rehomeScratch.Clear();
+        foreach (var c in colliders)
+            if (c.NeedsRehome()) rehomeScratch.Add(c);
+        foreach (var c in rehomeScratch) c.Reconcile();
+        rehomeScratch.Clear();
+    }
+
+    internal void RegisterCollider(Collider2D c)
+    {
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            colliders.Add(c);
+        }
+    }
+
+    internal void UnregisterCollider(Collider2D c)
+    {
+        if (c.Registered)
+        {
+            c.Registered = false;
+            colliders.Remove(c);
+        }
+    }
+
+    internal void RegisterJoint(Joint2D j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void UnregisterJoint(Joint2D j) => joints.Remove(j);
+
+    internal void MarkJointsDirty() => jointsDirty = true;
+
+    void ReconcileJoints()
+    {
+        jointsDirty = false;
+        for (int i = 0; i < joints.Count; i++) Run(joints[i]);
+    }
+
+    /// <summary>A static body at the origin, the other side of hinges that have no connected body.</summary>
+    internal ABody Ground => ground ??= CreateBody(Vector2.Zero, 0f, BodyType.Static);
+
+    /// <summary>The static body that carries the loose colliders (no rigid body above them) of one object.</summary>
+    internal StaticAnchor AcquireStatic(GameObject owner)
+    {
+        if (!statics.TryGetValue(owner, out var anchor))
+        {
+            var t = owner.Transform;
+            anchor = new StaticAnchor(owner, CreateBody(t.Position.Xy(), t.Rotation, BodyType.Static));
+            statics.Add(owner, anchor);
+            staticList.Add(anchor);
+        }
+        anchor.Refs++;
+        return anchor;
+    }
+
+    internal void ReleaseStatic(StaticAnchor anchor)
+    {
+        if (--anchor.Refs > 0) return;
+        statics.Remove(anchor.Owner);
+        staticList.Remove(anchor);
+        AetherWorld.Remove(anchor.Body);
+    }
+
+    // Dynamic bodies write their transforms parents first, so a child body ends at its own pose and not where
+    // its moving parent carried it. Insertion sort: the list is nearly always sorted already.
+    void SortBodiesByDepth()
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = DepthOf(bodies[i].Transform);
+        for (int i = 1; i < bodies.Count; i++)
+        {
+            var item = bodies[i];
+            int j = i - 1;
+            while (j >= 0 && bodies[j].Depth > item.Depth)
+            {
+                bodies[j + 1] = bodies[j];
+                j--;
+            }
+            bodies[j + 1] = item;
+        }
+    }
+
+    static int DepthOf(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    /// <summary>Drops every body and joint; the engine calls it when it shuts down.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        AetherWorld.Clear();
+        bodies.Clear();
+        colliders.Clear();
+        joints.Clear();
+        statics.Clear();
+        staticList.Clear();
+        deferred.Clear();
+    }
+}
+
+/// <summary>A static Aether body placed at an object's world pose, shared by that object's loose colliders.</summary>
+internal sealed class StaticAnchor
+{
+    Vector2 lastPosition;
+    float lastRotation;
+
+    public StaticAnchor(GameObject owner, ABody body)
+    {
+        Owner = owner;
+        Body = body;
+        lastPosition = owner.Transform.Position.Xy();
+        lastRotation = owner.Transform.Rotation;
+    }
+
+    public GameObject Owner { get; }
+    public ABody Body { get; }
+    public int Refs { get; set; }
+
+    /// <summary>Follows the object when its transform was moved since the last step.</summary>
+    public void SyncFromTransform()
+    {
+        var t = Owner.Transform;
+        var p = t.Position.Xy();
+        float r = t.Rotation;
+        if (p == lastPosition && r == lastRotation) return;
+        lastPosition = p;
+        lastRotation = r;
+        Body.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
+    }
 }

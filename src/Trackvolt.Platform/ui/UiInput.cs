@@ -1,7 +1,169 @@
+using System.Drawing;
+using System.Numerics;
+
 namespace Trackvolt.Platform;
 
-/// <summary>Placeholder input routing.</summary>
+/// <summary>
+/// Routes the pointer to the widgets, once per frame at the start of the engine's frame (before physics and frame
+/// steps). The press goes to the topmost widget under the pointer, topmost meaning drawn last: canvases by sort
+/// order, then depth-first in child order, later siblings on top. What can take a press: a Button (an interactable
+/// one fires on release over it; a non-interactable one swallows the press), a Slider, a ScrollView with drags
+/// on, and an Image with RaycastTarget (swallows). Hidden objects, zero-scale subtrees and parts clipped away by
+/// a scroll view take nothing. The game's own press flag is never cleared: a press on a widget still counts as
+/// the primary press; <see cref="InputState.PressTakenByWidget"/> tells the two apart.
+/// </summary>
 public static class UiInput
 {
-    internal static void Process(Engine engine) { _ = engine; }
+    /// <summary>Pointer travel (design pixels) after which a press inside a scroll view becomes a drag.</summary>
+    public const float DragThreshold = 6f;
+
+    /// <summary>Called by the engine at frame step 1; reads this frame's <see cref="InputState"/>.</summary>
+    internal static void Process(Engine engine)
+    {
+        var s = UiState.Of(engine);
+        var input = engine.Input;
+        var pointer = input.Pointer;
+
+        if (input.PressBegan) Begin(engine, s, pointer);
+        if (!s.Pressing) return;
+
+        Move(engine, s, pointer);
+        if (input.PressEnded || !input.PressHeld && !input.PressBegan) End(engine, s, pointer);
+        s.LastPointer = pointer;
+    }
+
+    static void Begin(Engine engine, UiState s, Vector2 pointer)
+    {
+        if (s.Dragging && s.Scroll != null) s.Scroll.EndDrag(s.LastPointer);
+        s.ClearPress();
+        var hit = HitTest(engine, pointer);
+        s.Pressing = true;
+        s.PressStart = pointer;
+        s.LastPointer = pointer;
+        s.Target = hit;
+        switch (hit)
+        {
+            case Button b:
+                if (b.Interactable) { b.IsHeld = true; engine.Input.PressTakenByWidget = true; }
+                break;
+            case Slider sl:
+                if (sl.Interactable)
+                {
+                    engine.Input.PressTakenByWidget = true;
+                    engine.Guard(sl, "slider change", () => sl.SetFromPointer(pointer));
+                }
+                break;
+            case null:
+                break;
+            default:
+                engine.Input.PressTakenByWidget = true;
+                break;
+        }
+        if (hit != null && hit is not Slider)
+        {
+            s.Scroll = NearestDraggable(hit.Transform);
+            s.Scroll?.StopMovement();
+        }
+    }
+
+    static void Move(Engine engine, UiState s, Vector2 pointer)
+    {
+        if (s.Target is Slider sl && sl.Interactable && sl.IsActiveAndEnabled && pointer != s.LastPointer)
+            engine.Guard(sl, "slider change", () => sl.SetFromPointer(pointer));
+
+        var sv = s.Scroll;
+        if (sv == null) return;
+        if (s.Dragging)
+        {
+            if (!sv.IsDragging) { s.Dragging = false; s.Scroll = null; return; } // ended by hiding the view
+            if (!sv.CanDrag) { engine.Guard(sv, "drag end", () => sv.EndDrag(pointer)); s.Dragging = false; s.Scroll = null; return; }
+            if (pointer != s.LastPointer) engine.Guard(sv, "drag", () => sv.DragTo(pointer));
+            return;
+        }
+        if (!sv.CanDrag || Vector2.Distance(pointer, s.PressStart) < DragThreshold) return;
+        // The press becomes a drag: a button it started on no longer fires.
+        if (s.Target is Button b) b.IsHeld = false;
+        s.Target = sv;
+        s.Dragging = true;
+        var start = s.PressStart;
+        engine.Guard(sv, "drag begin", () => sv.BeginDrag(start, pointer));
+        engine.Guard(sv, "drag", () => sv.DragTo(pointer));
+    }
+
+    static void End(Engine engine, UiState s, Vector2 pointer)
+    {
+        var target = s.Target;
+        var sv = s.Scroll;
+        bool dragged = s.Dragging;
+        s.ClearPress();
+        if (dragged)
+        {
+            if (sv != null) engine.Guard(sv, "drag end", () => sv.EndDrag(pointer));
+            return;
+        }
+        if (target is Button b && b.Interactable && b.IsActiveAndEnabled && HitTest(engine, pointer) == b) b.Press();
+    }
+
+    static ScrollView? NearestDraggable(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var sv = p.GameObject.GetComponent<ScrollView>();
+            if (sv != null && sv.CanDrag) return sv;
+            if (p.GameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost widget under <paramref name="point"/> (canvas coordinates) that takes presses, or null.</summary>
+    public static Component? HitTest(Engine engine, Vector2 point)
+    {
+        Component? top = null;
+        var canvases = UiState.Of(engine).Sorted();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var root = canvases[i].Transform;
+            var frame = UiLayout.Root(root);
+            if (frame.Collapsed) continue;
+            var clip = UiLayout.CanvasBounds;
+            Visit(root, frame, clip, point, ref top);
+        }
+        return top;
+    }
+
+    static void Visit(Transform t, in UiFrame frame, RectangleF clip, Vector2 point, ref Component? top)
+    {
+        Component? own = null;
+        ScrollView? clipper = null;
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            switch (c)
+            {
+                case Button b: own = b; break;
+                case Slider sl: if (own is not Button) own = sl; break;
+                case ScrollView sv:
+                    if (sv.ClipContent) clipper = sv;
+                    if ((own is null or Image) && sv.DragEnabled && sv.Content != null) own = sv;
+                    break;
+                case Image img: if (own == null && img.RaycastTarget) own = img; break;
+            }
+        }
+        var rect = frame.Rect;
+        if (own != null && UiLayout.Contains(clip, point) && UiLayout.Contains(rect, point)) top = own;
+        if (clipper != null) clip = UiLayout.Intersect(clip, rect);
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ct = children[i];
+            var go = ct.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed || go.GetComponent<Canvas>() != null) continue;
+            var cf = UiLayout.Child(frame, ct, go.GetComponent<UiRect>());
+            if (cf.Collapsed) continue;
+            Visit(ct, cf, clip, point, ref top);
+        }
+    }
 }

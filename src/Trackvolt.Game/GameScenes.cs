@@ -1,0 +1,15 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>The game's scenes in build order: "Splash" is build index 0, the scene a reload by index opens.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneRegistry registry)
+    {
+        registry.Register("Splash", SplashScene.Build);
+    }
+
+    /// <summary>The folder holding sprites/, audio/ and fonts/ next to the game assembly.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+}

@@ -1,0 +1,34 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// What the launcher hands the game before the first scene: the in-process service address and play-testing
+/// switches from the environment (TRACKVOLT_ROAD and TRACKVOLT_CAR pick the road level and car colour when a race
+/// is started directly with TRACKVOLT_START_SCENE=Car).
+/// </summary>
+public static class LaunchSettings
+{
+    /// <summary>Base address of the service the launcher started in-process; null when none runs.</summary>
+    public static string? EmbeddedServiceUrl { get; set; }
+
+    /// <summary>Road level and car colour chosen from the environment for a race started without the dashboard.</summary>
+    public static int? Road { get; private set; }
+    public static int? Car { get; private set; }
+
+    public static void Apply(Engine engine)
+    {
+        _ = engine;
+        Road = ReadIndex("TRACKVOLT_ROAD", 3);
+        Car = ReadIndex("TRACKVOLT_CAR", 4);
+    }
+
+    static int? ReadIndex(string variable, int max)
+    {
+        var text = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrEmpty(text)) return null;
+        if (int.TryParse(text, out var v) && v >= 0 && v <= max) return v;
+        Log.Warn($"{variable}={text} is not a number 0..{max}; ignored");
+        return null;
+    }
+}

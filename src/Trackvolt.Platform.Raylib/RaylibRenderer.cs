@@ -1,0 +1,240 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// Draws <see cref="DrawCommand"/>s with raylib. Needs an open raylib window (create it after InitWindow, dispose
+/// it before CloseWindow). Textures load lazily from <see cref="Sprite.FilePath"/> on first draw and are cached in
+/// the sprite's backend slot; they get mipmaps and trilinear filtering so large art shrinks smoothly. A texture
+/// is switched to repeat wrapping when a repeated quad uses it and back to clamping otherwise. Text uses the first
+/// .ttf under the assets' fonts folder, rasterised once at <see cref="FontBaseSize"/> px, else raylib's default font.
+/// </summary>
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    /// <summary>Pixel size the font atlas is rasterised at; drawing scales from it.</summary>
+    public const int FontBaseSize = 96;
+
+    sealed class TextureSlot
+    {
+        public Texture2D Texture;
+        public bool Valid;
+        public bool Repeat;
+    }
+
+    readonly List<TextureSlot> loaded = new();
+    readonly List<Sprite> owners = new();
+    Font font;
+    bool ownsFont;
+    bool ended = true;
+
+    /// <summary>Loads the font from <paramref name="assetsFolder"/>/fonts (the first .ttf in name order), if any.</summary>
+    public RaylibRenderer(string assetsFolder)
+    {
+        font = Raylib.GetFontDefault();
+        var dir = Path.Combine(assetsFolder, "fonts");
+        var ttf = Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault()
+            : null;
+        if (ttf == null)
+        {
+            Log.Info("no .ttf under the assets' fonts folder; text uses the default font");
+            return;
+        }
+        // ASCII plus Latin-1 letters, so names with accents still draw.
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+        var f = Raylib.LoadFontEx(ttf, FontBaseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0)
+        {
+            Log.Error($"font \"{ttf}\" could not be loaded; text uses the default font");
+            return;
+        }
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        font = f;
+        ownsFont = true;
+        Log.Info($"font {Path.GetFileName(ttf)} loaded");
+    }
+
+    /// <summary>True when a .ttf from the assets is in use (false: raylib's default font).</summary>
+    public bool HasAssetFont => ownsFont;
+
+    /// <inheritdoc/>
+    public void Begin(Platform.Color clear)
+    {
+        Raylib.BeginDrawing();
+        ended = false;
+        // Flipped sprites turn their quads' winding around; nothing here is meant to be culled.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(ToRl(clear));
+    }
+
+    /// <inheritdoc/>
+    public void End()
+    {
+        if (ended) return;
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+        ended = true;
+    }
+
+    /// <inheritdoc/>
+    public Vector2 MeasureText(string text, float sizePx) =>
+        string.IsNullOrEmpty(text) ? Vector2.Zero : Raylib.MeasureTextEx(font, text, sizePx, Spacing(sizePx));
+
+    /// <inheritdoc/>
+    public void Draw(in DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Quad: DrawQuad(c); break;
+            case DrawKind.Text: DrawText(c); break;
+            case DrawKind.Rect: DrawRect(c); break;
+            case DrawKind.Circle:
+                if (c.Radius > 0) Raylib.DrawCircleV(c.Position, c.Radius, ToRl(c.Color));
+                break;
+            case DrawKind.ClipBegin:
+                Scissor(c.Position, c.Size);
+                break;
+            case DrawKind.ClipEnd:
+                if (c.Size.X < 0) Raylib.EndScissorMode();
+                else Scissor(c.Position, c.Size);
+                break;
+        }
+    }
+
+    static void Scissor(Vector2 pos, Vector2 size)
+    {
+        int x = (int)MathF.Floor(pos.X), y = (int)MathF.Floor(pos.Y);
+        int w = (int)MathF.Ceiling(pos.X + size.X) - x, h = (int)MathF.Ceiling(pos.Y + size.Y) - y;
+        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+    }
+
+    void DrawQuad(in DrawCommand c)
+    {
+        uint tex;
+        if (c.Sprite == null) tex = Raylib.GetShapesTexture().Id;
+        else
+        {
+            var slot = SlotOf(c.Sprite);
+            if (!slot.Valid) return;
+            if (slot.Repeat != c.Repeat)
+            {
+                // Wrap is texture state: flush what is batched with the old mode before changing it.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SetTextureWrap(slot.Texture, c.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                slot.Repeat = c.Repeat;
+            }
+            tex = slot.Texture.Id;
+        }
+        var uv = c.Uv;
+        if (c.Sprite == null)
+        {
+            // The shapes texture is a white pixel; sample its centre.
+            var r = Raylib.GetShapesTextureRectangle();
+            var t = Raylib.GetShapesTexture();
+            float u = (r.X + r.Width * 0.5f) / t.Width, v = (r.Y + r.Height * 0.5f) / t.Height;
+            uv = new Vector4(u, v, u, v);
+        }
+        var c0 = ToRl(c.Color);
+        var c1 = ToRl(c.Color2);
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        // Counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right.
+        Vertex(c.P0, uv.X, uv.Y, c0);
+        Vertex(c.P3, uv.X, uv.W, c0);
+        Vertex(c.P2, uv.Z, uv.W, c1);
+        Vertex(c.P1, uv.Z, uv.Y, c1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector2 p, float u, float v, RlColor col)
+    {
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
+        float size = c.FontSize, spacing = Spacing(size);
+        var m = Raylib.MeasureTextEx(font, c.Text, size, spacing);
+        var origin = new Vector2(c.Align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => m.X,
+            _ => m.X * 0.5f,
+        }, m.Y * 0.5f);
+        if (c.Outline is { } outline && outline.A > 0)
+        {
+            float o = MathF.Max(1f, size / 16f);
+            var oc = ToRl(outline);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * o;
+                Raylib.DrawTextPro(font, c.Text, c.Position + off, origin, c.Rotation, size, spacing, oc);
+            }
+        }
+        Raylib.DrawTextPro(font, c.Text, c.Position, origin, c.Rotation, size, spacing, ToRl(c.Color));
+    }
+
+    static void DrawRect(in DrawCommand c)
+    {
+        var col = ToRl(c.Color);
+        if (c.Radius > 0 && c.Rotation == 0f)
+        {
+            var rect = new Rectangle(c.Position.X - c.Size.X * 0.5f, c.Position.Y - c.Size.Y * 0.5f, c.Size.X, c.Size.Y);
+            float shorter = MathF.Min(c.Size.X, c.Size.Y);
+            float roundness = shorter > 0 ? Math.Clamp(2f * c.Radius / shorter, 0f, 1f) : 0f;
+            Raylib.DrawRectangleRounded(rect, roundness, 8, col);
+            return;
+        }
+        // Rotated rectangles are drawn with square corners (raylib has no rotated rounded rectangle).
+        Raylib.DrawRectanglePro(new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Size * 0.5f, c.Rotation, col);
+    }
+
+    float Spacing(float sizePx) => ownsFont ? 0f : sizePx / 10f;
+
+    TextureSlot SlotOf(Sprite sprite)
+    {
+        if (sprite.Texture is TextureSlot s) return s;
+        s = new TextureSlot();
+        var tex = Raylib.LoadTexture(sprite.FilePath);
+        if (Raylib.IsTextureValid(tex))
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            s.Texture = tex;
+            s.Valid = true;
+        }
+        else Log.Error($"texture \"{sprite.FilePath}\" could not be loaded; the sprite is not drawn");
+        sprite.Texture = s;
+        loaded.Add(s);
+        owners.Add(sprite);
+        return s;
+    }
+
+    static RlColor ToRl(Platform.Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    /// <summary>Unloads every texture and the font; sprites forget their texture (call while the window is open).</summary>
+    public void Dispose()
+    {
+        foreach (var s in loaded)
+            if (s.Valid) Raylib.UnloadTexture(s.Texture);
+        foreach (var sp in owners) sp.Texture = null;
+        loaded.Clear();
+        owners.Clear();
+        if (ownsFont) Raylib.UnloadFont(font);
+        ownsFont = false;
+    }
+}

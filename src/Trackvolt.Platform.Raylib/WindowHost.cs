@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// Runs an <see cref="Engine"/> in a raylib window: a resizable window (1280 x 720 at start), the engine's target
+/// frame rate (60), F11 toggles borderless fullscreen. Each frame: input is sampled into
+/// <see cref="Engine.Input"/>, then <see cref="Engine.Frame"/> with raylib's frame time, the audio backend's
+/// update, the <see cref="RenderList"/> is built and drawn, then <see cref="Engine.EndFrame"/>.
+/// <para>Input: the left mouse button (touch arrives as the mouse) is the primary press; Space also starts a press
+/// (the race counts it); Escape is the back key and <see cref="Key.Escape"/>; 1-4, P, Left, Right, Enter, Space and
+/// F11 are reported as keys. The pointer is mapped from window pixels to canvas design coordinates through the
+/// letterbox. Escape never closes the window.</para>
+/// <para>The run ends when the window is closed, the game quits, or <see cref="WindowHostOptions.QuitAfterSeconds"/>
+/// pass; then the engine is disposed (which saves the preferences) and the window closes.</para>
+/// </summary>
+public sealed class WindowHost
+{
+    readonly WindowHostOptions options;
+
+    /// <summary>A host with the given options (defaults when null).</summary>
+    public WindowHost(WindowHostOptions? options = null) => this.options = options ?? new WindowHostOptions();
+
+    /// <summary>Frame times of the last run.</summary>
+    public FrameStats Stats { get; private set; } = new();
+
+    /// <summary>True once the last run wrote its screenshot.</summary>
+    public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>
+    /// Opens the window, builds <paramref name="firstScene"/> and runs frames until the run ends (see the class
+    /// summary). Blocks; call it on the main thread. Disposes <paramref name="engine"/> on the way out.
+    /// </summary>
+    public void Run(Engine engine, string firstScene)
+    {
+        Stats = new FrameStats();
+        ScreenshotTaken = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Dispose();
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int fps = engine.Clock.TargetFrameRate;
+        Raylib.SetTargetFPS(fps);
+
+        var renderer = new RaylibRenderer(engine.Resources.AssetsFolder);
+        var list = new RenderList();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            engine.MakeCurrent();
+            engine.LoadSceneNow(firstScene);
+            double startedAt = -1;
+            while (!Raylib.WindowShouldClose() && !engine.IsQuitting)
+            {
+                if (engine.Clock.TargetFrameRate != fps)
+                {
+                    fps = engine.Clock.TargetFrameRate;
+                    Raylib.SetTargetFPS(fps);
+                }
+                float frameDt = Raylib.GetFrameTime();
+                long workStart = Stopwatch.GetTimestamp();
+                if (startedAt < 0) startedAt = clock.Elapsed.TotalSeconds;
+                double elapsed = clock.Elapsed.TotalSeconds - startedAt;
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                SampleInput(engine.Input, new Letterbox(w, h));
+
+                engine.Frame(frameDt);
+                engine.Audio.Update();
+
+                list.Build(engine, w, h);
+                renderer.Begin(list.ClearColor);
+                var cmds = list.Commands;
+                for (int i = 0; i < cmds.Count; i++) renderer.Draw(cmds[i]);
+                if (options.ScreenshotPath != null && !ScreenshotTaken && elapsed >= (options.ScreenshotAtSeconds ?? 0))
+                    Screenshot(options.ScreenshotPath);
+                float workMs = (float)Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                renderer.End();
+                engine.EndFrame();
+
+                if (Stats.Count > 0 || frameDt > 0) Stats.Add(frameDt * 1000f, workMs);
+                if (options.QuitAfterSeconds is { } q && elapsed >= q) break;
+            }
+        }
+        finally
+        {
+            if (options.PrintFrameStats) Console.WriteLine("[framestats] " + Stats);
+            renderer.Dispose();
+            engine.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Reads the back buffer before it is presented (after the swap its content is undefined).
+    void Screenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) Log.Info($"screenshot written to {path}");
+            else Log.Error($"screenshot could not be written to {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+        ScreenshotTaken = true;
+    }
+
+    static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    {
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
+        (KeyboardKey.Four, Key.D4), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+    };
+
+    static void SampleInput(InputState input, Letterbox box)
+    {
+        input.Pointer = box.ScreenToDesign(Raylib.GetMousePosition());
+        bool began = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PressHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PressEnded = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) began = true;
+        input.PressBegan = began;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.BackKey = true;
+        foreach (var (rk, k) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(rk)) input.SetKeyDown(k);
+            else if (Raylib.IsKeyReleased(rk)) input.SetKeyUp(k);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+namespace Trackvolt.Platform;
+
+/// <summary>How <see cref="WindowHost"/> opens its window and when it stops by itself (scripts and smoke tests).</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>Window width at start, pixels (the window is resizable).</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height at start, pixels.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Window title.</summary>
+    public string Title { get; init; } = "Trackvolt";
+
+    /// <summary>Opens the window hidden (it still renders; screenshots read its back buffer).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Writes a PNG of the frame here once <see cref="ScreenshotAtSeconds"/> of real time have passed.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Real seconds after the first frame at which the screenshot is taken (default: the first frame).</summary>
+    public double? ScreenshotAtSeconds { get; init; }
+
+    /// <summary>Closes the window after this many real seconds (after the screenshot, if one is due).</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>Prints median and 99th-percentile frame times on exit; by default when TRACKVOLT_FRAMESTATS=1.</summary>
+    public bool PrintFrameStats { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_FRAMESTATS") == "1";
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AFixedArray2 = nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// Turns the Aether world's touching contacts into begin / persist / end reports after each step. Pairs are kept
+/// per collider pair (a decomposed polygon or a chain may touch through several Aether contacts), so each pair
+/// reports once per step. Pair records, their two <see cref="Contact2D"/> views and the event list are reused,
+/// so a steady race allocates nothing here.
+/// </summary>
+internal sealed class ContactTracker
+{
+    enum Kind : byte { Begin, Persist, End }
+
+    readonly record struct Event(Pair Pair, Kind Kind);
+
+    sealed class Pair
+    {
+        public Collider2D A = null!, B = null!;
+        public bool Trigger;
+        public int Stamp;
+        public readonly Contact2D ForA = new(), ForB = new();
+    }
+
+    readonly PhysicsWorld world;
+    readonly Engine engine;
+    readonly Dictionary<long, Pair> pairs = new();
+    readonly Stack<Pair> pool = new();
+    readonly List<Event> events = new();
+    readonly List<long> ended = new();
+    int stamp;
+
+    public ContactTracker(PhysicsWorld world, Engine engine)
+    {
+        this.world = world;
+        this.engine = engine;
+    }
+
+    /// <summary>Number of collider pairs touching after the last step.</summary>
+    public int PairCount => pairs.Count;
+
+    /// <summary>Diffs the world's touching pairs against the previous step's and queues the reports.</summary>
+    public void Update()
+    {
+        stamp++;
+        var head = world.AetherWorld.ContactList;
+        for (var c = head.Next; c != null && c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            var fa = c.FixtureA;
+            var fb = c.FixtureB;
+            if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a == b) continue;
+            long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+            if (pairs.TryGetValue(key, out var pair))
+            {
+                if (pair.Stamp == stamp) continue;
+                pair.Stamp = stamp;
+                if (!pair.Trigger) Fill(pair, c, beforeStep: false);
+                events.Add(new Event(pair, Kind.Persist));
+                continue;
+            }
+            pair = pool.Count > 0 ? pool.Pop() : new Pair();
+            pair.A = a;
+            pair.B = b;
+            pair.Trigger = fa.IsSensor || fb.IsSensor;
+            pair.Stamp = stamp;
+            pair.ForA.OtherCollider = a;
+            pair.ForA.Collider = b;
+            pair.ForB.OtherCollider = b;
+            pair.ForB.Collider = a;
+            if (!pair.Trigger) Fill(pair, c, beforeStep: true);
+            pairs.Add(key, pair);
+            events.Add(new Event(pair, Kind.Begin));
+        }
+        foreach (var kv in pairs)
+        {
+            if (kv.Value.Stamp == stamp) continue;
+            ended.Add(kv.Key);
+            events.Add(new Event(kv.Value, Kind.End));
+        }
+        foreach (var key in ended) pairs.Remove(key);
+        ended.Clear();
+    }
+
+    /// <summary>Delivers the queued reports to both sides; handlers may change the world (nothing is being walked).</summary>
+    public void Deliver()
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var (pair, kind) = events[i];
+            if (pair.Trigger)
+            {
+                DeliverTrigger(pair.A, pair.B, kind);
+                DeliverTrigger(pair.B, pair.A, kind);
+            }
+            else
+            {
+                DeliverContact(pair.A, pair.ForA, kind);
+                DeliverContact(pair.B, pair.ForB, kind);
+            }
+            if (kind == Kind.End) pool.Push(pair);
+        }
+        events.Clear();
+    }
+
+    static void Fill(Pair pair, AContact c, bool beforeStep)
+    {
+        c.GetWorldManifold(out AVec normal, out AFixedArray2 points);
+        int count = c.Manifold.PointCount;
+        var point = count >= 2
+            ? new Vector2((points[0].X + points[1].X) * 0.5f, (points[0].Y + points[1].Y) * 0.5f)
+            : points[0].ToNumerics();
+        // Aether's normal points from its fixture A to fixture B; each side's normal points towards itself.
+        var n = normal.ToNumerics();
+        if (c.FixtureA.Tag != pair.A) n = -n;
+        var va = pair.A.AttachedRigidbody?.PointVelocity(point, beforeStep) ?? Vector2.Zero;
+        var vb = pair.B.AttachedRigidbody?.PointVelocity(point, beforeStep) ?? Vector2.Zero;
+        float speed = (vb - va).Length();
+        pair.ForA.Point = point;
+        pair.ForA.Normal = -n;
+        pair.ForA.RelativeSpeed = speed;
+        pair.ForB.Point = point;
+        pair.ForB.Normal = n;
+        pair.ForB.RelativeSpeed = speed;
+    }
+
+    void DeliverTrigger(Collider2D self, Collider2D other, Kind kind)
+    {
+        var own = self.GameObject;
+        var rbObject = self.AttachedRigidbody?.GameObject;
+        DeliverTriggerTo(own, other, kind);
+        if (rbObject != null && rbObject != own) DeliverTriggerTo(rbObject, other, kind);
+    }
+
+    void DeliverContact(Collider2D self, Contact2D contact, Kind kind)
+    {
+        var own = self.GameObject;
+        var rbObject = self.AttachedRigidbody?.GameObject;
+        DeliverContactTo(own, contact, kind);
+        if (rbObject != null && rbObject != own) DeliverContactTo(rbObject, contact, kind);
+    }
+
+    void DeliverTriggerTo(GameObject go, Collider2D other, Kind kind)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var list = go.Components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!Receives(c)) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Begin: c.OnTriggerEnter(other); break;
+                    case Kind.Persist: c.OnTriggerPersist(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Fault(c, "trigger report", e); }
+        }
+    }
+
+    void DeliverContactTo(GameObject go, Contact2D contact, Kind kind)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var list = go.Components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!Receives(c)) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Begin: c.OnContactBegin(contact); break;
+                    case Kind.Persist: c.OnContactPersist(contact); break;
+                    default: c.OnContactEnd(contact); break;
+                }
+            }
+            catch (Exception e) { Fault(c, "contact report", e); }
+        }
+    }
+
+    static bool Receives(Component c) => c.Started && c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
+
+    void Fault(Component c, string what, Exception e)
+    {
+        engine.Faults.Add(e);
+        Log.Error($"{what} of {c.GetType().Name} on \"{c.GameObject.Name}\" failed: {e}");
+    }
+}

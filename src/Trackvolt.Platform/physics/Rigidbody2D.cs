@@ -1,0 +1,398 @@
+using System.Numerics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// A rigid body: the colliders on its object and on descendants without a nearer rigid body become its shapes.
+/// The body is created when the component is enabled on an active object, switched off (it leaves the world) when
+/// the object is hidden, placed at rest at its transform's pose when shown again, and removed on destroy.
+/// Moving the object's transform between steps teleports the body; after each step a dynamic or kinematic body
+/// writes its pose back to the transform. Units: metres, kilograms, seconds, degrees.
+/// </summary>
+public sealed class Rigidbody2D : Component, IPhysicsPart
+{
+    ABody? body;
+    BodyType bodyType = BodyType.Dynamic;
+    float mass = 1f;
+    float? inertia;
+    Vector2 centerOfMass;
+    float linearDamping, angularDamping;
+    bool isBullet;
+    Constraints constraints;
+    Vector2 pendingVelocity;
+    float pendingAngularVelocity;     // rad/s
+    Vector2 pendingForce;
+    float pendingTorque;
+    Vector2 lastPosition;
+    float lastRotation;
+    float frozenY;
+    Vector2 frozenPosition;
+    float frozenAngle;                // rad
+    Vector2 velocityBeforeStep;
+    float angularVelocityBeforeStep;  // rad/s
+
+    /// <summary>Dynamic (default), kinematic or static. Changing it keeps the body where it is.</summary>
+    public BodyType BodyType
+    {
+        get => bodyType;
+        set { if (bodyType != value) { bodyType = value; ApplyProperties(); } }
+    }
+
+    /// <summary>
+    /// Mass in kg (default 1). The density of the body's solid colliders is derived so the shapes add up to this
+    /// mass; triggers weigh nothing. Applies to dynamic bodies only.
+    /// </summary>
+    public float Mass
+    {
+        get => mass;
+        set { mass = MathF.Max(1e-4f, value); ApplyProperties(); }
+    }
+
+    /// <summary>
+    /// Rotational inertia in kg m^2 about the centre of mass; null (default) takes it from the shapes at
+    /// <see cref="Mass"/>. Raise it to keep a body with strong wheel motors from flipping over.
+    /// </summary>
+    public float? Inertia
+    {
+        get => inertia;
+        set { inertia = value; ApplyProperties(); }
+    }
+
+    /// <summary>
+    /// Centre of mass in the body's local frame (metres); zero (default) takes it from the shapes. Lowering it keeps
+    /// a car upright. The catch: zero cannot be forced, use a tiny offset instead.
+    /// </summary>
+    public Vector2 CenterOfMass
+    {
+        get => centerOfMass;
+        set { centerOfMass = value; ApplyProperties(); }
+    }
+
+    /// <summary>
+    /// Multiplies world gravity for this body (default 1; 0 floats). Emulated: before every step the body gets a
+    /// force of mass x gravity x this, so a change acts from the next step on.
+    /// </summary>
+    public float GravityScale { get; set; } = 1f;
+
+    /// <summary>Linear velocity damping in 1/s (0 = none).</summary>
+    public float LinearDamping
+    {
+        get => linearDamping;
+        set { linearDamping = value; if (body != null) body.LinearDamping = value; }
+    }
+
+    /// <summary>Angular velocity damping in 1/s (0 = none).</summary>
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set { angularDamping = value; if (body != null) body.AngularDamping = value; }
+    }
+
+    /// <summary>Continuous collision against dynamic bodies too (every body is already swept against static ones). Mark fast cars.</summary>
+    public bool IsBullet
+    {
+        get => isBullet;
+        set { isBullet = value; if (body != null) body.IsBullet = value; }
+    }
+
+    /// <summary>
+    /// Frozen motion; see <see cref="Platform.Constraints"/>. Setting it captures the current pose as the one to
+    /// keep; a teleport (transform move or <see cref="MovePosition"/>) captures the new pose.
+    /// </summary>
+    public Constraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value;
+            CaptureFrozenPose();
+            ApplyProperties();
+        }
+    }
+
+    /// <summary>Linear velocity in m/s. Set before the body exists, it is the starting velocity.</summary>
+    public Vector2 Velocity
+    {
+        get => body != null ? body.LinearVelocity.ToNumerics() : pendingVelocity;
+        set
+        {
+            if (body == null) { pendingVelocity = value; return; }
+            body.LinearVelocity = value.ToAether();
+        }
+    }
+
+    /// <summary>Angular velocity in degrees per second, counter-clockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => (body != null ? body.AngularVelocity : pendingAngularVelocity) * MathEx.Rad2Deg;
+        set
+        {
+            float rad = value * MathEx.Deg2Rad;
+            if (body == null) { pendingAngularVelocity = rad; return; }
+            body.AngularVelocity = rad;
+        }
+    }
+
+    /// <summary>World position of the body's origin (its object's position) in metres, as of the last step or teleport.</summary>
+    public Vector2 Position => body != null ? body.Position.ToNumerics() : Transform.Position.Xy();
+
+    /// <summary>World rotation in degrees, counter-clockwise; not wrapped (a body that turned twice reads 720).</summary>
+    public float Rotation => body != null ? body.Rotation * MathEx.Rad2Deg : Transform.Rotation;
+
+    /// <summary>
+    /// Pushes the centre of mass with <paramref name="force"/> newtons during the next world step only; pushes
+    /// made before the same step add up. A force F for one 0.02 s step is an impulse of F x 0.02 N s.
+    /// </summary>
+    public void AddForce(Vector2 force) => pendingForce += force;
+
+    /// <summary>Turns the body with <paramref name="torque"/> N m (counter-clockwise positive) during the next world step only.</summary>
+    public void AddTorque(float torque) => pendingTorque += torque;
+
+    /// <summary>Teleports the body (and its object) to the world point <paramref name="position"/>, keeping velocity and rotation.</summary>
+    public void MovePosition(Vector2 position)
+    {
+        var t = Transform;
+        t.Position = new Vector3(position, t.Position.Z);
+        if (body == null) return;
+        var p = t.Position.Xy();
+        lastPosition = p;
+        lastRotation = t.Rotation;
+        body.SetTransform(p.ToAether(), body.Rotation);
+        CaptureFrozenPose();
+    }
+
+    // ---- lifecycle ------------------------------------------------------------------------------------------
+
+    /// <summary>Puts the body into the world (or back in, at rest at the transform's pose).</summary>
+    public override void OnEnable() => Engine.Physics.Touch(this);
+    /// <summary>Takes the body out of the world; it keeps its state until shown again.</summary>
+    public override void OnDisable() => Engine.Physics.Touch(this);
+    /// <summary>Removes the body and the joints on it from the world.</summary>
+    public override void OnDestroyed() => Engine.Physics.Touch(this);
+
+    /// <summary>The Aether body while it exists (tests and the physics layer only).</summary>
+    internal ABody? Body => body;
+
+    /// <summary>Hierarchy depth, refreshed by the world each step to order the transform write-back.</summary>
+    internal int Depth { get; set; }
+
+    void IPhysicsPart.Reconcile() => Reconcile();
+
+    internal void Reconcile()
+    {
+        var world = Engine.Physics;
+        if (IsDestroyed)
+        {
+            if (body != null)
+            {
+                var old = body;
+                body = null;
+                world.RemoveBody(this, old);
+            }
+            return;
+        }
+        if (IsActiveAndEnabled)
+        {
+            EnsureBody();
+            if (!body!.Enabled)
+            {
+                body.Enabled = true;
+                PlaceAtTransform();
+                body.LinearVelocity = default;
+                body.AngularVelocity = 0f;
+            }
+            world.MarkJointsDirty();
+        }
+        else if (body != null && body.Enabled)
+        {
+            body.Enabled = false;
+            world.MarkJointsDirty();
+        }
+    }
+
+    /// <summary>Creates the Aether body at the transform's pose if it does not exist yet (colliders and joints may ask first).</summary>
+    internal ABody EnsureBody()
+    {
+        if (body != null) return body;
+        var world = Engine.Physics;
+        var t = Transform;
+        body = world.CreateBody(t.Position.Xy(), t.Rotation, bodyType);
+        body.Tag = this;
+        lastPosition = t.Position.Xy();
+        lastRotation = t.Rotation;
+        body.LinearVelocity = pendingVelocity.ToAether();
+        body.AngularVelocity = pendingAngularVelocity;
+        pendingVelocity = default;
+        pendingAngularVelocity = 0f;
+        CaptureFrozenPose();
+        ApplyProperties();
+        if (!IsActiveAndEnabled) body.Enabled = false;
+        world.AddBody(this);
+        world.RequestRehome();
+        return body;
+    }
+
+    void PlaceAtTransform()
+    {
+        var t = Transform;
+        lastPosition = t.Position.Xy();
+        lastRotation = t.Rotation;
+        body!.SetTransform(lastPosition.ToAether(), lastRotation * MathEx.Deg2Rad);
+        CaptureFrozenPose();
+    }
+
+    void CaptureFrozenPose()
+    {
+        if (body != null)
+        {
+            frozenPosition = body.Position.ToNumerics();
+            frozenAngle = body.Rotation;
+        }
+        else
+        {
+            frozenPosition = Transform.Position.Xy();
+            frozenAngle = Transform.Rotation * MathEx.Deg2Rad;
+        }
+        frozenY = frozenPosition.Y;
+    }
+
+    /// <summary>Pushes every setting to the Aether body (deferred while the world is locked).</summary>
+    void ApplyProperties()
+    {
+        if (body == null) return;
+        if (Engine.Physics.IsLocked)
+        {
+            Engine.Physics.Touch(this);
+            return;
+        }
+        var type = bodyType switch
+        {
+            BodyType.Kinematic => ABodyType.Kinematic,
+            BodyType.Static => ABodyType.Static,
+            _ => ABodyType.Dynamic,
+        };
+        if (body.BodyType != type) body.BodyType = type;
+        body.LinearDamping = linearDamping;
+        body.AngularDamping = angularDamping;
+        body.IsBullet = isBullet;
+        bool fixedRotation = constraints is Constraints.FreezeRotation or Constraints.FreezeAll;
+        if (body.FixedRotation != fixedRotation) body.FixedRotation = fixedRotation;
+        ApplyMass();
+    }
+
+    /// <summary>
+    /// Scales the density of the solid fixtures so they weigh <see cref="Mass"/>, then applies the centre of mass
+    /// and inertia overrides. Runs after every fixture or setting change (Aether resets mass data on those).
+    /// </summary>
+    internal void ApplyMass()
+    {
+        if (body == null || bodyType != BodyType.Dynamic || Engine.Physics.IsLocked) return;
+        float unitMass = 0f;
+        foreach (var f in body.FixtureList)
+        {
+            if (f.IsSensor || f.Shape.Density <= 0f) continue;
+            f.Shape.Density = 1f;
+            unitMass += f.Shape.MassData.Mass;
+        }
+        if (unitMass > 0f)
+        {
+            float density = mass / unitMass;
+            foreach (var f in body.FixtureList)
+                if (!f.IsSensor && f.Shape.Density > 0f) f.Shape.Density = density;
+        }
+        body.ResetMassData();
+        body.Mass = mass;
+        if (centerOfMass != Vector2.Zero) body.LocalCenter = centerOfMass.ToAether();
+        if (inertia is float i && !body.FixedRotation)
+        {
+            var c = body.LocalCenter;
+            // Aether's inertia is about the body origin; ours is about the centre of mass.
+            body.Inertia = MathF.Max(1e-6f, i) + mass * (c.X * c.X + c.Y * c.Y);
+        }
+    }
+
+    // ---- stepping -------------------------------------------------------------------------------------------
+
+    internal void BeforeStep(Vector2 gravity)
+    {
+        var b = body;
+        if (b == null || !b.Enabled) return;
+        var t = Transform;
+        var p = t.Position.Xy();
+        float r = t.Rotation;
+        if (p != lastPosition || r != lastRotation)
+        {
+            lastPosition = p;
+            lastRotation = r;
+            b.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
+            CaptureFrozenPose();
+        }
+        if (bodyType != BodyType.Dynamic)
+        {
+            velocityBeforeStep = b.LinearVelocity.ToNumerics();
+            angularVelocityBeforeStep = b.AngularVelocity;
+            pendingForce = default;
+            pendingTorque = 0f;
+            return;
+        }
+        // A fixed-rotation body still integrates an angular velocity set from outside, so it is zeroed here.
+        if (constraints == Constraints.FreezeRotation)
+            b.AngularVelocity = 0f;
+        else if (constraints == Constraints.FreezePositionY)
+            b.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(b.LinearVelocity.X, 0f);
+        else if (constraints == Constraints.FreezeAll)
+        {
+            b.LinearVelocity = default;
+            b.AngularVelocity = 0f;
+        }
+        velocityBeforeStep = b.LinearVelocity.ToNumerics();
+        angularVelocityBeforeStep = b.AngularVelocity;
+
+        var force = pendingForce;
+        if (GravityScale != 0f) force += gravity * (b.Mass * GravityScale);
+        if (force != Vector2.Zero) b.ApplyForce(force.ToAether());
+        if (pendingTorque != 0f) b.ApplyTorque(pendingTorque);
+        pendingForce = default;
+        pendingTorque = 0f;
+    }
+
+    internal void AfterStep()
+    {
+        var b = body;
+        if (b == null || !b.Enabled || bodyType == BodyType.Static) return;
+        if (bodyType == BodyType.Dynamic)
+        {
+            if (constraints == Constraints.FreezePositionY)
+            {
+                var pos = b.Position;
+                if (pos.Y != frozenY) b.SetTransform(new nkast.Aether.Physics2D.Common.Vector2(pos.X, frozenY), b.Rotation);
+                b.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(b.LinearVelocity.X, 0f);
+            }
+            else if (constraints == Constraints.FreezeAll)
+            {
+                b.SetTransform(frozenPosition.ToAether(), frozenAngle);
+                b.LinearVelocity = default;
+                b.AngularVelocity = 0f;
+            }
+        }
+        var t = Transform;
+        var bp = b.Position;
+        t.Position = new Vector3(bp.X, bp.Y, t.Position.Z);
+        t.Rotation = b.Rotation * MathEx.Rad2Deg;
+        // Keep what the transform reads back, so only a real move by game code counts as a teleport.
+        lastPosition = t.Position.Xy();
+        lastRotation = t.Rotation;
+    }
+
+    /// <summary>Velocity of the body at a world point, before the last step (begin reports) or now.</summary>
+    internal Vector2 PointVelocity(Vector2 worldPoint, bool beforeStep)
+    {
+        if (body == null) return Vector2.Zero;
+        var v = beforeStep ? velocityBeforeStep : body.LinearVelocity.ToNumerics();
+        float w = beforeStep ? angularVelocityBeforeStep : body.AngularVelocity;
+        var r = worldPoint - body.WorldCenter.ToNumerics();
+        return v + new Vector2(-w * r.Y, w * r.X);
+    }
+}

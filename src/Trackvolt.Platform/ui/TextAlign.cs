@@ -1,0 +1,4 @@
+namespace Trackvolt.Platform;
+
+/// <summary>Horizontal placement of a text line inside its box.</summary>
+public enum TextAlign { Left, Center, Right }

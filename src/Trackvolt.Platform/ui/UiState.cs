@@ -1,0 +1,52 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Trackvolt.Platform;
+
+/// <summary>Per-engine UI bookkeeping: the canvases and the press in progress.</summary>
+internal sealed class UiState
+{
+    static readonly ConditionalWeakTable<Engine, UiState> States = new();
+
+    /// <summary>The state of <paramref name="engine"/>, created on first use.</summary>
+    public static UiState Of(Engine engine) => States.GetValue(engine, static _ => new UiState());
+
+    /// <summary>Every canvas in creation order.</summary>
+    public readonly List<Canvas> Canvases = new();
+
+    readonly List<Canvas> sorted = new();
+
+    /// <summary>The widget that took the current press (null when none, or after a drag cancelled it).</summary>
+    public Component? Target;
+
+    /// <summary>The scroll view the current press may drag.</summary>
+    public ScrollView? Scroll;
+
+    public bool Pressing, Dragging;
+    public Vector2 PressStart, LastPointer;
+
+    /// <summary>The live, shown canvases in draw order (ascending sort order, creation order on ties).</summary>
+    public List<Canvas> Sorted()
+    {
+        sorted.Clear();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            if (!c.IsActiveAndEnabled || !UiLayout.AncestorsVisible(c.Transform)) continue;
+            // Insertion keeps equal sort orders in creation order.
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].SortOrder > c.SortOrder) at--;
+            sorted.Insert(at, c);
+        }
+        return sorted;
+    }
+
+    public void ClearPress()
+    {
+        if (Target is Button b) b.IsHeld = false;
+        Target = null;
+        Scroll = null;
+        Pressing = false;
+        Dragging = false;
+    }
+}

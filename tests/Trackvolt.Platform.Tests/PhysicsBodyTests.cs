@@ -1,0 +1,179 @@
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Platform.Tests;
+
+public class PhysicsBodyTests
+{
+    [Fact]
+    public void A_push_acts_for_exactly_one_step_and_pushes_add_up()
+    {
+        using var rig = new PhysicsRig();
+        var rb = rig.Box("crate", 0f, 5f, mass: 2f, gravityScale: 0f);
+        rig.Steps(1);
+
+        rb.AddForce(new Vector2(100f, 0f));
+        rig.Steps(1);
+        Assert.Equal(100f * PhysicsRig.Dt / 2f, rb.Velocity.X, 4);
+        rig.Steps(3);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+
+        // Three pushes in one moment are one impulse of their sum.
+        rb.AddForce(new Vector2(-60f, 0f));
+        rb.AddForce(new Vector2(-40f, 0f));
+        rb.AddForce(new Vector2(0f, 50f));
+        rig.Steps(2);
+        Assert.Equal(0f, rb.Velocity.X, 4);
+        Assert.Equal(0.5f, rb.Velocity.Y, 4);
+    }
+
+    [Fact]
+    public void A_push_from_a_physics_step_lands_in_that_same_step()
+    {
+        using var rig = new PhysicsRig();
+        var rb = rig.Box("crate", 0f, 5f, mass: 0.5f, gravityScale: 0f);
+        var pusher = rb.GameObject.AddComponent<OnePush>();
+        rig.Steps(1);
+
+        pusher.Armed = true;
+        rig.Steps(1);
+        Assert.Equal(10f * PhysicsRig.Dt / 0.5f, rb.Velocity.Y, 4);
+        rig.Steps(1);
+        Assert.Equal(0.4f, rb.Velocity.Y, 4);
+    }
+
+    sealed class OnePush : Component
+    {
+        public bool Armed;
+
+        public override void OnPhysicsStep()
+        {
+            if (!Armed) return;
+            Armed = false;
+            GetComponent<Rigidbody2D>()!.AddForce(new Vector2(0f, 10f));
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(5f)]
+    public void Gravity_scale_sets_the_fall_over_one_second(float scale)
+    {
+        using var rig = new PhysicsRig();
+        var rb = rig.Box("crate", 0f, 100f, mass: 3f, gravityScale: scale);
+        rig.Steps(50);
+
+        // Semi-implicit Euler over 50 steps of 0.02 s: the velocity grows each step before the body moves.
+        float expected = 9.81f * scale * PhysicsRig.Dt * PhysicsRig.Dt * (50 * 51 / 2f);
+        Assert.Equal(expected, 100f - rb.Position.Y, 2);
+        Assert.Equal(-9.81f * scale, rb.Velocity.Y, 2);
+        Assert.Equal(rb.Position.Y, rb.Transform.Position.Y);
+    }
+
+    [Theory]
+    [InlineData(Constraints.None, true, true, true)]
+    [InlineData(Constraints.FreezeRotation, true, true, false)]
+    [InlineData(Constraints.FreezePositionY, true, false, true)]
+    [InlineData(Constraints.FreezeAll, false, false, false)]
+    public void Constraints_freeze_what_they_name(Constraints mode, bool movesX, bool movesY, bool turns)
+    {
+        using var rig = new PhysicsRig();
+        var rb = rig.Box("crate", 0f, 10f);
+        rig.Steps(1);
+        rb.MovePosition(new Vector2(0f, 10f));
+        rb.Constraints = mode;
+        rb.Velocity = new Vector2(3f, 4f);
+        rb.AngularVelocity = 90f;
+
+        for (int i = 0; i < 25; i++)
+        {
+            rb.AddTorque(0.5f);
+            rb.AddForce(new Vector2(2f, 0f));
+            rig.Steps(1);
+        }
+
+        var p = rb.Transform.Position;
+        Assert.Equal(movesX, MathF.Abs(p.X) > 0.5f);
+        Assert.Equal(movesY, MathF.Abs(p.Y - 10f) > 0.1f);
+        Assert.Equal(turns, MathF.Abs(rb.Transform.Rotation) > 5f);
+        if (!movesY)
+        {
+            Assert.Equal(10f, p.Y);
+            Assert.Equal(0f, rb.Velocity.Y);
+        }
+        if (!turns) Assert.Equal(0f, rb.AngularVelocity);
+    }
+
+    [Fact]
+    public void Moving_the_transform_teleports_the_body_for_the_next_step()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor();
+        var rb = rig.Box("car", 0f, 0.5f);
+        rig.Steps(10);
+
+        rb.Transform.Position = new Vector3(20f, 30f, 0f);
+        rb.Transform.Rotation = 45f;
+        rig.Steps(1);
+
+        Assert.Equal(20f, rb.Position.X, 3);
+        Assert.True(rb.Position.Y is < 30f and > 29.9f);
+        Assert.Equal(45f, rb.Rotation, 3);
+        Assert.Equal(rb.Position.Y, rb.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_child_body_under_a_moving_parent_body_ends_at_its_own_pose()
+    {
+        using var rig = new PhysicsRig();
+        var parent = rig.Box("parent", 0f, 0f, gravityScale: 0f);
+        var child = new GameObject("child", parent.Transform).At(0f, 3f);
+        var childBody = child.AddComponent<Rigidbody2D>();
+        childBody.GravityScale = 0f;
+        child.AddComponent<CircleCollider2D>();
+        rig.Steps(1);
+
+        parent.Velocity = new Vector2(10f, 0f);
+        rig.Steps(10);
+
+        Assert.Equal(2f, parent.Transform.Position.X, 3);
+        Assert.Equal(0f, child.Transform.Position.X, 3);
+        Assert.Equal(3f, child.Transform.Position.Y, 3);
+        Assert.Equal(childBody.Position.X, child.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_hidden_body_leaves_the_world_and_comes_back_at_rest_at_its_transform()
+    {
+        using var rig = new PhysicsRig();
+        var rb = rig.Box("crate", 0f, 50f);
+        rig.Steps(10);
+        Assert.True(rb.Velocity.Y < -1f);
+
+        rb.GameObject.SetActive(false);
+        rig.Steps(10);
+        Assert.False(rb.Body!.Enabled);
+        rb.Transform.Position = new Vector3(5f, 80f, 0f);
+
+        rb.GameObject.SetActive(true);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+        rig.Steps(1);
+        Assert.Equal(5f, rb.Position.X, 4);
+        Assert.True(rb.Position.Y is < 80f and > 79.99f);
+    }
+
+    [Fact]
+    public void A_fast_bullet_does_not_tunnel_through_a_thick_static_box()
+    {
+        using var rig = new PhysicsRig();
+        var wall = new GameObject("wall").At(0f, 0f);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 10f);
+        var rb = rig.Box("bullet", -5f, 0f, mass: 1f, gravityScale: 0f, size: new Vector2(0.3f, 0.3f));
+        rb.IsBullet = true;
+        rb.Velocity = new Vector2(400f, 0f);
+        rig.Steps(20);
+
+        Assert.True(rb.Position.X < -0.5f, $"bullet at x = {rb.Position.X}");
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Platform.Tests;
+
+public class PhysicsContactTests
+{
+    [Fact]
+    public void Contact_begin_persist_and_end_reach_both_sides_once_per_step()
+    {
+        using var rig = new PhysicsRig();
+        // A chain floor of many short segments: the box touches it through several Aether contacts at once.
+        var floor = new GameObject("floor");
+        var points = new Vector2[21];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector2(-5f + i * 0.5f, 0f);
+        floor.AddComponent<EdgeCollider2D>().Points = points;
+        var floorLog = floor.AddComponent<ReportLog>();
+        var rb = rig.Box("crate", 0f, 0.6f, size: new Vector2(2f, 1f));
+        var log = rb.GameObject.AddComponent<ReportLog>();
+
+        rig.Steps(30);
+        Assert.True(TouchingAetherContacts(rig) > 1, "the fixture must touch through several contacts");
+        Assert.Equal(1, log.Count("begin"));
+        Assert.Equal(1, floorLog.Count("begin"));
+        int began = int.Parse(log.Lines[0].Split(' ')[0]);
+        for (int s = began + 1; s <= log.Step; s++) Assert.Equal(1, log.CountAt(s, "persist"));
+        Assert.Equal(log.Step - began, floorLog.Count("persist"));
+        Assert.Equal($"{began} begin floor", log.Lines[0]);
+        Assert.Equal($"{began} begin crate", floorLog.Lines[0]);
+
+        var onCrate = log.Contacts[^1];
+        Assert.Same(rb.GameObject, onCrate.OtherCollider.GameObject);
+        Assert.Null(onCrate.Rigidbody);
+        Assert.Equal(0f, onCrate.Point.Y, 1);
+        Assert.Equal(1f, onCrate.Normal.Y, 3);
+        Assert.Equal(-1f, floorLog.Contacts[^1].Normal.Y, 3);
+        Assert.Same(rb, floorLog.Contacts[^1].Rigidbody);
+
+        rb.MovePosition(new Vector2(0f, 5f));
+        rig.Steps(2);
+        Assert.Equal(1, log.Count("end"));
+        Assert.Equal(1, floorLog.Count("end"));
+        Assert.EndsWith("end floor", log.Lines[^1]);
+    }
+
+    static int TouchingAetherContacts(PhysicsRig rig)
+    {
+        int n = 0;
+        foreach (var c in rig.World.AetherWorld.ContactList) if (c.IsTouching) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Handlers_run_after_the_step_and_may_change_the_world()
+    {
+        using var rig = new PhysicsRig();
+        var floor = rig.Floor();
+        var rb = rig.Box("crate", 0f, 2f);
+        var breaker = rb.GameObject.AddComponent<FloorBreaker>();
+        rig.Steps(1);
+
+        Assert.True(rig.Host.RunUntil(() => breaker.Broke, 3.0));
+        Assert.True(breaker.ImpactSpeed > 3f, $"impact speed {breaker.ImpactSpeed}");
+        rig.Steps(50);
+        Assert.True(rb.Position.Y < -3f, $"crate at y = {rb.Position.Y}");
+        Assert.False(floor.GetComponent<BoxCollider2D>()!.Enabled);
+    }
+
+    sealed class FloorBreaker : Component
+    {
+        public bool Broke;
+        public float ImpactSpeed;
+
+        public override void OnContactBegin(Contact2D contact)
+        {
+            Broke = true;
+            ImpactSpeed = contact.RelativeSpeed;
+            contact.GameObject.GetComponent<BoxCollider2D>()!.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void Triggers_report_enter_persist_exit_to_the_zone_and_the_body_of_a_child_collider()
+    {
+        using var rig = new PhysicsRig();
+        var zone = new GameObject("finish").At(5f, 0f);
+        zone.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 4f);
+        zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var zoneLog = zone.AddComponent<ReportLog>();
+
+        var car = new GameObject("car").At(0f, 0f);
+        var rb = car.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        var carLog = car.AddComponent<ReportLog>();
+        var nose = new GameObject("nose", car.Transform).At(0.5f, 0f);
+        nose.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        rig.Steps(1);
+
+        rb.Velocity = new Vector2(10f, 0f);
+        rig.Steps(150);
+
+        Assert.Equal(1, carLog.Count("enter"));
+        Assert.Equal(1, carLog.Count("exit"));
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(1, zoneLog.Count("exit"));
+        Assert.All(carLog.Lines, l => Assert.EndsWith(" finish", l));
+        Assert.All(zoneLog.Lines, l => Assert.EndsWith(" nose", l));
+        // 2 m of zone plus the 0.5 m nose at 0.2 m per step: inside for about 12 steps, persist once each.
+        Assert.InRange(carLog.Count("persist"), 10, 14);
+        Assert.Equal(carLog.Count("persist"), zoneLog.Count("persist"));
+        Assert.Equal(0, carLog.Count("begin"));
+        Assert.True(rb.Position.X > 20f, "a trigger does not stop the car");
+    }
+
+    [Theory]
+    [InlineData("hide the floor")]
+    [InlineData("disable the collider")]
+    public void A_body_falls_through_a_floor_that_left_the_world(string how)
+    {
+        using var rig = new PhysicsRig();
+        var floor = rig.Floor();
+        var rb = rig.Box("crate", 0f, 0.5f);
+        var log = rb.GameObject.AddComponent<ReportLog>();
+        rig.Steps(20);
+        Assert.True(rb.Position.Y > 0.4f);
+        int bodies = rig.World.BodyCount;
+        int began = log.Count("begin");
+
+        if (how == "hide the floor") floor.SetActive(false);
+        else floor.GetComponent<BoxCollider2D>()!.Enabled = false;
+        rig.Steps(30);
+
+        Assert.True(rb.Position.Y < -1f, $"crate at y = {rb.Position.Y}");
+        Assert.Equal(1, log.Count("end"));
+        Assert.Equal(bodies - 1, rig.World.BodyCount);
+
+        rb.MovePosition(new Vector2(0f, 2f));
+        rb.Velocity = Vector2.Zero;
+        if (how == "hide the floor") floor.SetActive(true);
+        else floor.GetComponent<BoxCollider2D>()!.Enabled = true;
+        rig.Steps(60);
+        Assert.True(rb.Position.Y > 0.4f, "the floor is back");
+        Assert.Equal(began + 1, log.Count("begin"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Layers_that_do_not_collide_pass_through(bool collide)
+    {
+        using var rig = new PhysicsRig();
+        var floor = rig.Floor();
+        floor.Layer = 5;
+        var rb = rig.Box("ghost", 0f, 2f);
+        rb.GameObject.Layer = 3;
+        rig.World.SetLayerCollision(3, 5, collide);
+        rig.Steps(60);
+
+        Assert.Equal(collide, rig.World.LayersCollide(5, 3));
+        Assert.True(rig.World.LayersCollide(3, 3));
+        Assert.Equal(collide, rb.Position.Y > 0.4f);
+
+        // Switching the pair back at runtime applies to the fixtures already in the world.
+        if (!collide)
+        {
+            rb.MovePosition(new Vector2(0f, 2f));
+            rb.Velocity = Vector2.Zero;
+            rig.World.SetLayerCollision(5, 3, true);
+            rig.Steps(60);
+            Assert.True(rb.Position.Y > 0.4f);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Platform.Tests;
+
+public class PhysicsJointTests
+{
+    // A small car: a 2.2 x 0.6 body and two wheels of radius 0.4 on sprung wheel joints.
+    static (Rigidbody2D Body, WheelJoint2D Rear, WheelJoint2D Front) Car(PhysicsRig rig, float x)
+    {
+        rig.Host.Engine.BeginCreationBatch();
+        var car = new GameObject("car").At(x, 1.0f);
+        var rear = Wheel("rear", x - 0.75f);
+        var front = Wheel("front", x + 0.75f);
+        var body = car.AddComponent<Rigidbody2D>();
+        body.Mass = 2f;
+        body.Inertia = 15f;
+        body.IsBullet = true;
+        car.AddComponent<BoxCollider2D>().Size = new Vector2(2.2f, 0.6f);
+        var joints = (Joint("rear", -0.75f, rear), Joint("front", 0.75f, front));
+        rig.Host.Engine.EndCreationBatch();
+        return (body, joints.Item1, joints.Item2);
+
+        WheelJoint2D Joint(string name, float dx, Rigidbody2D wheel)
+        {
+            var j = car.AddComponent<WheelJoint2D>();
+            j.ConnectedBody = wheel;
+            j.Anchor = new Vector2(dx, -0.5f);
+            j.ConnectedAnchor = Vector2.Zero;
+            return j;
+        }
+
+        static Rigidbody2D Wheel(string name, float wx)
+        {
+            var go = new GameObject(name).At(wx, 0.5f);
+            var rb = go.AddComponent<Rigidbody2D>();
+            rb.Mass = 0.2f;
+            go.AddComponent<CircleCollider2D>().Radius = 0.4f;
+            return rb;
+        }
+    }
+
+    [Theory]
+    [InlineData(-720f, 1)]
+    [InlineData(720f, -1)]
+    public void Wheel_motors_drive_the_car_by_the_sign_of_their_speed(float speed, int direction)
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor(width: 200f);
+        var (body, rear, front) = Car(rig, 0f);
+        rig.Steps(25);
+        Assert.Equal(0f, body.Position.X, 1);
+
+        rear.SetMotor(speed, 50f);
+        front.SetMotor(speed, 50f);
+        rig.Steps(100);
+
+        Assert.True(body.Position.X * direction > 3f, $"car at x = {body.Position.X}");
+        Assert.InRange(body.Rotation, -30f, 30f);
+        Assert.True(body.Position.Y > 0.5f, "the car rides on its wheels");
+    }
+
+    [Fact]
+    public void A_suspension_frequency_of_zero_is_raised_with_a_log_line()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor();
+        var (_, rear, _) = Car(rig, 0f);
+        Log.ClearRecent();
+
+        rear.SuspensionFrequency = 0f;
+
+        Assert.Equal(0.5f, rear.SuspensionFrequency);
+        Assert.Contains(Log.Recent, l => l.Contains("suspension frequency"));
+        rig.Steps(50);
+        Assert.True(rear.ConnectedBody!.Position.Y > 0f);
+    }
+
+    [Fact]
+    public void A_hinge_motor_pinned_to_the_world_turns_its_body()
+    {
+        using var rig = new PhysicsRig();
+        var bar = new GameObject("bar").At(0f, 5f);
+        var rb = bar.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        bar.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 0.2f);
+        var hinge = bar.AddComponent<HingeJoint2D>();
+        hinge.ConnectedAnchor = new Vector2(0f, 5f);
+        hinge.SetMotor(90f, 1000f);
+        rig.Steps(50);
+
+        Assert.Equal(90f, rb.Rotation, 0);
+        Assert.Equal(0f, rb.Position.X, 2);
+        Assert.Equal(5f, rb.Position.Y, 2);
+    }
+}

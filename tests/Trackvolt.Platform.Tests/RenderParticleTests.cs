@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Trackvolt.Platform.Tests;
+
+public class RenderParticleTests
+{
+    static ParticleEffect Effect(int seed)
+    {
+        var p = new GameObject("Dust").At(2, 1).AddComponent<ParticleEffect>();
+        p.Burst = 10;
+        p.Rate = 30;
+        p.Duration = 0.5f;
+        p.Lifetime = 0.4f;
+        p.Speed = 3;
+        p.SpeedRandomness = 0.5f;
+        p.Spread = 90;
+        p.Gravity = new Vector2(0, -9.81f);
+        p.StartSize = 0.2f;
+        p.EndSize = 0.6f;
+        p.StartColor = Color.White;
+        p.EndColor = Color.White.WithAlpha(0);
+        p.Seed = seed;
+        return p;
+    }
+
+    [Fact]
+    public void Play_bursts_emits_for_the_duration_then_every_particle_dies()
+    {
+        ParticleEffect? fx = null;
+        using var f = new RenderFixture(() => { RenderFixture.Camera(); fx = Effect(7); });
+        Assert.False(fx!.IsPlaying);
+        fx.Play();
+        Assert.Equal(10, fx.ParticleCount);
+        Assert.True(fx.IsPlaying);
+
+        f.Host.RunFor(0.3);
+        // 10 burst + about 30/s for 0.3 s, none old enough to die yet.
+        Assert.InRange(fx.ParticleCount, 18, 20);
+        var drawn = f.From<ParticleEffect>();
+        Assert.Equal(fx.ParticleCount, drawn.Count);
+        Assert.All(drawn, c => Assert.Equal(DrawKind.Circle, c.Kind));
+
+        f.Host.RunFor(0.65);  // emission ended at 0.5 s, the last particles die by 0.9 s
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.False(fx.IsPlaying);
+        Assert.Empty(f.From<ParticleEffect>());
+    }
+
+    [Fact]
+    public void Same_seed_plays_the_same_particles_and_a_paused_game_freezes_them()
+    {
+        List<Vector2> Run(int seed, bool pauseHalfway)
+        {
+            ParticleEffect? fx = null;
+            using var f = new RenderFixture(() => { RenderFixture.Camera(); fx = Effect(seed); });
+            fx!.Play();
+            f.Host.RunFor(0.1);
+            if (pauseHalfway)
+            {
+                var before = f.From<ParticleEffect>().Select(c => c.Position).ToList();
+                Time.TimeScale = 0;
+                f.Host.RunFor(0.5);
+                Assert.Equal(before, f.From<ParticleEffect>().Select(c => c.Position).ToList());
+                Time.TimeScale = 1;
+            }
+            f.Host.RunFor(0.1);
+            return f.From<ParticleEffect>().Select(c => c.Position).ToList();
+        }
+        var a = Run(7, false);
+        Assert.Equal(a, Run(7, true));
+        Assert.NotEqual(a, Run(8, false));
+    }
+
+    [Fact]
+    public void Looping_effect_bursts_every_cycle_until_stopped()
+    {
+        ParticleEffect? fx = null;
+        using var f = new RenderFixture(() =>
+        {
+            RenderFixture.Camera();
+            fx = new GameObject("Fireworks").AddComponent<ParticleEffect>();
+            fx.Burst = 5;
+            fx.Duration = 0.25f;
+            fx.Lifetime = 0.2f;
+            fx.Loop = true;
+            fx.PlayOnStart = true;
+        });
+        f.Host.Frame();                     // scene start plays it
+        Assert.Equal(5, fx!.ParticleCount);
+        f.Host.RunFor(0.25);                // the first burst died, the second came
+        Assert.Equal(5, fx.ParticleCount);
+        fx.Stop();
+        Assert.True(fx.IsPlaying);          // the alive ones finish
+        f.Host.RunFor(0.5);
+        Assert.False(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void Local_space_particles_move_with_their_object()
+    {
+        ParticleEffect? fx = null;
+        using var f = new RenderFixture(() =>
+        {
+            RenderFixture.Camera();
+            fx = new GameObject("Exhaust").AddComponent<ParticleEffect>();
+            fx.Burst = 1;
+            fx.Speed = 0;
+            fx.Lifetime = 5;
+            fx.WorldSpace = false;
+        });
+        fx!.Play();
+        f.Host.Frame();
+        var at0 = f.From<ParticleEffect>().Single().Position;
+        fx.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var at1 = f.From<ParticleEffect>().Single().Position;
+        Assert.Equal(72f, at1.X - at0.X, 3);
+
+        fx.WorldSpace = true;
+        fx.Clear();
+        fx.Play();
+        fx.Transform.LocalPosition = new Vector3(-1, 0, 0);
+        Assert.Equal(at1.X, f.From<ParticleEffect>().Single().Position.X, 3);
+    }
+}
