@@ -1,2 +1,2 @@
-// Game classes keep static single instances, so tests run one at a time.
+// The game keeps static single instances, so its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
