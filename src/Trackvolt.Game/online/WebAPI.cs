@@ -292,14 +292,15 @@ public sealed class WebAPI : Component
                 StartCoroutine(GetUSPoint());
                 break;
             case "getpointbord":
-                PointsBoard(Need(data));
+                PointsBoard(data);
                 break;
         }
     }
 
-    void PointsBoard(JsonElement list)
+    void PointsBoard(JsonElement? data)
     {
         PlayerName.Clear();
+        var list = Need(data);
         Prefs.SetInt(PrefKeys.PlayerCount, list.GetArrayLength());
         try
         {

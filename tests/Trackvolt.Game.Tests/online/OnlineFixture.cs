@@ -5,8 +5,8 @@ using Trackvolt.Platform;
 namespace Trackvolt.Game.Tests;
 
 /// <summary>
-/// A headless "Dashboard" holding what the web client talks to (leaderboard, poll screen) and creating the
-/// kept online objects the way the game does, pointed at <paramref name="serviceUrl"/> (null = offline).
+/// The game's "Dashboard" scene in a headless host: it creates the leaderboard, the poll screen and then the
+/// kept online objects, pointed at <paramref name="serviceUrl"/> the way the launcher does (null = offline).
 /// Network time is real, so <see cref="Pump"/> sleeps a little between frames.
 /// </summary>
 public sealed class OnlineFixture : IDisposable
@@ -19,15 +19,16 @@ public sealed class OnlineFixture : IDisposable
         Log.ClearRecent();
         Environment.SetEnvironmentVariable(ServiceAddress.EnvironmentVariable, null);
         ServiceAddress.ServiceBaseUrl = serviceUrl;
-        Host = new HeadlessHost(dataFolder: dataFolder);
-        Host.Engine.SceneRegistry.Register(WebAPI.DashboardScene, BuildDashboard);
+        ElectionPollHandle.ForgetLastBoard();
+        Host = new HeadlessHost(GameScenes.AssetsFolder, dataFolder);
+        Host.Engine.SceneRegistry.Register(WebAPI.DashboardScene, DashboardScene.Build);
         Host.Engine.SceneRegistry.Register("Car", () => new GameObject("RaceManager").AddComponent<RaceStandIn>());
         if (start) Load();
     }
 
     public HeadlessHost Host { get; }
-    public LeaderData Leader { get; private set; } = null!;
-    public ElectionPollHandle Poll { get; private set; } = null!;
+    public LeaderData Leader => LeaderData.Inst!;
+    public ElectionPollHandle Poll => ElectionPollHandle.Inst!;
     public WebAPI Api => WebAPI.inst!;
     public GameManagerNew Profile => GameManagerNew.inst!;
 
@@ -36,13 +37,6 @@ public sealed class OnlineFixture : IDisposable
     {
         Host.Load(WebAPI.DashboardScene);
         Host.Frame();
-    }
-
-    void BuildDashboard()
-    {
-        Leader = new GameObject("LeaderData").AddComponent<LeaderData>();
-        Poll = new GameObject("ElectionPoll").AddComponent<ElectionPollHandle>();
-        OnlineServicesBuilder.EnsureCreated();
     }
 
     /// <summary>Steps frames (sleeping 5 ms between them) until the condition holds or the seconds pass.</summary>

@@ -19,7 +19,7 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         Assert.Equal(1, Prefs.GetInt(PrefKeys.SoundKey));
         Assert.Equal(DeviceInfo.VersionCode, f.Profile.VersionCode);
         Assert.Equal(DeviceInfo.VersionName, f.Profile.VersionName);
-        PollScreen.AssertShows(f.Poll, ("Lumaro", null), ("Vextor", null), ("Ostrel", null));
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", null), ("Vextor", null), ("Ostrel", null));
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         Assert.Equal(before["Robo_2"] + 1, after["Robo_2"]);
         Assert.Equal(before["Robo_1"], after["Robo_1"]);
         Assert.Equal(before["Robo_3"], after["Robo_3"]);
-        PollScreen.AssertShows(f.Poll, ("Lumaro", after["Robo_1"].ToString()), ("Vextor", after["Robo_2"].ToString()), ("Ostrel", after["Robo_3"].ToString()));
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", after["Robo_1"].ToString()), ("Vextor", after["Robo_2"].ToString()), ("Ostrel", after["Robo_3"].ToString()));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         Assert.Equal(2, Prefs.GetInt(PrefKeys.PlayerCount));
         Assert.Equal(new Dictionary<string, string> { ["Robo_1"] = "Lumaro", ["Robo_2"] = "Vextor" }, f.Api.PlayerName);
         Assert.True(OnlineFixture.Logged("candidate names incomplete (2 read)"));
-        PollScreen.AssertShows(f.Poll, ("Lumaro", "0"), ("Vextor", "0"));
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", "0"), ("Vextor", "0"));
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         string? url = how == "down" ? $"http://127.0.0.1:{RecordingServer.FreePort()}" : null;
         using var f = new OnlineFixture(url);
 
-        Assert.True(f.Pump(() => Leaderboard.Fills(f.Leader) > 0, 3), "no local leaderboard");
+        Assert.True(f.Pump(() => DashboardView.LeaderFills(f.Leader) > 0, 3), "no local leaderboard");
         f.Settle();
 
         Assert.Empty(f.Api.PlayerName);
@@ -89,11 +89,11 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         using var f = new OnlineFixture(live.BaseUrl);
         Assert.True(f.Pump(() => f.Api.isResponse));
         var names = new Dictionary<string, string>(f.Api.PlayerName);
-        int fills = Leaderboard.Fills(f.Leader);
+        int fills = DashboardView.LeaderFills(f.Leader);
 
         f.Profile.SetServiceBase($"http://127.0.0.1:{RecordingServer.FreePort()}");
         f.Api.StartCoroutine(f.Api.GetUSPoint());
-        Assert.True(f.Pump(() => Leaderboard.Fills(f.Leader) > fills));
+        Assert.True(f.Pump(() => DashboardView.LeaderFills(f.Leader) > fills));
 
         Assert.Equal(names, f.Api.PlayerName);
         Assert.True(f.Api.isResponse);
@@ -106,21 +106,21 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         Assert.True(f.Pump(() => f.Api.isResponse));
         // The login sends Smith's 3 wins; afterwards the device forgets them, so only the server still has them.
         Prefs.SetInt(PrefKeys.MikeRank, 3);
-        Leaderboard.Snapshot(f.Leader);
+        f.Leader.SaveLeader();
         f.Api.StartCoroutine(f.Api.Login());
         Prefs.SetInt(PrefKeys.MikeRank, 0);
-        int fills = Leaderboard.Fills(f.Leader);
+        int fills = DashboardView.LeaderFills(f.Leader);
 
-        Assert.True(f.Pump(() => Leaderboard.Fills(f.Leader) > fills), "no server leaderboard after login");
+        Assert.True(f.Pump(() => DashboardView.LeaderFills(f.Leader) > fills), "no server leaderboard after login");
 
         Assert.StartsWith("tv", f.Profile.User_Id);
         Assert.Equal(f.Profile.User_Id, Prefs.GetString(PrefKeys.user_id));
-        Assert.Equal(("Smith", "3"), Leaderboard.TopRow(f.Leader));
+        Assert.Equal(("Smith", "3"), DashboardView.LeaderTopRow(f.Leader));
 
         // The same device logs in under the same id again.
         var first = f.Profile.User_Id;
         f.Api.StartCoroutine(f.Api.Login());
-        Assert.True(f.Pump(() => Leaderboard.Fills(f.Leader) > fills + 1));
+        Assert.True(f.Pump(() => DashboardView.LeaderFills(f.Leader) > fills + 1));
         Assert.Equal(first, f.Profile.User_Id);
     }
 
@@ -143,6 +143,6 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         Assert.Same(profile, GameManagerNew.inst);
         Assert.Single(f.Host.Engine.Objects.All, o => o.Name == "WebAPI");
         Assert.Single(f.Host.Engine.Objects.All, o => o.Name == "GameManagerNew");
-        PollScreen.AssertShows(f.Poll, ("Lumaro", null), ("Vextor", null), ("Ostrel", null));
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", null), ("Vextor", null), ("Ostrel", null));
     }
 }
