@@ -14,22 +14,21 @@ public sealed class ServiceAddressTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "http://127.0.0.1:4000", "http://127.0.0.1:4000", true)]
-    [InlineData("", "http://127.0.0.1:4000/", "http://127.0.0.1:4000", true)]
-    [InlineData(null, null, null, true)]
-    [InlineData("off", "http://127.0.0.1:4000", null, false)]
-    [InlineData(" OFF ", null, null, false)]
-    [InlineData("http://10.1.2.3:8080/", "http://127.0.0.1:4000", "http://10.1.2.3:8080", false)]
-    [InlineData("https://poll.example.org/trackvolt", null, "https://poll.example.org/trackvolt", false)]
-    [InlineData("ftp://10.1.2.3", "http://127.0.0.1:4000", "http://127.0.0.1:4000", true)]
-    [InlineData("not a url", null, null, true)]
-    public void The_environment_wins_and_off_plays_offline(string? env, string? embedded, string? expected, bool wantsEmbedded)
+    [InlineData(null, "http://127.0.0.1:4000", "http://127.0.0.1:4000")]
+    [InlineData("", "http://127.0.0.1:4000/", "http://127.0.0.1:4000")]
+    [InlineData(null, null, null)]
+    [InlineData("off", "http://127.0.0.1:4000", null)]
+    [InlineData(" OFF ", null, null)]
+    [InlineData("http://10.1.2.3:8080/", "http://127.0.0.1:4000", "http://10.1.2.3:8080")]
+    [InlineData("https://poll.example.org/trackvolt", null, "https://poll.example.org/trackvolt")]
+    [InlineData("ftp://10.1.2.3", "http://127.0.0.1:4000", "http://127.0.0.1:4000")]
+    [InlineData("not a url", null, null)]
+    public void The_environment_wins_and_off_plays_offline(string? env, string? embedded, string? expected)
     {
         Log.Console = false;
         Environment.SetEnvironmentVariable(ServiceAddress.EnvironmentVariable, env);
-        ServiceAddress.ServiceBaseUrl = embedded;
+        LaunchSettings.EmbeddedServiceUrl = embedded; // what the launcher sets when it started the built-in service
 
-        Assert.Equal(wantsEmbedded, ServiceAddress.WantsEmbeddedService);
         Assert.Equal(expected, ServiceAddress.Resolve());
     }
 }
