@@ -13,7 +13,7 @@ namespace Trackvolt.Game;
 public sealed class WebAPI : Component
 {
     public const string GameId = "trackvolt";
-    public const string DashboardScene = "Dashboard";
+    public const string DashboardSceneName = "Dashboard";
 
     static readonly IReadOnlyDictionary<string, string> Headers = new Dictionary<string, string> { ["header-name"] = "json" };
 
@@ -41,7 +41,7 @@ public sealed class WebAPI : Component
     {
         if (!Prefs.HasKey(PrefKeys.SoundKey)) Prefs.SetInt(PrefKeys.SoundKey, 1);
 
-        var gm = GameManagerNew.inst;
+        var gm = LiveProfile;
         if (gm == null)
         {
             Log.Error("web client start-up stopped: the profile holder is not registered");
@@ -70,7 +70,7 @@ public sealed class WebAPI : Component
 
     void OnSceneLoaded(string scene)
     {
-        if (scene != DashboardScene || !IsAlive) return;
+        if (scene != DashboardSceneName || !IsAlive) return;
         StartCoroutine(RefreshAfterStart());
     }
 
@@ -94,7 +94,7 @@ public sealed class WebAPI : Component
     /// </summary>
     public bool CheckInternetConnection()
     {
-        var url = GameManagerNew.inst?.GetPointURL;
+        var url = LiveProfile?.GetPointURL;
         if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
         if (uri.IsLoopback) return true;
         try
@@ -188,9 +188,12 @@ public sealed class WebAPI : Component
     static List<KeyValuePair<string, string>> Form(params (string Name, string Value)[] fields) =>
         fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToList();
 
+    /// <summary>The profile holder of the running game, or null (a stale one from an ended run does not count).</summary>
+    static GameManagerNew? LiveProfile => GameManagerNew.inst is { IsAlive: true } gm ? gm : null;
+
     static GameManagerNew? Profile(string request)
     {
-        var gm = GameManagerNew.inst;
+        var gm = LiveProfile;
         if (gm == null) Log.Error(request + " not sent: the profile holder is not registered");
         return gm;
     }
@@ -220,7 +223,7 @@ public sealed class WebAPI : Component
 
     void Dispatch(string? body)
     {
-        var gm = GameManagerNew.inst;
+        var gm = LiveProfile;
         if (gm != null) gm.isFirstTime = 1;
         Prefs.SetInt(PrefKeys.isfirsttime, 1);
 
@@ -268,7 +271,7 @@ public sealed class WebAPI : Component
             case "login":
             {
                 var d = Need(data);
-                var gm = GameManagerNew.inst ?? throw new InvalidOperationException("the profile holder is not registered");
+                var gm = LiveProfile ?? throw new InvalidOperationException("the profile holder is not registered");
                 var userId = Text(d.GetProperty("user_id"));
                 gm.User_Id = userId;
                 Prefs.SetString(PrefKeys.user_id, userId);

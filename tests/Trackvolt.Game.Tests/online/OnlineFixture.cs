@@ -21,7 +21,7 @@ public sealed class OnlineFixture : IDisposable
         ServiceAddress.ServiceBaseUrl = serviceUrl;
         ElectionPollHandle.ForgetLastBoard();
         Host = new HeadlessHost(GameScenes.AssetsFolder, dataFolder);
-        Host.Engine.SceneRegistry.Register(WebAPI.DashboardScene, DashboardScene.Build);
+        Host.Engine.SceneRegistry.Register(WebAPI.DashboardSceneName, DashboardScene.Build);
         Host.Engine.SceneRegistry.Register("Car", () => new GameObject("RaceManager").AddComponent<RaceStandIn>());
         if (start) Load();
     }
@@ -35,7 +35,7 @@ public sealed class OnlineFixture : IDisposable
     /// <summary>Builds the dashboard and runs its first frame (scene start: the client's start-up).</summary>
     public void Load()
     {
-        Host.Load(WebAPI.DashboardScene);
+        Host.Load(WebAPI.DashboardSceneName);
         Host.Frame();
     }
 

@@ -135,7 +135,7 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         Scenes.Load("Car");
         f.Host.Frame();
         api.isResponse = false; // a finish-line contact in the race
-        Scenes.Load(WebAPI.DashboardScene);
+        Scenes.Load(WebAPI.DashboardSceneName);
         f.Host.Frame();
 
         Assert.True(f.Pump(() => api.isResponse), "the return did not refresh the poll");
