@@ -18,8 +18,8 @@ public static class DashboardScene
     /// <summary>Car colour pages in colour-index order (the race's driver identities), with their drivers.</summary>
     static readonly (string Sprite, string Driver)[] CarPages =
     {
-        ("cars/Car_Blue", "Adam"), ("cars/Car_Yellow", "Eliza"), ("cars/Car_Green", "Mike"),
-        ("cars/Car_Red", "Ruby"), ("cars/Car_SkyBlue", "Smith"),
+        ("cars/WinCar_Blue", "Adam"), ("cars/WinCar_Yellow", "Eliza"), ("cars/WinCar_Green", "Mike"),
+        ("cars/WinCar_Red", "Ruby"), ("cars/WinCar_SkyBlue", "Smith"),
     };
     /// <summary>Candidate pages in candidate-index order.</summary>
     static readonly string[] CandidatePages = { "Vextor", "Lumaro", "Ostrel" };
@@ -29,8 +29,8 @@ public static class DashboardScene
     /// <summary>Show-car colours by swatch name, in the order the show car's picture list uses.</summary>
     static readonly (string Name, string Sprite, Color Tint)[] Swatches =
     {
-        ("green", "cars/Car_Green", Color.FromHex("#3cc84a")), ("red", "cars/Car_Red", Color.FromHex("#e8403a")),
-        ("blue", "cars/Car_Blue", Color.FromHex("#2f6fe8")), ("yellow", "cars/Car_Yellow", Color.FromHex("#f7c928")),
+        ("green", "cars/WinCar_Green", Color.FromHex("#3cc84a")), ("red", "cars/WinCar_Red", Color.FromHex("#e8403a")),
+        ("blue", "cars/WinCar_Blue", Color.FromHex("#2f6fe8")), ("yellow", "cars/WinCar_Yellow", Color.FromHex("#f7c928")),
     };
 
     /// <summary>Width of a carousel page: the car and candidate carousels, and the road carousel.</summary>
@@ -102,7 +102,7 @@ public static class DashboardScene
     {
         var room = Ui("Showroom", canvas, -320, 20, 460, 360).Transform;
         UiText("Caption", room, "Showroom", 0, 125, 400, 50, 38, Color.White);
-        var car = UiImage("ShowCar", room, Swatches[0].Sprite, 0, 30, 400, 193);
+        var car = UiImage("ShowCar", room, Swatches[0].Sprite, 0, 30, 400, 227);
         car.PreserveAspect = true;
         var themes = room.GameObject.AddComponent<Themes>();
         themes.CarImage = car;
@@ -175,7 +175,7 @@ public static class DashboardScene
             var card = Ui(driver, content.Transform, -contentWidth / 2 + DriverCardWidth * (i + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
             UiImage("Portrait", card, "portraits/" + driver, 0, 80, 128, 128);
             UiText("Name", card, driver, 0, -10, 220, 50, 34, Ink).Shadow = null;
-            UiImage("Car", card, sprite, 0, -95, 200, 96).PreserveAspect = true;
+            UiImage("Car", card, sprite, 0, -95, 200, 113).PreserveAspect = true;
         }
         var arrows = screen.AddComponent<ScrollButton>();
         arrows.Scrollrect = view;
@@ -268,7 +268,7 @@ public static class DashboardScene
         dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
         dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, CarPages.Length, (page, i) =>
         {
-            UiImage("Car", page, CarPages[i].Sprite, 0, 25, 380, 183).PreserveAspect = true;
+            UiImage("Car", page, CarPages[i].Sprite, 0, 25, 380, 215).PreserveAspect = true;
             UiText("Driver", page, CarPages[i].Driver, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null);

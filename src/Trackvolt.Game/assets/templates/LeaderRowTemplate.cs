@@ -10,8 +10,8 @@ namespace Trackvolt.Game;
 public static class LeaderRowTemplate
 {
     public const float Width = 720, Height = 68;
-    /// <summary>How far the place outline reaches around the portrait, in design px.</summary>
-    const float OutlineWidth = 5f;
+    /// <summary>Width of the place frame around the portrait, in design px.</summary>
+    const float OutlineWidth = 4f;
 
     static readonly Color Gold = new(1f, 0.8f, 0.2f, 1f);
     static readonly Color Silver = new(0.8f, 0.84f, 0.9f, 1f);
@@ -34,20 +34,20 @@ public static class LeaderRowTemplate
         var pic = UiImage("ProfilePic", root.Transform, "portraits/Adam", -250, 2, 56, 56);
         pic.PreserveAspect = true;
         pic.OutlineWidth = OutlineWidth;
-        var label = UiText("Name", root.Transform, "", -200, 3, 300, 50, 34, Ink, TextAlign.Left);
+        var label = UiText("Name", root.Transform, "", -55, 3, 300, 50, 34, Ink, TextAlign.Left);
         label.Shadow = null;
-        var count = UiText("NoofRank", root.Transform, "0", 230, 3, 160, 50, 38, Ink, TextAlign.Right);
+        var count = UiText("NoofRank", root.Transform, "0", 170, 3, 160, 50, 38, Ink, TextAlign.Right);
         count.Shadow = null;
-        UiText("Wins", root.Transform, "wins", 310, 0, 80, 40, 24, Ink).Shadow = null;
+        UiText("Wins", root.Transform, "wins", 300, 0, 80, 40, 24, Ink).Shadow = null;
 
         var data = root.AddComponent<Data>();
         data.Name = label;
         data.ProfilePic = pic;
         data.NoofRank = count;
-        var disc = Spr("ui/DotOff");
-        data.outline1 = new Material { MainTexture = disc, Color = Gold };
-        data.outline2 = new Material { MainTexture = disc, Color = Silver };
-        data.outline3 = new Material { MainTexture = disc, Color = Bronze };
+        // Plain coloured frames: gold, silver and bronze.
+        data.outline1 = new Material { Color = Gold };
+        data.outline2 = new Material { Color = Silver };
+        data.outline3 = new Material { Color = Bronze };
         return root;
     }
 }
