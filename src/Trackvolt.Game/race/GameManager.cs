@@ -230,7 +230,7 @@ public partial class GameManager : Component
         C2P = AllRobot[2].Transform.Position.X;
         C1P = AllRobot[3].Transform.Position.X;
         FlagManage();
-        if (winnerDetector.Inst?.stageRun != true) RankManage();
+        if (winnerDetector.Inst is not { IsAlive: true, stageRun: true }) RankManage();
     }
 
     // ---- identities --------------------------------------------------------------------------------------
