@@ -19,7 +19,7 @@ public sealed class CamMove : Component
     {
         Inst = this;
         float tilt = DashboardManager.RoadPage == 3 ? 0f : 5f;
-        var pc = PlayerCarController.Inst;
+        var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null)
         {
             Log.Warn("race camera: no player car registered, no tilt");

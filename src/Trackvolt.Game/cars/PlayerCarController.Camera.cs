@@ -17,13 +17,13 @@ public partial class PlayerCarController
     public IEnumerator RotateCam(float angle)
     {
         const float moveSpeed = 1f;
-        var cam = CamMove.Inst;
+        var cam = Live.Of(CamMove.Inst);
         if (cam == null) yield break;
         while (MathF.Abs(MathEx.DeltaAngle(cam.Transform.Rotation, angle)) > TiltTolerance)
         {
             float t = moveSpeed * Time.DeltaTime;
             cam.Transform.Rotation = MathEx.LerpAngle(cam.Transform.Rotation, angle, t);
-            var sky = SkyScript.Inst;
+            var sky = Live.Of(SkyScript.Inst);
             if (sky != null) sky.Transform.Rotation = MathEx.LerpAngle(sky.Transform.Rotation, BackdropTilt, t);
             yield return null;
         }
@@ -34,7 +34,7 @@ public partial class PlayerCarController
     public IEnumerator ResetCam()
     {
         const float moveSpeed = 1f;
-        var cam = CamMove.Inst;
+        var cam = Live.Of(CamMove.Inst);
         if (cam == null) yield break;
         while (MathEx.DeltaAngle(0f, cam.Transform.Rotation) > TiltTolerance)
         {

@@ -17,7 +17,7 @@ public partial class GameManager
     /// <summary>Dust effect of the robot at <see cref="AllRobot"/> entry <paramref name="k"/> ("RobCar4" is entry 0).</summary>
     static GameObject? RobotDust(int k)
     {
-        var dust = DustParticle.Inst;
+        var dust = Live.Of(DustParticle.Inst);
         if (dust == null) return null;
         return k switch { 0 => dust.dust4, 1 => dust.dust3, 2 => dust.dust2, _ => dust.dust1 };
     }
@@ -74,7 +74,7 @@ public partial class GameManager
         switch (r)
         {
             case 1:
-                if (ProgressBarFiller.Inst?.StopSpeedOptical == true) return;
+                if (Live.Of(ProgressBarFiller.Inst)?.StopSpeedOptical == true) return;
                 chosen = SpeedOptical;
                 break;
             case 2:
@@ -91,7 +91,7 @@ public partial class GameManager
                 break;
         }
 
-        var backdrop = SkyScript.Inst?.Transform;
+        var backdrop = Live.Of(SkyScript.Inst)?.Transform;
         var p = chosen.Spawn(backdrop);
         var q = SpeedOpticalCheck.Spawn(backdrop);
         float px = Playercar.Position.X;
@@ -132,7 +132,7 @@ public partial class GameManager
     /// </summary>
     public void slowseed(string name)
     {
-        var chart = RankManager.Inst;
+        var chart = Live.Of(RankManager.Inst);
         if (chart == null)
         {
             Log.Warn("smoke attack: no rank chart, nobody slowed");

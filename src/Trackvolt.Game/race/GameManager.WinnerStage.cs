@@ -32,7 +32,7 @@ public partial class GameManager
     public void Set_WinnerStage1()
     {
         TutorialButton.SetActive(false);
-        if (SoundManager.Inst != null) SoundManager.Inst.SFXAudio.Volume = 1f;
+        if (Live.Of(SoundManager.Inst) is { } sound) sound.SFXAudio.Volume = 1f;
         AllRankManager.SetActive(false);
         try
         {
@@ -47,7 +47,7 @@ public partial class GameManager
         {
             Log.Info("winner stage: podium steps stopped: " + e.Message);
         }
-        var ui = UI_Manager.Inst;
+        var ui = Live.Of(UI_Manager.Inst);
         if (ui != null) ui.Winner_SCR.Transform.LocalScale = System.Numerics.Vector3.One;
         else Log.Warn("winner stage: no HUD to show the winner screen");
     }
@@ -82,8 +82,8 @@ public partial class GameManager
             Log.Warn($"winner stage: the player's car shows \"{sprite}\", no candidate to give a point");
             return;
         }
-        var web = WebAPI.inst;
-        var profile = GameManagerNew.inst;
+        var web = Live.Of(WebAPI.inst);
+        var profile = Live.Of(GameManagerNew.inst);
         if (web == null || profile == null)
         {
             Log.Warn("winner stage: no web client or profile holder, no point requested for " + key);
@@ -138,7 +138,7 @@ public partial class GameManager
 
     static void SaveLeaderboard()
     {
-        var board = LeaderData.Inst ?? throw new InvalidOperationException("no leaderboard registered");
+        var board = Live.Of(LeaderData.Inst) ?? throw new InvalidOperationException("no leaderboard registered");
         board.SaveLeader();
     }
 }

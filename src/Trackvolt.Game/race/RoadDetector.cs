@@ -17,6 +17,6 @@ public sealed class RoadDetector : Component
     {
         if (!other.GameObject.Tag.Contains("road")) return;
         no++;
-        ProgressBarFiller.Inst?.FillProgress();
+        Live.Of(ProgressBarFiller.Inst)?.FillProgress();
     }
 }

@@ -53,8 +53,8 @@ public sealed class winnerDetector : Component
 
     void Crossing(GameObject car)
     {
-        if (WebAPI.inst != null) WebAPI.inst.isResponse = false;
-        var gm = GameManager.Inst;
+        if (Live.Of(WebAPI.inst) is { } web) web.isResponse = false;
+        var gm = Live.Of(GameManager.Inst);
 
         if (car.Name == "Car" && car.GetComponent<PlayerCarController>() is { } pc)
         {
@@ -117,13 +117,13 @@ public sealed class winnerDetector : Component
 
     static string CandidateName(string key)
     {
-        var names = WebAPI.inst?.PlayerName ?? throw new InvalidOperationException("no web client for the candidate names");
+        var names = Live.Of(WebAPI.inst)?.PlayerName ?? throw new InvalidOperationException("no web client for the candidate names");
         return names.TryGetValue(key, out var name) ? name : throw new KeyNotFoundException("no candidate name under " + key);
     }
 
     static void FinishSound()
     {
-        var sound = SoundManager.Inst;
+        var sound = Live.Of(SoundManager.Inst);
         if (sound == null) return;
         sound.SFXAudio.Volume = 0.8f;
         sound.PlaySFX(4);
@@ -143,7 +143,7 @@ public sealed class winnerDetector : Component
             StartCoroutine(delayadWinStageNormal());
             return;
         }
-        var pc = PlayerCarController.Inst;
+        var pc = Live.Of(PlayerCarController.Inst);
         if (pc != null)
         {
             pc.speed = 0;
@@ -161,14 +161,14 @@ public sealed class winnerDetector : Component
 
     public IEnumerator delayadWinStage()
     {
-        GameManager.Inst?.LostText.SetActive(true);
+        Live.Of(GameManager.Inst)?.LostText.SetActive(true);
         yield return new WaitForSeconds(5f);
         WinStage();
     }
 
     static void WinStage()
     {
-        if (RoadGeneretor.Inst != null) RoadGeneretor.Inst.WinStage_Road();
+        if (Live.Of(RoadGeneretor.Inst) is { } road) road.WinStage_Road();
         else Log.Warn("finish line: no road builder for the winner stage");
     }
 }

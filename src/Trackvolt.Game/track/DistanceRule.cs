@@ -9,7 +9,7 @@ public static class DistanceRule
 
     public static void Apply(Component pickup)
     {
-        var player = GameManager.Inst?.Playercar;
+        var player = Live.Of(GameManager.Inst)?.Playercar;
         if (player == null) return;
         float dx = pickup.Transform.Position.X - player.Position.X;
         if (dx > Range || dx < -Range) Objects.Destroy(pickup.GameObject);

@@ -15,7 +15,7 @@ public static class PickupMessage
     /// <summary>Writes "name + suffix" into the race manager's message label and starts its display on <paramref name="source"/>.</summary>
     public static void Announce(Component source, string name, string suffix)
     {
-        var gm = GameManager.Inst;
+        var gm = Live.Of(GameManager.Inst);
         if (gm == null) return;
         gm.PowerCollectMsg.Text = name + suffix;
         source.StartCoroutine(gm.DisplayMsg());
@@ -30,7 +30,7 @@ public static class PickupMessage
     {
         Prefs.SetInt(key, 1);
         Prefs.Save();
-        var ui = UI_Manager.Inst;
+        var ui = Live.Of(UI_Manager.Inst);
         var b = ui == null ? null : button(ui).GetComponent<Button>();
         if (b != null) b.Interactable = true;
     }

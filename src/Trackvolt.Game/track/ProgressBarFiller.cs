@@ -43,7 +43,7 @@ public sealed class ProgressBarFiller : Component
     {
         if (SliderInst == null) { Log.Warn("progress bar: no slider on " + Name); return; }
         SliderInst.MinValue = 0;
-        if (RoadDetector.Inst != null) SliderInst.MaxValue = RoadDetector.Inst.WinnTime;
+        if (Live.Of(RoadDetector.Inst) is { } counter) SliderInst.MaxValue = counter.WinnTime;
         else Log.Warn("progress bar: no road-cell counter, the fill keeps its maximum");
     }
 
@@ -55,8 +55,8 @@ public sealed class ProgressBarFiller : Component
 
     public override void OnFrame()
     {
-        var gm = GameManager.Inst;
-        var pc = PlayerCarController.Inst;
+        var gm = Live.Of(GameManager.Inst);
+        var pc = Live.Of(PlayerCarController.Inst);
         if (gm == null || pc == null) return;
         string mode = Prefs.GetString(PrefKeys.USElectionMode);
         bool normal = mode == "NO";
@@ -74,7 +74,7 @@ public sealed class ProgressBarFiller : Component
     void Place(Sprite? picture, float x, bool normal, GameManager gm)
     {
         if (picture == null) return;
-        var stop = StopProgressCar.Inst;
+        var stop = Live.Of(StopProgressCar.Inst);
         GameObject? marker = null;
         if (normal)
         {

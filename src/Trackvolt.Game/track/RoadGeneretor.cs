@@ -100,10 +100,10 @@ public sealed class RoadGeneretor : Component
     /// <summary>Builds the podium road at the start of the road and switches the scene to the winner stage.</summary>
     public void WinStage_Road()
     {
-        var sound = SoundManager.Inst;
+        var sound = Live.Of(SoundManager.Inst);
         sound?.RaceMuteUnmuteAudio(true);
         sound?.GamePlayBgAudio(true);
-        var gm = GameManager.Inst;
+        var gm = Live.Of(GameManager.Inst);
         gm?.LostText.SetActive(false);
 
         for (int k = 0; k < 2; k++)
@@ -115,18 +115,18 @@ public sealed class RoadGeneretor : Component
             cell.Transform.Position = new Vector3(p.X + CellLength * k, p.Y, p.Z);
             var stage = cell.GetComponent<FloorDetect>()?.WinnerStage;
             stage?.SetActive(k == 0);
-            if (k == 0 && UI_Manager.Inst != null)
+            if (k == 0 && Live.Of(UI_Manager.Inst) is { } hud)
             {
-                UI_Manager.Inst.HomeBtn.SetActive(false);
-                UI_Manager.Inst.AllPowerBtn.SetActive(false);
+                hud.HomeBtn.SetActive(false);
+                hud.AllPowerBtn.SetActive(false);
             }
         }
 
         sound?.FirwirkAudio(false);
-        if (UI_Manager.Inst != null)
+        if (Live.Of(UI_Manager.Inst) is { } ui)
         {
-            UI_Manager.Inst.ProgressBar.SetActive(false);
-            UI_Manager.Inst.CupAnim();
+            ui.ProgressBar.SetActive(false);
+            ui.CupAnim();
         }
         if (gm == null)
         {

@@ -69,7 +69,7 @@ public sealed class SkyScript : Component
         if (!startmove) return;
         if (ownQuad != null)
             ownQuad.Material.TextureOffset = new Vector2((float)(Time.GameTime * speed), 0);
-        var car = CamMove.Inst?.Player_Car;
+        var car = Live.Of(CamMove.Inst)?.Player_Car;
         if (car == null) return;
         var target = new Vector3(car.Transform.Position.X + 9f, 0f, 5f);
         Transform.Position = MathEx.SmoothDamp(Transform.Position, target, ref velocity, smoothness, Time.DeltaTime);

@@ -11,7 +11,7 @@ public static class SmokePickup
     /// <summary>Runs the collect for <paramref name="body"/>; returns the collector's display name, or null for a non-car.</summary>
     public static string? Collect(Component pickup, GameObject body)
     {
-        var pc = PlayerCarController.Inst;
+        var pc = Live.Of(PlayerCarController.Inst);
         string? name = null;
         switch (body.Name)
         {
@@ -35,7 +35,7 @@ public static class SmokePickup
                 }
                 break;
         }
-        if (name != null) GameManager.Inst?.slowseed(name);
+        if (name != null) Live.Of(GameManager.Inst)?.slowseed(name);
         if (pc != null) pc.issmokeplay = true;
         return name;
     }

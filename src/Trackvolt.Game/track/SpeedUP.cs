@@ -36,6 +36,6 @@ public sealed class SpeedUP : Component
 
     static void SetTrail()
     {
-        if (GameManager.Inst != null) GameManager.Inst.CanHideTrail = true;
+        if (Live.Of(GameManager.Inst) is { } gm) gm.CanHideTrail = true;
     }
 }

@@ -14,7 +14,7 @@ public sealed class Stone : Component
     public override void OnTriggerEnter(Collider2D other)
     {
         if (taken) return;
-        var gm = GameManager.Inst;
+        var gm = Live.Of(GameManager.Inst);
         var body = ContactBody.Of(other);
         if (body.Name == "Car" && body.GetComponent<PlayerCarController>() is { } pc)
         {

@@ -35,12 +35,12 @@ public sealed class UI_Manager : Component
     {
         Road4.SetActive(Prefs.GetString(PrefKeys.Road4) == "Road4");
         Inst = this;
-        if (SoundManager.Inst != null) SoundManager.Inst.BGAudio.Mute = true;
+        if (Live.Of(SoundManager.Inst) is { } sound) sound.BGAudio.Mute = true;
         Invoke(ChangeSA, 1f);
         foreach (var key in RankKeys)
             if (!Prefs.HasKey(key)) Prefs.SetInt(key, 0);
 
-        int carno = GameManager.Inst?.carno ?? -1;
+        int carno = Live.Of(GameManager.Inst)?.carno ?? -1;
         if (carno is >= 0 and <= 4)
         {
             string key = PrefKeys.FirstPlayCar(carno);
@@ -110,7 +110,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnDustPower()
     {
-        var pc = PlayerCarController.Inst;
+        var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null) return;
         pc.rb.AddForce(new Vector2(0, -1500));
         if (!pc.matchstart) return;
@@ -118,12 +118,12 @@ public sealed class UI_Manager : Component
         SetUsable(DustPower, false);
         Prefs.DeleteKey(PrefKeys.IsDust);
         pc.playparticle();
-        GameManager.Inst?.slowseed(PickupMessage.PlateName(pc.Name_Pic));
+        Live.Of(GameManager.Inst)?.slowseed(PickupMessage.PlateName(pc.Name_Pic));
     }
 
     public void ClickOnDSpeedPower()
     {
-        var pc = PlayerCarController.Inst;
+        var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null) return;
         pc.rb.AddForce(new Vector2(0, -2000));
         if (!pc.matchstart) return;
@@ -137,14 +137,14 @@ public sealed class UI_Manager : Component
 
     public void ClickOnStonePower()
     {
-        var pc = PlayerCarController.Inst;
+        var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null) return;
         pc.rb.AddForce(new Vector2(0, -2000));
         if (!pc.matchstart) return;
         DisplayAllPower();
         Prefs.DeleteKey(PrefKeys.IsStone);
         SetUsable(StonePower, false);
-        if (GameManager.Inst != null) StartCoroutine(GameManager.Inst.GenerateStone());
+        if (Live.Of(GameManager.Inst) is { } gm) StartCoroutine(gm.GenerateStone());
     }
 
     public void InfoTextED(bool show) => InfoText.SetActive(show);
@@ -159,7 +159,7 @@ public sealed class UI_Manager : Component
     /// <summary>The pause toggle (also the back key): game time stops while the popup is open.</summary>
     public void BackToDashPop()
     {
-        var sound = SoundManager.Inst;
+        var sound = Live.Of(SoundManager.Inst);
         sound?.FirwirkAudio(true);
         DustPower.SetActive(false);
         DSpeedpower.SetActive(false);
@@ -179,29 +179,29 @@ public sealed class UI_Manager : Component
 
     public void Btn_Home_YES()
     {
-        SoundManager.Inst?.PlaySFX(0);
+        Live.Of(SoundManager.Inst)?.PlaySFX(0);
         Time.TimeScale = 1f;
         Scenes.Load("Dashboard");
     }
 
     public void Home()
     {
-        SoundManager.Inst?.PlaySFX(0);
-        SoundManager.Inst?.FirwirkAudio(true);
-        if (Loding.Inst != null) Loding.Inst.Back_Home();
+        Live.Of(SoundManager.Inst)?.PlaySFX(0);
+        Live.Of(SoundManager.Inst)?.FirwirkAudio(true);
+        if (Live.Of(Loding.Inst) is { } loading) loading.Back_Home();
         else Log.Warn("home: no loading screen registered");
     }
 
     public void RestartGame()
     {
-        var sound = SoundManager.Inst;
+        var sound = Live.Of(SoundManager.Inst);
         sound?.StopSFX();
         sound?.FirwirkAudio(true);
         StartCoroutine(StopBlast());
         sound?.PlaySFX(0);
-        if (ProgressBarFiller.Inst?.SliderInst != null) ProgressBarFiller.Inst.SliderInst.Value = 0;
-        GameManager.Inst?.AllRankManager.SetActive(true);
-        if (Loding.Inst != null) Loding.Inst.GameStart();
+        if (Live.Of(ProgressBarFiller.Inst) is { } bar) bar.SliderInst.Value = 0;
+        Live.Of(GameManager.Inst)?.AllRankManager.SetActive(true);
+        if (Live.Of(Loding.Inst) is { } loading) loading.GameStart();
         else Log.Warn("restart: no loading screen registered");
     }
 
@@ -211,7 +211,7 @@ public sealed class UI_Manager : Component
         while (true)
         {
             yield return null;
-            SoundManager.Inst?.StopSFX();
+            Live.Of(SoundManager.Inst)?.StopSFX();
         }
     }
 

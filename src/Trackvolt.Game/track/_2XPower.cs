@@ -31,7 +31,7 @@ public sealed class _2XPower : Component
     {
         // Removal is deferred to the end of the frame; a second collider of the same car must not collect again.
         taken = true;
-        if (GameManager.Inst != null) GameManager.Inst.CanHideTrail = true;
+        if (Live.Of(GameManager.Inst) is { } gm) gm.CanHideTrail = true;
     }
 
     public override void OnFrame() => DistanceRule.Apply(this);

@@ -34,7 +34,7 @@ public sealed class _4XPower : Component
 
     static void SetTrail()
     {
-        if (GameManager.Inst != null) GameManager.Inst.CanHideTrail = true;
+        if (Live.Of(GameManager.Inst) is { } gm) gm.CanHideTrail = true;
     }
 
     public override void OnFrame() => DistanceRule.Apply(this);

@@ -9,7 +9,7 @@ public sealed class autoDisable : Component
 
     void Clear()
     {
-        var msg = GameManager.Inst?.PowerCollectMsg;
+        var msg = Live.Of(GameManager.Inst)?.PowerCollectMsg;
         if (msg == null) return;
         msg.Text = "";
         msg.GameObject.SetActive(false);

@@ -33,7 +33,7 @@ public sealed class speedObject : Component
     void Take()
     {
         taken = true;
-        if (GameManager.Inst != null) GameManager.Inst.CanHideTrail = true;
+        if (Live.Of(GameManager.Inst) is { } gm) gm.CanHideTrail = true;
     }
 
     void Remove()
