@@ -15,11 +15,15 @@ public static class CarBuilder
     // Physics of every car, tuned together so that a car rests with its body below y = -2.5, a first jump lifts it
     // above y = 0.1 and the wheel motors do not tip it over.
     public const float BodyMass = 1.6f;
-    public const float BodyInertia = 14f;
-    public static readonly Vector2 BodySize = new(2.2f, 0.6f);
+    public const float BodyInertia = 20f;
+    /// <summary>Centre of mass below the axles and some spin damping: a car tipped by a ramp rights itself.</summary>
+    public static readonly Vector2 BodyCentreOfMass = new(0f, -0.35f);
+    public const float BodyAngularDamping = 1.5f;
+    // The box is low enough that a hard landing presses the body below y -3.3, where the landing sound plays.
+    public static readonly Vector2 BodySize = new(2.2f, 0.44f);
     public const float WheelRadius = 0.4f;
     public const float WheelMass = 0.2f;
-    public const float WheelX = 0.75f, WheelY = -0.35f;
+    public const float WheelX = 0.75f, WheelY = -0.3f;
     public const float WheelFriction = 1.2f;
     // Stiff enough that a body at five times gravity sags only a few centimetres on its light wheels.
     public const float SuspensionHz = 10f, SuspensionDamping = 0.7f;
@@ -58,6 +62,8 @@ public static class CarBuilder
         var rb = root.AddComponent<Rigidbody2D>();
         rb.Mass = BodyMass;
         rb.Inertia = BodyInertia;
+        rb.CenterOfMass = BodyCentreOfMass;
+        rb.AngularDamping = BodyAngularDamping;
         rb.IsBullet = true;
         rb.GravityScale = player ? 1f : RobotGravityScale;
         // Robots stay level for the whole race (nothing frees their rotation), so they never wedge on a bump.

@@ -147,7 +147,7 @@ public static class RoadCellTemplates
         "Rock" => (Hump(1.8f, 0.42f), new(1.5f, 0.6f)),
         "Log" => (Hump(1.6f, 0.38f), new(1.1f, 0.55f)),
         "Ramp" => (new Vector2[] { new(-1.5f, 0), new(1.0f, 0.72f), new(1.3f, 0.72f), new(1.6f, 0) }, new(3f, 0.8f)),
-        "BigRamp" => (new Vector2[] { new(-2f, 0), new(1.4f, 1.0f), new(1.75f, 1.0f), new(2.15f, 0) }, new(4f, 1.1f)),
+        "BigRamp" => (new Vector2[] { new(-2f, 0), new(1.4f, 0.85f), new(1.75f, 0.85f), new(2.15f, 0) }, new(4f, 0.95f)),
         "HayBale" => (Hump(1.9f, 0.45f), new(1.0f, 0.62f)),
         "Crate" => (Hump(1.8f, 0.42f), new(0.9f, 0.6f)),
         "Cactus" => (Hump(1.7f, 0.4f), new(0.8f, 1.0f)),
