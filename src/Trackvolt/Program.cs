@@ -20,6 +20,8 @@ var host = new WindowHost(new WindowHostOptions
     ScreenshotPath = Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOT"),
     ScreenshotAtSeconds = Seconds("TRACKVOLT_SCREENSHOT_AT"),
     QuitAfterSeconds = Seconds("TRACKVOLT_QUIT_AFTER"),
+    Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
+    ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
 });
 try
 {
