@@ -8,6 +8,7 @@ public static class GameScenes
     public static void Register(SceneRegistry registry)
     {
         registry.Register("Splash", SplashScene.Build);
+        registry.Register("Playing", PlayingScene.Build);
     }
 
     /// <summary>The folder holding sprites/, audio/ and fonts/ next to the game assembly.</summary>
