@@ -301,8 +301,11 @@ public static class PlayingScene
     {
         var holder = Ui("BannerHolder", canvas, 0, 0, Canvas.DesignWidth, Canvas.DesignHeight);
         var banner = UiImage("Banner", holder.Transform, "ui/InfoLabel", 0, BannerHiddenY, 620, 90);
-        var round = UiText("RoundImg", banner.Transform, "ROUND 1", -150, 4, 280, 60, 38, Color.White);
-        var lvl = UiText("LevelImg", banner.Transform, $"LEVEL {level + 1}: {LevelNames[level]}", 140, 4, 320, 60, 30, Color.FromHex("#ffe066"));
+        // Dark ink on the light ribbon.
+        var round = UiText("RoundImg", banner.Transform, "ROUND 1", -150, 4, 280, 60, 40, Color.FromHex("#1b2a4a"));
+        round.Shadow = null;
+        var lvl = UiText("LevelImg", banner.Transform, $"LEVEL {level + 1}: {LevelNames[level]}", 140, 4, 320, 60, 30, Color.FromHex("#d2571e"));
+        lvl.Shadow = null;
         round.GameObject.SetActive(false);
         lvl.GameObject.SetActive(false);
         banner.GameObject.SetActive(false);
@@ -338,7 +341,7 @@ public static class PlayingScene
         var shade = panel.GameObject.AddComponent<Image>();
         shade.Color = new Color(0f, 0f, 0f, 0.55f);
         UiImage("Frame", panel.Transform, "ui/PanelSmall", 0, 0, 600, 360);
-        UiText("Title", panel.Transform, "Paused", 0, 110, 500, 80, 60, Color.White);
+        UiText("Title", panel.Transform, "Paused", 0, 140, 500, 60, 46, Color.White);
         UiButton("BtnResume", panel.Transform, "ui/BtnResume", -150, -40, 120, 120, () => { Click(); flow.Resume_Game(); });
         UiButton("BtnRestart", panel.Transform, "ui/BtnRestart", 0, -40, 120, 120, () => { Click(); flow.refresh(); });
         UiButton("BtnHome", panel.Transform, "ui/BtnHome", 150, -40, 120, 120, () => { Click(); GoHome(); });
