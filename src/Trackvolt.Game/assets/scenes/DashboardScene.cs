@@ -154,7 +154,8 @@ public static class DashboardScene
         UiButton("ElectionBtn", canvas, "ui/BtnWide", -380, -262, 300, 92, () => dm.Manager?.USElection(), "Election race", 32);
 
         // ---- free drive ----
-        UiButton("FreeDriveBtn", canvas, "ui/BtnFreeDrive", FreeDriveButtonSlot.X, FreeDriveButtonSlot.Y, 100, 100, OpenFreeDrive);
+        var freeDrive = UiButton("FreeDriveBtn", canvas, "ui/BtnFreeDrive", FreeDriveButtonSlot.X, FreeDriveButtonSlot.Y, 100, 100, OpenFreeDrive);
+        UiText("Caption", freeDrive.Transform, "Free drive", 0, -66, 180, 34, 24, Color.White);
     }
 
     /// <summary>Opens the free drive through the profile holder, which owns the way into "Playing".</summary>

@@ -59,7 +59,8 @@ public static class PlayingScene
     const float BandY = 3.4f, BandTileWidth = 10.24f, SkyScrollSpeed = 0.1f, BackdropSmoothness = 0.35f;
     /// <summary>Sky colour behind everything, the top colour of each level's background, for the corners of a tilted view.</summary>
     static readonly string[] SkyColours = { "#2f93ea", "#f2643c", "#05071f", "#3d8df0" };
-    static readonly string[] LevelNames = { "Meadow", "Desert", "Neon City", "Election Avenue" };
+    /// <summary>Road names as the dashboard shows them.</summary>
+    static readonly string[] LevelNames = { "Green Hills", "Desert Canyon", "Night City", "Election Avenue" };
 
     // ---- HUD (design px, origin at the centre) ----
     const float BannerHiddenY = 460f, BannerShownY = 250f, BannerSlide = 0.5f, BannerHold = 3f;
@@ -79,7 +80,7 @@ public static class PlayingScene
         SkyScript.startmove = false;
         int level = Math.Clamp(DashboardManager.RoadPage, 0, 3);
 
-        BuildBackdrop(level);
+        BuildBackdrop();
         BuildRoad(level);
         var car = BuildCar();
         var cam = BuildCamera(car, level);
@@ -101,7 +102,8 @@ public static class PlayingScene
 
     // ---- world ----
 
-    static void BuildBackdrop(int level)
+    /// <summary>The backdrop dresses itself for the chosen level on creation.</summary>
+    static void BuildBackdrop()
     {
         var root = new GameObject("Backdrop");
         root.Transform.LocalPosition = BackdropStart;
@@ -149,7 +151,6 @@ public static class PlayingScene
             sky.CenterSkyMet_Texure.Add(Spr(f + "SkyBand")!);
             if (i < 3) sky.DummyRoad_List.Add(Spr(f + "DummyRoad")!);
         }
-        _ = level; // the backdrop picks the level itself
     }
 
     /// <summary>
@@ -285,9 +286,8 @@ public static class PlayingScene
         var ink = Color.FromHex("#1b2a4a");
         var pic = UiImage("ProfilePic", root.Transform, null, -108, 0, 42, 42);
         pic.PreserveAspect = true;
-        var name = UiText("Name", root.Transform, "", -2, 2, 150, 40, 26, ink, TextAlign.Left);
+        var name = UiText("Name", root.Transform, "", -10, 2, 150, 40, 26, ink, TextAlign.Left);
         name.Shadow = null;
-        name.GameObject.Transform.LocalPosition = new Vector3(-10, 2, 0);
         var score = UiText("NoofRank", root.Transform, "0", 100, 2, 70, 40, 26, ink, TextAlign.Right);
         score.Shadow = null;
         var data = root.AddComponent<Data>();
@@ -302,9 +302,9 @@ public static class PlayingScene
         var holder = Ui("BannerHolder", canvas, 0, 0, Canvas.DesignWidth, Canvas.DesignHeight);
         var banner = UiImage("Banner", holder.Transform, "ui/InfoLabel", 0, BannerHiddenY, 620, 90);
         // Dark ink on the light ribbon.
-        var round = UiText("RoundImg", banner.Transform, "ROUND 1", -150, 4, 280, 60, 40, Color.FromHex("#1b2a4a"));
+        var round = UiText("RoundImg", banner.Transform, "ROUND 1", -185, 4, 200, 60, 36, Color.FromHex("#1b2a4a"));
         round.Shadow = null;
-        var lvl = UiText("LevelImg", banner.Transform, $"LEVEL {level + 1}: {LevelNames[level]}", 140, 4, 320, 60, 30, Color.FromHex("#d2571e"));
+        var lvl = UiText("LevelImg", banner.Transform, $"LEVEL {level + 1}: {LevelNames[level]}", 100, 4, 360, 60, 26, Color.FromHex("#d2571e"));
         lvl.Shadow = null;
         round.GameObject.SetActive(false);
         lvl.GameObject.SetActive(false);
@@ -318,7 +318,9 @@ public static class PlayingScene
 
         var win = UiText("Wintext", canvas, "FREE DRIVE", 0, 120, 800, 110, 84, Color.White);
 
-        var hint = UiText("BallScript", canvas, "Tap to drive - tap again to jump", 0, -300, 900, 60, 36, Color.White);
+        // A light plate under dark ink, readable over every level's road.
+        var hint = UiImage("BallScript", canvas, "ui/Row", 0, -300, 640, 70);
+        UiText("Text", hint.Transform, "Tap to drive - tap again to jump", 0, 3, 600, 56, 32, Color.FromHex("#1b2a4a")).Shadow = null;
         var pulse = hint.GameObject.AddComponent<Animator>();
         pulse.AddState("Pulse", new AnimationClip { Length = 1.2f, Loop = true }.Add("", AnimProperty.Scale, (0f, 1f), (0.6f, 1.08f), (1.2f, 1f)));
         pulse.Play("Pulse");
