@@ -98,6 +98,8 @@ public sealed class WindowHost
         }
         finally
         {
+            // Closing the window is quitting too: the game's quit handlers run before the preferences are saved.
+            if (!engine.IsQuitting) engine.Quit();
             if (options.PrintFrameStats) Console.WriteLine("[framestats] " + Stats);
             renderer.Dispose();
             engine.Dispose();
