@@ -53,10 +53,9 @@ public static class PlayingScene
     // ---- backdrop ----
     /// <summary>The backdrop trails the car at x + 9; drawn large so a view tilted 20 degrees stays covered.</summary>
     static readonly Vector3 BackdropStart = new(CarStartX + 9f, 0f, 5f);
-    static readonly Vector2 BackgroundSize = new(32f, 16f);
-    const float BackgroundY = 0.6f;
-    static readonly Vector2 BandSize = new(40f, 2.56f);
-    const float BandY = 3.4f, BandTileWidth = 10.24f, SkyScrollSpeed = 0.1f, BackdropSmoothness = 0.35f;
+    /// <summary>The zoomed-out glide shows more sky than the race, so the backdrop is larger.</summary>
+    static readonly BackdropBuilder.Layout BackdropLayout =
+        new(new(32f, 16f), 0.6f, new(40f, 2.56f), 3.4f, new(10f, 5f), 9f, 4.2f, 40f, -7.4f);
     /// <summary>Sky colour behind everything, the top colour of each level's background, for the corners of a tilted view.</summary>
     static readonly string[] SkyColours = { "#2f93ea", "#f2643c", "#05071f", "#3d8df0" };
     /// <summary>Road names as the dashboard shows them.</summary>
@@ -102,55 +101,11 @@ public static class PlayingScene
 
     // ---- world ----
 
-    /// <summary>The backdrop dresses itself for the chosen level on creation.</summary>
+    /// <summary>The backdrop dresses itself for the chosen level on creation; the free drive has no winner stage.</summary>
     static void BuildBackdrop()
     {
-        var root = new GameObject("Backdrop");
-        root.Transform.LocalPosition = BackdropStart;
-        var band = root.AddComponent<TexturedQuad>();
-        band.Size = BandSize;
-        band.Material = new Material { TextureScale = new Vector2(BandSize.X / BandTileWidth, 1) };
-        band.SortingLayer = LayerSky;
-        band.SortingOrder = 2;
-        band.Pivot = new Vector2(0.5f, 0.5f - BandY / BandSize.Y);
-
-        var bg = Sprite("BG_Sprite", root.Transform, "world/level0/Background", 0, BackgroundY, LayerSky, 0, BackgroundSize);
-        var left = Sprite("LeftSky", root.Transform, "world/level0/SkyLeft", -9f, 4.2f, LayerSky, 3, new Vector2(10f, 5f));
-        var right = Sprite("RightSky", root.Transform, "world/level0/SkyRight", 9f, 4.2f, LayerSky, 3, new Vector2(10f, 5f));
-        var dummy = Sprite("DummyRoad", root.Transform, "world/level0/DummyRoad", 0, -2.75f, LayerFar, 0, new Vector2(40f, 1.28f));
-        var bottom = Sprite("Bottom_Road_Line", root.Transform, "world/level0/BottomLine", 0, -7.4f, LayerFront, 0, new Vector2(40f, 0.64f));
-
-        // SkyScript also dresses the winner stage's skies; the free drive has none to show, so they stay hidden.
-        TexturedQuad HiddenSky(string name)
-        {
-            var go = Obj(name, root.Transform);
-            var q = go.AddComponent<TexturedQuad>();
-            q.Material = new Material();
-            go.SetActive(false);
-            return q;
-        }
-
-        var sky = root.AddComponent<SkyScript>();
-        sky.speed = SkyScrollSpeed;
-        sky.smoothness = BackdropSmoothness;
-        sky.CenterSky_Met = band;
-        sky.BG_Sprite = bg;
-        sky.LeftSky = left;
-        sky.RightSky = right;
-        sky.DummyRoad = dummy;
-        sky.Bottom_Road_Line = bottom;
-        sky.WinStage_Sky = HiddenSky("WinStage_Sky");
-        sky.WinStage_Sky2 = HiddenSky("WinStage_Sky2");
-        sky.WinStage_Sky3 = HiddenSky("WinStage_Sky3");
-        for (int i = 0; i < 4; i++)
-        {
-            var f = "world/level" + i + "/";
-            sky.BG_Sprite_List.Add(Spr(f + "Background")!);
-            sky.BottomLine_Sprite.Add(Spr(f + "BottomLine")!);
-            sky.LR_Image_List.Add(Spr(f + "SkyLeft")!);
-            sky.CenterSkyMet_Texure.Add(Spr(f + "SkyBand")!);
-            if (i < 3) sky.DummyRoad_List.Add(Spr(f + "DummyRoad")!);
-        }
+        BackdropBuilder.Build(BackdropLayout, BackdropStart, out var winnerSkies);
+        foreach (var s in winnerSkies) s.SetActive(false);
     }
 
     /// <summary>
