@@ -7,10 +7,10 @@ using Trackvolt.Platform;
 /// </summary>
 static class PlayScript
 {
-    public static IReadOnlyList<(string Path, double At)> Screenshots(string? spec)
+    public static IReadOnlyList<(string Path, double At)> Screenshots(string? text)
     {
         var shots = new List<(string, double)>();
-        foreach (var part in (spec ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var part in (text ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             int at = part.LastIndexOf('@');
             if (at > 0 && double.TryParse(part[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
@@ -20,11 +20,11 @@ static class PlayScript
         return shots.OrderBy(s => s.Item2).ToList();
     }
 
-    public static Action<InputState, double>? Parse(string? spec)
+    public static Action<InputState, double>? Parse(string? text)
     {
-        if (string.IsNullOrWhiteSpace(spec)) return null;
+        if (string.IsNullOrWhiteSpace(text)) return null;
         var events = new List<(double At, Key? Key)>();
-        foreach (var part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             int at = part.LastIndexOf('@');
             if (at <= 0 || !double.TryParse(part[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
