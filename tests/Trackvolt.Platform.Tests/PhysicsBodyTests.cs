@@ -106,6 +106,23 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void A_bare_step_moves_the_bodies_under_their_gravity_scale_but_not_their_transforms()
+    {
+        using var rig = new PhysicsRig();
+        var heavy = rig.Box("heavy", 0f, 5f, mass: 2f, gravityScale: 5f);
+        var floating = rig.Box("floating", 3f, 5f, gravityScale: 0f);
+        rig.Steps(1);
+        var before = heavy.Transform.Position;
+
+        for (int i = 0; i < 10; i++) rig.World.StepBare(PhysicsRig.Dt);
+
+        // The same fall as ten engine steps at five times gravity: v = g x 5 x 0.2 s.
+        Assert.Equal(-9.81f * 5f * (11 * PhysicsRig.Dt), heavy.Velocity.Y, 3);
+        Assert.Equal(0f, floating.Velocity.Y, 4);
+        Assert.Equal(before, heavy.Transform.Position);
+    }
+
+    [Fact]
     public void Moving_the_transform_teleports_the_body_for_the_next_step()
     {
         using var rig = new PhysicsRig();

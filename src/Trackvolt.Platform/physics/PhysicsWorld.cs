@@ -91,10 +91,24 @@ public sealed class PhysicsWorld : IDisposable
     internal uint MaskOf(int layer) => layerMasks[layer & 31];
 
     /// <summary>
-    /// Steps only the Aether world by <paramref name="dt"/> seconds: no transform sync, gravity, pushes or contact
-    /// reports. For benchmarks that measure the solver's own cost on the same bodies; not for game code.
+    /// Steps only the Aether world by <paramref name="dt"/> seconds: no transform sync, pushes, constraints or contact
+    /// reports. Each enabled dynamic body still gets its gravity (mass x <see cref="Gravity"/> x its gravity scale),
+    /// because the Aether world has none of its own and without it the cars would float off the road and leave the
+    /// solver nothing to do. For benchmarks that measure the solver's own cost on the same bodies; not for game code.
     /// </summary>
-    public void StepBare(float dt) => AetherWorld.Step(dt);
+    public void StepBare(float dt)
+    {
+        var g = Gravity.ToAether();
+        var list = AetherWorld.BodyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.BodyType != ABodyType.Dynamic || !b.Enabled) continue;
+            float scale = b.Tag is Rigidbody2D rb ? rb.GravityScale : 1f;
+            if (scale != 0f) b.ApplyForce(g * (b.Mass * scale));
+        }
+        AetherWorld.Step(dt);
+    }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds (the engine passes 0.02); see the class summary for the order.</summary>
     internal void Step(float dt)
