@@ -56,6 +56,7 @@ public sealed class WindowHost
         var clock = Stopwatch.StartNew();
         try
         {
+            options.BeforeFirstScene?.Invoke();
             engine.MakeCurrent();
             engine.LoadSceneNow(firstScene);
             double startedAt = -1;
