@@ -26,12 +26,14 @@ public static class FrameBench
         var renderBytes = new Sample();
         var bare = new Sample();
         var ratio = new Sample();
+        var bareBytes = new Sample();
         var frames = 0;
         for (int r = 0; r < runs; r++)
         {
             var run = Measure(race, render: r == 0);
             int steps = (int)Math.Round(run.GameSeconds / Time.FixedDeltaTime);
-            double bareMs = Bare(race, steps);
+            double bareMs = Bare(race, steps, out long bareAllocated);
+            bareBytes.Add((double)bareAllocated / run.Frames);
             median.Add(run.MedianMs);
             p99.Add(run.P99Ms);
             max.Add(run.MaxMs);
@@ -53,6 +55,7 @@ public static class FrameBench
         table.Add(new Row(group, "one frame, worst", max, "ms", "F3", "-", null));
         table.Add(new Row(group, "allocated per frame", bytes, "B", "F0", "< 1024", bytes.Median < 1024));
         table.Add(new Row(group, "bare Aether, same world and game time, per frame", bare, "ms", "F4", "-", null));
+        table.Add(new Row(group, "bare Aether, allocated per frame", bareBytes, "B", "F0", "-", null));
         table.Add(new Row(group, "frame cost / bare physics", ratio, "x", "F2", "<= 1.5", ratio.Median <= 1.5));
         table.Add(new Row(group, "render list build (headless, 1280x720), median", renderMedian, "ms", "F4", "-", null,
             "not in the frame figure; the window host adds it before drawing"));
@@ -102,7 +105,9 @@ public static class FrameBench
     }
 
     /// <summary>The race's world at the end of the countdown, stepped by Aether alone; total milliseconds.</summary>
-    static double Bare(RaceRun race, int steps)
+    static double Bare(RaceRun race, int steps) => Bare(race, steps, out _);
+
+    static double Bare(RaceRun race, int steps, out long allocated)
     {
         using var host = race.CreateHost();
         race.Load(host);
@@ -110,9 +115,12 @@ public static class FrameBench
         var world = host.Engine.Physics;
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++) world.StepBare(Time.FixedDeltaTime);
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+        return ms;
     }
 
     /// <summary>Whole seeded races from the scene build to the decision, game time over wall time.</summary>
