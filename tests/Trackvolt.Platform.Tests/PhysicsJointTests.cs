@@ -61,6 +61,40 @@ public class PhysicsJointTests
     }
 
     [Fact]
+    public void Wheels_settle_at_their_anchors_when_they_are_children_of_the_body()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor(width: 200f);
+        rig.Host.Engine.BeginCreationBatch();
+        var car = new GameObject("car").At(0f, 1.0f);
+        var body = car.AddComponent<Rigidbody2D>();
+        body.Mass = 2f;
+        body.Inertia = 15f;
+        car.AddComponent<BoxCollider2D>().Size = new Vector2(2.2f, 0.6f);
+        var wheels = new List<Transform>();
+        foreach (var dx in new[] { -0.75f, 0.75f })
+        {
+            var w = new GameObject("wheel", car.Transform).At(dx, -0.5f);
+            w.AddComponent<Rigidbody2D>().Mass = 0.2f;
+            w.AddComponent<CircleCollider2D>().Radius = 0.4f;
+            var j = car.AddComponent<WheelJoint2D>();
+            j.ConnectedBody = w.GetComponent<Rigidbody2D>();
+            j.Anchor = new Vector2(dx, -0.5f);
+            j.SuspensionFrequency = 8f;
+            wheels.Add(w.Transform);
+        }
+        rig.Host.Engine.EndCreationBatch();
+        rig.Steps(150);
+
+        foreach (var w in wheels)
+        {
+            var offset = w.Position - car.Transform.Position;
+            Assert.InRange(MathF.Abs(offset.X), 0.7f, 0.8f);
+            Assert.InRange(offset.Y, -0.6f, -0.45f); // the anchor, less a little spring sag
+        }
+    }
+
+    [Fact]
     public void A_suspension_frequency_of_zero_is_raised_with_a_log_line()
     {
         using var rig = new PhysicsRig();

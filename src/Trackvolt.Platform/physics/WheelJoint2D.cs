@@ -94,7 +94,9 @@ public sealed class WheelJoint2D : Joint2D
         nkast.Aether.Physics2D.Common.Vector2 anchorB)
     {
         var dir = axis.LengthSquared() > 1e-12f ? Vector2.Normalize(axis) : new Vector2(0f, 1f);
-        return new AWheelJoint(a, b, anchorA, dir.ToAether(), false) { LocalAnchorB = anchorB };
+        // The constructor reads its anchor as a point on body B and derives A's from the current poses; set both
+        // local anchors explicitly so the axle sits exactly where the scene put it, whatever the poses are now.
+        return new AWheelJoint(a, b, anchorA, dir.ToAether(), false) { LocalAnchorA = anchorA, LocalAnchorB = anchorB };
     }
 
     private protected override void ApplySettings(AJoint joint)
