@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IDisposable
     ABody? ground;
     bool jointsDirty;
     bool filtersDirty;
+    bool layersChanged;
     bool rehomeRequested;
     int reconcileDepth;
     bool disposed;
@@ -87,6 +88,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>True when objects on the two layers (0..31) collide with each other.</summary>
     public bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>An object's layer changed: its colliders are re-filtered at the next step (only then, not every step).</summary>
+    internal void LayerChanged() => layersChanged = true;
+
     /// <summary>Collision mask of one layer, as Aether category bits (bit n = layer n).</summary>
     internal uint MaskOf(int layer) => layerMasks[layer & 31];
 
@@ -118,7 +122,11 @@ public sealed class PhysicsWorld : IDisposable
         if (jointsDirty) ReconcileJoints();
         FlushRehome();
 
-        for (int i = 0; i < colliders.Count; i++) colliders[i].RefilterIfLayerChanged();
+        if (layersChanged)
+        {
+            layersChanged = false;
+            for (int i = 0; i < colliders.Count; i++) colliders[i].RefilterIfLayerChanged();
+        }
         for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
         var g = Gravity;
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(g);

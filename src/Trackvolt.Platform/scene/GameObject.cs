@@ -28,8 +28,22 @@ public sealed class GameObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>Collision layer 0..31; the physics world's layer matrix decides who touches whom.</summary>
-    public int Layer { get; set; }
+    int layer;
+
+    /// <summary>
+    /// Collision layer 0..31; the physics world's layer matrix decides who touches whom. A change takes effect at
+    /// the next physics step.
+    /// </summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            Engine.Physics.LayerChanged();
+        }
+    }
 
     public Transform Transform { get; }
     public long CreationIndex { get; }

@@ -74,9 +74,14 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = local * localScale;
-        float r = LocalRotation * MathEx.Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
-        var rotated = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        // Most transforms (road cells, their holders) are unrotated: skip the trigonometry, same result.
+        var rotated = p;
+        if (LocalRotation != 0f)
+        {
+            float r = LocalRotation * MathEx.Deg2Rad;
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            rotated = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        }
         var inParent = rotated + LocalPosition;
         return Parent == null ? inParent : Parent.TransformPoint(inParent);
     }
