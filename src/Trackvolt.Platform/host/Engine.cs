@@ -79,6 +79,14 @@ public sealed class Engine : IDisposable
 
     internal long NextCreationIndex() => ++creationCounter;
 
+    long transformStamp;
+
+    /// <summary>The stamp of a transform change (increasing); see <see cref="Transform"/>.</summary>
+    internal long NextTransformStamp() => ++transformStamp;
+
+    /// <summary>The stamp of the latest transform change.</summary>
+    internal long TransformStamp => transformStamp;
+
     // ---- creation -------------------------------------------------------------------------------------------
 
     /// <summary>Defers creation calls until the matching <see cref="EndCreationBatch"/> (scene builds, spawns).</summary>

@@ -345,6 +345,7 @@ internal sealed class StaticAnchor
 {
     Vector2 lastPosition;
     float lastRotation;
+    long lookedAt;
 
     public StaticAnchor(GameObject owner, ABody body)
     {
@@ -352,6 +353,7 @@ internal sealed class StaticAnchor
         Body = body;
         lastPosition = owner.Transform.Position.Xy();
         lastRotation = owner.Transform.Rotation;
+        lookedAt = owner.Engine.TransformStamp;
     }
 
     public GameObject Owner { get; }
@@ -362,6 +364,9 @@ internal sealed class StaticAnchor
     public void SyncFromTransform()
     {
         var t = Owner.Transform;
+        // Road cells and other static shapes almost never move: skip the world pose unless something changed.
+        if (!t.ChangedSince(lookedAt)) return;
+        lookedAt = Owner.Engine.TransformStamp;
         var p = t.Position.Xy();
         float r = t.Rotation;
         if (p == lastPosition && r == lastRotation) return;
