@@ -8,6 +8,8 @@ public static class GameScenes
     public static void Register(SceneRegistry registry)
     {
         registry.Register("Splash", SplashScene.Build);
+        registry.Register("Dashboard", DashboardScene.Build);
+        registry.Register("Car", CarScene.Build);
     }
 
     /// <summary>The folder holding sprites/, audio/ and fonts/ next to the game assembly.</summary>

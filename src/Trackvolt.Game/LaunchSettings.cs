@@ -16,11 +16,14 @@ public static class LaunchSettings
     public static int? Road { get; private set; }
     public static int? Car { get; private set; }
 
-    public static void Apply(Engine engine)
+    public static void Apply(Engine? engine)
     {
-        _ = engine;
         Road = ReadIndex("TRACKVOLT_ROAD", 3);
         Car = ReadIndex("TRACKVOLT_CAR", 4);
+        // A race opened directly, before any dashboard choice, is a normal race (election on the election road).
+        var start = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE");
+        if (engine != null && start == "Car" && !engine.Prefs.HasKey(PrefKeys.USElectionMode))
+            engine.Prefs.SetString(PrefKeys.USElectionMode, Road == 3 ? "YES" : "NO");
     }
 
     static int? ReadIndex(string variable, int max)

@@ -100,6 +100,34 @@ public class TimingTests
         Assert.Equal(0, host.Engine.Routines.Count);
     }
 
+    sealed class LateScheduler : Component
+    {
+        public double SetAt = -1, TimerAt = -1, WaitAt = -1;
+        public override void OnFrame()
+        {
+            if (SetAt >= 0 || Time.GameTime < 2.0 - 1e-6) return;
+            SetAt = Time.GameTime;
+            Invoke(() => TimerAt = Time.GameTime, 1f);
+            StartCoroutine(Wait());
+        }
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(1f);
+            WaitAt = Time.GameTime;
+        }
+    }
+
+    [Fact]
+    public void A_delay_set_during_a_frame_ends_that_long_after_the_frame_not_a_frame_early()
+    {
+        var (host, _) = Make();
+        using var hostScope = host;
+        var s = new GameObject("S").AddComponent<LateScheduler>();
+        host.RunFor(4);
+        Assert.Equal(s.SetAt + 1, s.TimerAt, 4);
+        Assert.Equal(s.SetAt + 1, s.WaitAt, 4);
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.5f, 0.5f)]
     [InlineData(Ease.EaseInSine, 0.5f, 0.29289f)]

@@ -309,8 +309,8 @@ public sealed class Engine : IDisposable
         ForEachLive(static c => c.OnFrame(), "frame step");
 
         // 5. timers and routines
-        Timers.Advance(dt);
-        Routines.Advance(dt, realDt);
+        Timers.Advance(dt, Clock.FrameCount);
+        Routines.Advance(dt, realDt, Clock.FrameCount);
 
         // 6. late frame, tweens
         ForEachLive(static c => c.OnLateFrame(), "late frame step");

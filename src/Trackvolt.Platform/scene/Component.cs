@@ -104,11 +104,11 @@ public abstract class Component
     // ---- timers -------------------------------------------------------------------------------------------
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(Action action, float delay) => Engine.Timers.Add(this, action, delay, -1f);
+    public void Invoke(Action action, float delay) => Engine.Timers.Add(this, action, delay, -1f, Engine.Clock.FrameCount);
 
     /// <summary>Calls after <paramref name="first"/> s, then every <paramref name="period"/> s of game time.</summary>
     public void InvokeRepeating(Action action, float first, float period) =>
-        Engine.Timers.Add(this, action, first, MathF.Max(period, 0.0001f));
+        Engine.Timers.Add(this, action, first, MathF.Max(period, 0.0001f), Engine.Clock.FrameCount);
 
     /// <summary>Cancels every timer of this component (its own repetition included when called from one).</summary>
     public void CancelInvoke() => Engine.Timers.CancelAll(this);

@@ -11,6 +11,7 @@ public sealed class Routine
     internal float RealWait;
     internal Func<bool>? Until;
     internal bool WaitFrame;
+    internal long WaitSetInFrame;
     public bool IsDone { get; internal set; }
 }
 
@@ -21,8 +22,11 @@ public sealed class RoutineList
 
     public int Count => routines.Count(r => !r.IsDone);
 
+    long frame;
+
     internal Routine Start(Component owner, IEnumerator body)
     {
+        frame = owner.Engine.Clock.FrameCount;
         var r = new Routine { Owner = owner };
         r.Stack.Push(body);
         routines.Add(r);
@@ -42,9 +46,13 @@ public sealed class RoutineList
         foreach (var r in routines) if (r.Owner.GameObject == go) r.IsDone = true;
     }
 
-    /// <summary>Counts waits down and resumes the routines whose wait is over.</summary>
-    internal void Advance(float gameDt, float realDt)
+    /// <summary>
+    /// Counts waits down and resumes the routines whose wait is over. A wait begun during this frame starts counting
+    /// next frame, so a 1 s wait begun at t ends at t + 1, not a frame early.
+    /// </summary>
+    internal void Advance(float gameDt, float realDt, long currentFrame)
     {
+        frame = currentFrame;
         int n = routines.Count; // routines started while resuming wait for the next frame
         for (int i = 0; i < n; i++)
         {
@@ -52,6 +60,7 @@ public sealed class RoutineList
             if (r.IsDone) continue;
             if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.IsDone = true; continue; }
             if (r.WaitFrame) { r.WaitFrame = false; Step(r); continue; }
+            if (r.WaitSetInFrame == currentFrame && (r.GameWait > 0 || r.RealWait > 0)) continue;
             if (r.GameWait > 0) { r.GameWait -= gameDt; if (r.GameWait > 1e-6f) continue; r.GameWait = 0; }
             if (r.RealWait > 0) { r.RealWait -= realDt; if (r.RealWait > 1e-6f) continue; r.RealWait = 0; }
             if (r.Until != null)
@@ -67,8 +76,9 @@ public sealed class RoutineList
         routines.RemoveAll(r => r.IsDone);
     }
 
-    static void Step(Routine r)
+    void Step(Routine r)
     {
+        r.WaitSetInFrame = frame;
         while (!r.IsDone && r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();

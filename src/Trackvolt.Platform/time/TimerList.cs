@@ -9,14 +9,15 @@ public sealed class TimerList
         public required Action Action;
         public float Remaining;
         public float Period; // < 0: one-shot
+        public long AddedInFrame;
         public bool Dead;
     }
 
     readonly List<Timer> timers = new();
     readonly List<Timer> added = new();
 
-    internal void Add(Component owner, Action action, float delay, float period) =>
-        added.Add(new Timer { Owner = owner, Action = action, Remaining = MathF.Max(0f, delay), Period = period });
+    internal void Add(Component owner, Action action, float delay, float period, long frame) =>
+        added.Add(new Timer { Owner = owner, Action = action, Remaining = MathF.Max(0f, delay), Period = period, AddedInFrame = frame });
 
     internal void CancelAll(Component owner)
     {
@@ -35,8 +36,11 @@ public sealed class TimerList
 
     public int Count => timers.Count(t => !t.Dead) + added.Count(t => !t.Dead);
 
-    /// <summary>Advances every timer by <paramref name="dt"/> game seconds and fires the due ones in order.</summary>
-    internal void Advance(float dt)
+    /// <summary>
+    /// Advances every timer by <paramref name="dt"/> game seconds and fires the due ones in order. A timer set during
+    /// this frame starts counting next frame: the frame's time had already passed when it was set.
+    /// </summary>
+    internal void Advance(float dt, long frame)
     {
         timers.AddRange(added);
         added.Clear();
@@ -45,7 +49,7 @@ public sealed class TimerList
             var t = timers[i];
             if (t.Dead) continue;
             if (t.Owner.IsDestroyed || t.Owner.GameObject.IsDead) { t.Dead = true; continue; }
-            t.Remaining -= dt;
+            if (t.AddedInFrame != frame) t.Remaining -= dt;
             // A repeating timer with a short period may fire several times in a long frame.
             int guard = 0;
             while (!t.Dead && t.Remaining <= 1e-6f && guard++ < 100)

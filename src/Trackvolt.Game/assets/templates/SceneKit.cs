@@ -28,12 +28,12 @@ public static class SceneKit
     }
 
     /// <summary>An object showing a sprite, drawn at <paramref name="size"/> world units when given.</summary>
-    public static SpriteRenderer Sprite(string name, Transform? parent, string sprite, float x, float y, int layer, int order = 0,
+    public static SpriteRenderer Sprite(string name, Transform? parent, string? sprite, float x, float y, int layer, int order = 0,
         Vector2? size = null)
     {
         var go = Obj(name, parent, x, y);
         var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = Spr(sprite);
+        r.Sprite = sprite == null ? null : Spr(sprite);
         r.SortingLayer = layer;
         r.SortingOrder = order;
         r.DrawSize = size;

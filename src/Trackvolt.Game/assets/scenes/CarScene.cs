@@ -1,0 +1,215 @@
+using System.Numerics;
+using Trackvolt.Platform;
+using static Trackvolt.Game.RoadCellTemplates;
+using static Trackvolt.Game.SceneKit;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The race scene "Car". Creation order matters and is deliberate: the rank chart registers first, then the road
+/// is laid out, the backdrop dresses itself, the progress bar takes its constants, the race manager prepares the
+/// field and then the HUD clears the stored powers; at scene start the race manager hands out identities before the
+/// HUD reads the player's colour, and the player's car registers before the camera starts its tilt.
+/// </summary>
+public static class CarScene
+{
+    /// <summary>Start-grid slots by last rank (0 = the leader's slot, furthest ahead), 3.2 units apart.</summary>
+    static readonly float[] GridX = { 2.6f, -0.6f, -3.8f, -7.0f, -10.2f };
+    /// <summary>Where each car stands when no rank is stored: player in the middle of the grid.</summary>
+    const int PlayerSlot = 2;
+    static readonly int[] RobotSlot = { 0, 1, 3, 4 }; // RobCar1..RobCar4
+
+    const float CameraSize = 5f, CameraSmoothness = 0.15f, BackdropSmoothness = 0.35f, SkyScrollSpeed = 0.1f;
+    /// <summary>The scene object "Road": stones are dropped 0.45 above its y, just over the surface.</summary>
+    const float StoneDropBaseY = RoadTop - 0.35f;
+    /// <summary>The winner camera looks at the podium at the start of the road.</summary>
+    static readonly Vector3 WinnerCamPos = new(0.5f, -0.9f, -10f);
+    const float WinnerCamSize = 4.4f;
+
+    static readonly string[] CarSprites = { "cars/Car_Blue", "cars/Car_Yellow", "cars/Car_Green", "cars/Car_Red", "cars/Car_SkyBlue" };
+    static readonly string[] Portraits = { "portraits/Adam", "portraits/Eliza", "portraits/Mike", "portraits/Ruby", "portraits/Smith" };
+    static readonly Color PlayerBlue = new(0.15f, 0.45f, 1f);
+
+    public static void Build()
+    {
+        SoundServiceBuilder.EnsureCreated();
+        var engine = Engine.Current!;
+        SetLayerMatrix(engine.Physics);
+        int level = Math.Clamp(DashboardManager.RoadPage, 0, 3);
+
+        // HUD first: the rank chart registers before the race manager prepares the field.
+        var hud = RaceHudBuilder.Build(level);
+
+        // The road: every cell is spawned by the generator's creation call.
+        var roadParent = Obj("RoadParent", null);
+        var roadGen = new GameObject("RoadGenerator").AddComponent<RoadGeneretor>();
+        roadGen.RoadCell_1_Prefhab = RoadCellTemplates.Create(0);
+        roadGen.RoadCell_2_Prefhab = RoadCellTemplates.Create(1);
+        roadGen.RoadCell_3_Prefhab = RoadCellTemplates.Create(2);
+        roadGen.RoadCell_4_Prefhab = RoadCellTemplates.Create(3);
+        roadGen.Selected_Road = roadGen.RoadCell_1_Prefhab;
+        roadGen.Perent = roadParent.Transform;
+        Obj("Road", null, 0, StoneDropBaseY);
+        // A bare cell behind the first one, so the back of the grid and the camera's left edge stand on road.
+        var apron = RoadCellTemplates.Create(level).Spawn(new Vector3(-CellLength, 0, 0), roadParent.Transform);
+        apron.Name = "StartApron";
+
+        var sky = BackdropBuilder.Build(out var winnerSkies);
+        sky.speed = SkyScrollSpeed;
+        sky.smoothness = BackdropSmoothness;
+
+        // The progress bar took its place in the HUD; its component was added there, before the race manager.
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var ui = hud.GameObject.AddComponent<UI_Manager>();
+        RaceHudBuilder.Wire(ui, hud);
+
+        // Cars: the player's first, so it registers before the camera starts.
+        var grid = GridX.Select(x => new Vector3(x, CarBuilder.RestY, 0)).ToList();
+        var player = CarBuilder.Build("Car", "pcar", true, grid[PlayerSlot], CarSprites[0], "Playerpic");
+        var pc = player.Root.AddComponent<PlayerCarController>();
+        var robots = new RobMovement[4];
+        var robotParts = new CarBuilder.Parts[4];
+        for (int n = 1; n <= 4; n++)
+        {
+            var parts = CarBuilder.Build("RobCar" + n, "robcar", false, grid[RobotSlot[n - 1]], CarSprites[n], "Rob" + n + "Pic");
+            var rob = parts.Root.AddComponent<RobMovement>();
+            WireRobot(rob, parts);
+            // The robot's back tyre senses road dust and stone hits for "RobCar<n>".
+            AddRobotSensor(parts.Root.Transform.GetChild(CarBuilder.ChildBackTyre).GameObject, n);
+            robots[n - 1] = rob;
+            robotParts[n - 1] = parts;
+        }
+        WirePlayer(pc, player, hud);
+
+        var dust = new GameObject("DustParticle").AddComponent<DustParticle>();
+        dust.playercardust = player.Dust;
+        dust.dust1 = robotParts[0].Dust;
+        dust.dust2 = robotParts[1].Dust;
+        dust.dust3 = robotParts[2].Dust;
+        dust.dust4 = robotParts[3].Dust;
+        pc.particle = player.SmokeFx;
+        pc.particle1 = robotParts[0].SmokeFx;
+        pc.particle2 = robotParts[1].SmokeFx;
+        pc.particle3 = robotParts[2].SmokeFx;
+        pc.particle4 = robotParts[3].SmokeFx;
+
+        // Cameras: the race camera follows the player; the winner camera waits at the podium.
+        var camGo = new GameObject("Main Camera");
+        camGo.Transform.LocalPosition = new Vector3(player.Root.Transform.Position.X + 6, player.Root.Transform.Position.Y + 1.5f, -10);
+        var cam = camGo.AddComponent<Camera2D>();
+        cam.Size = CameraSize;
+        cam.Background = Color.FromHex("#86c5ee");
+        var camMove = camGo.AddComponent<CamMove>();
+        camMove.Player_Car = player.Root;
+        camMove.smoothness = CameraSmoothness;
+        sky.GetComponent<SkyScript>();
+
+        var winnerCam = new GameObject("WinnerCamera");
+        winnerCam.Transform.LocalPosition = WinnerCamPos;
+        var wc = winnerCam.AddComponent<Camera2D>();
+        wc.Size = WinnerCamSize;
+        wc.Depth = 10;
+        wc.Background = Color.FromHex("#2a2f6e");
+        foreach (var s in winnerSkies) s.Transform.SetParent(winnerCam.Transform);
+        winnerCam.SetActive(false);
+
+        // The race manager's wiring.
+        gm.AllRobot = new List<RobMovement> { robots[3], robots[2], robots[1], robots[0] };
+        gm.AllPlayers = new List<GameObject> { robotParts[0].Root, robotParts[1].Root, player.Root, robotParts[2].Root, robotParts[3].Root };
+        gm.Playercar = player.Root.Transform;
+        gm.SpeedOptical = RaceTemplates.SpeedOptical();
+        gm.DoubleSpeed = RaceTemplates.DoubleSpeed();
+        gm.Fogpower = RaceTemplates.Fogpower();
+        gm.SpeedOpticalCheck = RaceTemplates.SpeedOpticalCheck();
+        gm.Stonegroup = RaceTemplates.StoneGroup("Stonegroup", "pickups/Stone");
+        gm.StoneGroupL4 = RaceTemplates.StoneGroup("StoneGroupL4", "pickups/StoneL4");
+        gm.winnerCam = winnerCam;
+        gm.Profile = Portraits.Select(p => Spr(p)!).ToList();
+        gm.CarColorList = CarSprites.Select(p => Spr(p)!).ToList();
+        gm.Vextor = Spr("cars/Vextor")!;
+        gm.Lumaro = Spr("cars/Lumaro")!;
+        gm.Ostrel = Spr("cars/Ostrel")!;
+        gm.CARPICUSE = new List<Sprite> { gm.Vextor, gm.Lumaro };
+        gm.PrefhabCars = new List<Template>
+        {
+            RaceTemplates.PodiumCar("PodiumCar", CarSprites[0], true),
+            RaceTemplates.PodiumCar("PodiumRobCar1", CarSprites[1], true),
+            RaceTemplates.PodiumCar("PodiumRobCar2", CarSprites[2], true),
+            RaceTemplates.PodiumCar("PodiumRobCar3", CarSprites[3], true),
+            RaceTemplates.PodiumCar("PodiumRobCar4", CarSprites[4], true),
+        };
+        gm.CarPrefabsUSE = new List<Template>
+        {
+            RaceTemplates.PodiumCar("PodiumFirst", "Images/WinCar/Vextor", false),
+            RaceTemplates.PodiumCar("PodiumSecond", "Images/WinCar/Lumaro", false),
+            RaceTemplates.PodiumCar("PodiumThird", "Images/WinCar/Ostrel", false),
+        };
+        gm.CarPositions = grid;
+        gm.Player1photo = player.Plate;
+        gm.Player2photo = robotParts[0].Plate;
+        gm.Player3photo = robotParts[1].Plate;
+        gm.Player4photo = robotParts[2].Plate;
+        gm.Player5photo = robotParts[3].Plate;
+        gm.Player2Pic = robotParts[1].Plate;
+        gm.Player3Pic = robotParts[2].Plate;
+        gm.Player4Pic = robotParts[3].Plate;
+        gm.Player2Shadow = robotParts[1].Shadow;
+        gm.Player3Shadow = robotParts[2].Shadow;
+        gm.Player4Shadow = robotParts[3].Shadow;
+        gm.AllRankManager = hud.RankChart;
+        gm.PowerCollectMsg = hud.CollectMsg;
+        gm.LostText = hud.LostText;
+        gm.TutorialButton = hud.TutorialButton;
+    }
+
+    static void WirePlayer(PlayerCarController pc, CarBuilder.Parts p, RaceHudBuilder.Hud hud)
+    {
+        pc.Bluecolor = PlayerBlue;
+        pc.speed = CarBuilder.CruiseSpeed;
+        pc.FrontWheel = p.FrontJoint;
+        pc.BackWheel = p.BackJoint;
+        pc.rb = p.Body;
+        pc.Anim = p.Anim;
+        pc.Flag = p.Flag;
+        pc.trail = p.Trail;
+        pc.RTimer = hud.Countdown;
+        pc.Number_List_IMG = PlaceBadges();
+        pc.MyCarColor = p.Sprite;
+        pc.Win_Number = p.WinNumber;
+        pc.cartext = p.PlateName.GameObject;
+        pc.profilpic = p.PlatePicture;
+        pc.Shadow = p.Shadow;
+        pc.Name_Pic = p.Plate;
+    }
+
+    static void WireRobot(RobMovement rob, CarBuilder.Parts p)
+    {
+        rob.speed = CarBuilder.CruiseSpeed;
+        rob.FrontWheel = p.FrontJoint;
+        rob.BackWheel = p.BackJoint;
+        rob.rb = p.Body;
+        rob.Anim = p.Anim;
+        rob.trail = p.Trail;
+        rob.Flag = p.Flag;
+        rob.MyCarColor = p.Sprite;
+        rob.Win_Number = p.WinNumber;
+        rob.Shadow = p.Shadow;
+        rob.Name_Pic = p.Plate;
+        rob.CarText = p.PlateName.GameObject;
+        rob.ProfilePic = p.PlatePicture;
+        rob.Number_List_IMG = PlaceBadges();
+    }
+
+    static void AddRobotSensor(GameObject wheel, int n)
+    {
+        switch (n)
+        {
+            case 1: wheel.AddComponent<Rob1>(); break;
+            case 2: wheel.AddComponent<Rob2>(); break;
+            case 3: wheel.AddComponent<Rob3>(); break;
+            default: wheel.AddComponent<Rob4>(); break;
+        }
+    }
+
+    static List<Sprite> PlaceBadges() => new() { Spr("badges/Place_1")!, Spr("badges/Place_2")!, Spr("badges/Place_3")! };
+}

@@ -1,0 +1,423 @@
+using System.Numerics;
+using Trackvolt.Platform;
+using static Trackvolt.Game.SceneKit;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The main menu: title, show car with colour swatches, road gallery, race buttons, and the screens it opens
+/// (selection with the car, candidate and road carousels; settings; exit question; leaderboard; poll; drivers;
+/// loading). Objects are created in this order on purpose: the screens exist before the controllers that find
+/// them by name, the candidate carousel before the other two (their start shows the stored candidate on it), and
+/// the leaderboard and poll screen before the online services, whose start fills them.
+/// </summary>
+public static class DashboardScene
+{
+    // ---- scene data -----------------------------------------------------------------------------------------
+
+    /// <summary>Car colour pages in colour-index order (the race's driver identities), with their drivers.</summary>
+    static readonly (string Sprite, string Driver)[] CarPages =
+    {
+        ("cars/WinCar_Blue", "Adam"), ("cars/WinCar_Yellow", "Eliza"), ("cars/WinCar_Green", "Mike"),
+        ("cars/WinCar_Red", "Ruby"), ("cars/WinCar_SkyBlue", "Smith"),
+    };
+    /// <summary>Candidate pages in candidate-index order.</summary>
+    static readonly string[] CandidatePages = { "Vextor", "Lumaro", "Ostrel" };
+    /// <summary>Road pages by road level; 3 is the election road.</summary>
+    static readonly string[] RoadNames = { "Green Hills", "Desert Canyon", "Night City", "Election Avenue" };
+    const int ElectionRoad = 3;
+    /// <summary>Show-car colours by swatch name, in the order the show car's picture list uses.</summary>
+    static readonly (string Name, string Sprite, Color Tint)[] Swatches =
+    {
+        ("green", "cars/WinCar_Green", Color.FromHex("#3cc84a")), ("red", "cars/WinCar_Red", Color.FromHex("#e8403a")),
+        ("blue", "cars/WinCar_Blue", Color.FromHex("#2f6fe8")), ("yellow", "cars/WinCar_Yellow", Color.FromHex("#f7c928")),
+    };
+
+    /// <summary>Width of a carousel page: the car and candidate carousels, and the road carousel.</summary>
+    const float CarPageWidth = 420, RoadPageWidth = 380, CarouselHeight = 300;
+    /// <summary>Spacing of the page-indicator dots.</summary>
+    const float DotSpacing = 36, DotSize = 28;
+    /// <summary>Selection screen: car area left, road area right, arrows just outside each view.</summary>
+    const float CarAreaX = -270, RoadAreaX = 290, AreaY = 10, CarArrowX = 250, RoadArrowX = 230;
+    /// <summary>Kept free on the bottom bar for the free-drive button.</summary>
+    public static readonly Vector2 FreeDriveButtonSlot = new(380, -262);
+    /// <summary>The drivers strip: card width and count (five drivers).</summary>
+    const float DriverCardWidth = 250, DriverStripWidth = 760;
+
+    static readonly Color Ink = Color.FromHex("#1b2a4a");
+    static readonly Color Dim = new(0.02f, 0.05f, 0.15f, 0.6f);
+
+    public static void Build()
+    {
+        SoundServiceBuilder.EnsureCreated();
+        new GameObject("KeptObject").AddComponent<DontDestroy>();
+
+        var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
+        cam.Background = Color.FromHex("#2a6fd6");
+
+        var canvas = UiCanvas("DashboardCanvas", 0).Transform;
+        UiImage("Background", canvas, "ui/DashboardBg", 0, 0, Canvas.DesignWidth, Canvas.DesignHeight);
+        UiImage("Title", canvas, "ui/Title", 0, 252, 560, 171).PreserveAspect = true;
+
+        var dm = new DashboardRefs();
+        BuildShowroom(canvas);
+        BuildRoadGallery(canvas);
+        BuildButtons(canvas, dm);
+
+        dm.characterSelection = BuildDrivers(canvas);
+        var (leaderPanel, rows, rowCopies) = BuildLeaderboard(canvas, dm);
+        dm.LeaderBoard = leaderPanel;
+        dm.ElectionPollScreen = BuildPollScreen(canvas, dm);
+        BuildSelectionScreen(canvas, dm);
+        BuildSettings(canvas, dm);
+        BuildExitQuestion(canvas, dm);
+        LoadingPanelBuilder.Build();
+
+        // The leaderboard lives for the run; the first dashboard creates it, every dashboard gives it its rows.
+        var leader = LeaderData.Inst is { IsAlive: true } kept ? kept : CreateLeaderData();
+        leader.ShowOn(rows, rowCopies);
+
+        // ---- online services ----
+        OnlineServicesBuilder.EnsureCreated();
+
+        var manager = new GameObject("DashboardManager").AddComponent<DashboardManager>();
+        dm.WireInto(manager);
+    }
+
+    static LeaderData CreateLeaderData()
+    {
+        var leader = new GameObject("LeaderData").AddComponent<LeaderData>();
+        leader.LeaderDataPref = LeaderRowTemplate.Template;
+        leader.UserI = Spr("portraits/Adam");
+        leader.RoyI = Spr("portraits/Eliza");
+        leader.RajI = Spr("portraits/Ruby");
+        leader.JayI = Spr("portraits/Mike");
+        leader.MikeI = Spr("portraits/Smith");
+        return leader;
+    }
+
+    // ---- main screen ----------------------------------------------------------------------------------------
+
+    static void BuildShowroom(Transform canvas)
+    {
+        var room = Ui("Showroom", canvas, -320, 20, 460, 360).Transform;
+        UiText("Caption", room, "Showroom", 0, 125, 400, 50, 38, Color.White);
+        var car = UiImage("ShowCar", room, Swatches[0].Sprite, 0, 30, 400, 227);
+        car.PreserveAspect = true;
+        var themes = room.GameObject.AddComponent<Themes>();
+        themes.CarImage = car;
+        themes.CarList = Swatches.Select(s => Spr(s.Sprite)).ToList();
+
+        // The ring is drawn behind the swatches, so it comes first.
+        var ring = UiImage("SelectRing", room, "ui/DotOff", SwatchX(0), -100, 74, 74);
+        ring.Color = Color.White;
+        for (int i = 0; i < Swatches.Length; i++)
+        {
+            var (name, _, tint) = Swatches[i];
+            Button button = null!;
+            button = UiButton(name, room, "ui/DotOff", SwatchX(i), -100, 56, 56, () =>
+            {
+                UiSound.Click();
+                button.GetComponent<Color_Selection>()!.My_Color_Selected();
+                Themes.Inst?.CarSelected(button.Name);
+            });
+            button.GetComponent<Image>()!.Color = tint;
+            button.GameObject.AddComponent<Color_Selection>();
+        }
+    }
+
+    static float SwatchX(int i) => -120 + i * 80;
+
+    static void BuildRoadGallery(Transform canvas)
+    {
+        var gallery = Ui("RoadGallery", canvas, 320, 20, 520, 360).Transform;
+        UiText("Caption", gallery, "Tracks", 0, 125, 400, 50, 38, Color.White);
+        var picture = UiImage("RoadIMG", gallery, "world/RoadPreview0", 0, 0, 400, 225);
+        picture.PreserveAspect = true;
+        var flipper = gallery.GameObject.AddComponent<Road_Selection>();
+        flipper.RoadIMG = picture;
+        flipper.AllRoads = Enumerable.Range(0, 3).Select(i => Spr($"world/RoadPreview{i}")).ToList();
+        UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); });
+        UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); });
+    }
+
+    static void BuildButtons(Transform canvas, DashboardRefs dm)
+    {
+        UiButton("SettingsBtn", canvas, "ui/BtnSettings", -575, 305, 90, 90, () => dm.Manager?.Setting_Click());
+        UiButton("LeaderboardBtn", canvas, "ui/BtnLeaderboard", -475, 305, 90, 90, () => dm.Manager?.openleader_board());
+        UiButton("PollBtn", canvas, "ui/BtnPoll", -375, 305, 90, 90, () => dm.Manager?.USElectionBtnClick());
+        UiButton("ExitBtn", canvas, "ui/BtnExit", 575, 305, 90, 90, () => dm.Manager?.ExitPop());
+        UiButton("DriversBtn", canvas, "ui/BtnWide", 435, 305, 170, 62, () => dm.Manager?.Character(), "Drivers", 26);
+        UiButton("GarageBtn", canvas, "ui/BtnWide", -320, -160, 230, 70, () => dm.Manager?.Themes(), "Garage", 30);
+
+        UiButton("PlayBtn", canvas, "ui/BtnPlay", 0, -262, 330, 119, () => dm.Manager?.PlayCh());
+        UiButton("ElectionBtn", canvas, "ui/BtnWide", -380, -262, 300, 92, () => dm.Manager?.USElection(), "Election race", 32);
+        // FreeDriveButtonSlot stays empty here.
+    }
+
+    // ---- drivers --------------------------------------------------------------------------------------------
+
+    static GameObject BuildDrivers(Transform canvas)
+    {
+        var screen = Backdrop("Drivers", canvas);
+        var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 900, 560).Transform;
+        UiText("Header", dialog, "Drivers", 0, 232, 600, 60, 40, Color.White);
+        UiButton("Close", dialog, "ui/BtnClose", 410, 232, 70, 70, () => { UiSound.Click(); screen.SetActive(false); });
+
+        var viewRect = Ui("DriverStrip", dialog, 0, -20, DriverStripWidth, 330);
+        var view = viewRect.GameObject.AddComponent<ScrollView>();
+        float contentWidth = DriverCardWidth * CarPages.Length;
+        var content = Ui("Content", viewRect.Transform, (contentWidth - DriverStripWidth) / 2, 0, contentWidth, 330);
+        view.Content = content;
+        for (int i = 0; i < CarPages.Length; i++)
+        {
+            var (sprite, driver) = CarPages[i];
+            var card = Ui(driver, content.Transform, -contentWidth / 2 + DriverCardWidth * (i + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
+            UiImage("Portrait", card, "portraits/" + driver, 0, 80, 128, 128);
+            UiText("Name", card, driver, 0, -10, 220, 50, 34, Ink).Shadow = null;
+            UiImage("Car", card, sprite, 0, -95, 200, 113).PreserveAspect = true;
+        }
+        var arrows = screen.AddComponent<ScrollButton>();
+        arrows.Scrollrect = view;
+        UiButton("Left", dialog, "ui/ArrowLeft", -415, -20, 64, 64, () => { UiSound.Click(); arrows.Left(); });
+        UiButton("Right", dialog, "ui/ArrowRight", 415, -20, 64, 64, () => { UiSound.Click(); arrows.Right(); });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    // ---- leaderboard ----------------------------------------------------------------------------------------
+
+    static (GameObject Panel, GameObject[] Rows, GameObject Copies) BuildLeaderboard(Transform canvas, DashboardRefs dm)
+    {
+        var screen = Backdrop("LeaderBoard", canvas);
+        var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 900, 600).Transform;
+        UiText("Header", dialog, "Leaderboard", 0, 252, 600, 60, 40, Color.White);
+        UiButton("Close", dialog, "ui/BtnClose", 405, 252, 70, 70, () => dm.Manager?.closeleader_board());
+        UiText("Hint", dialog, "First places per driver", 0, 192, 700, 40, 26, Ink).Shadow = null;
+        var rows = new GameObject[5];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            rows[i] = LeaderRowTemplate.Create("Row" + (i + 1), dialog, i + 1, 0, 125 - i * 78);
+            var data = rows[i].GetComponent<Data>()!;
+            data.Name.Text = "-";
+        }
+        // The row copies only lend their outlines; they are never shown.
+        var copies = Ui("RowCopies", dialog, 0, 0, 0, 0).GameObject;
+        copies.SetActive(false);
+        screen.SetActive(false);
+        return (screen, rows, copies);
+    }
+
+    // ---- poll screen ----------------------------------------------------------------------------------------
+
+    static GameObject BuildPollScreen(Transform canvas, DashboardRefs dm)
+    {
+        var screen = Backdrop("ElectionPollScreen", canvas);
+        screen.Transform.LocalScale = Vector3.Zero;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 1000, 600).Transform;
+        UiText("Header", dialog, "Election poll", 0, 252, 600, 60, 40, Color.White);
+        UiButton("Close", dialog, "ui/BtnClose", 455, 252, 70, 70, () => dm.Manager?.USElectionScreenClose());
+
+        var panels = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var panel = Ui("_" + (i + 1), dialog, -300 + i * 300, 10, 260, 380).Transform;
+            var frame = Ui("Frame", panel, 0, 55, 210, 210).Transform;
+            UiImage("Picture", frame, null, 0, 0, 200, 200).PreserveAspect = true;
+            UiText("Name", panel, "", 0, -80, 260, 50, 36, Ink).Shadow = null;
+            UiText("Points", panel, "", 0, -128, 260, 50, 42, Color.FromHex("#d9480f")).Shadow = null;
+            UiText("Caption", panel, "points", 0, -166, 260, 30, 24, Ink).Shadow = null;
+            panel.GameObject.SetActive(false);
+            panels[i] = panel.GameObject;
+        }
+        var loader = UiImage("Loder", dialog, "ui/LoadingMark", 0, 20, 120, 120).Transform;
+        UiButton("RaceBtn", dialog, "ui/BtnWide", 0, -235, 340, 90, () => dm.Manager?.USElection(), "Join the race", 30);
+
+        var poll = screen.AddComponent<ElectionPollHandle>();
+        poll._1 = panels[0];
+        poll._2 = panels[1];
+        poll._3 = panels[2];
+        poll.Loder = loader;
+        return screen;
+    }
+
+    // ---- selection screen -----------------------------------------------------------------------------------
+
+    static void BuildSelectionScreen(Transform canvas, DashboardRefs dm)
+    {
+        var screen = Backdrop("Themes", canvas);
+        screen.Transform.LocalScale = Vector3.Zero;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, -10, 1160, 660).GameObject;
+        dialog.Transform.LocalScale = Vector3.Zero;
+        var d = dialog.Transform;
+
+        dm.NormalBtn = UiText("NormalBtn", d, "Normal race", 0, 277, 600, 60, 40, Color.White).GameObject;
+        dm.USBtn = UiText("USBtn", d, "Election race", 0, 277, 600, 60, 40, Color.White).GameObject;
+        dm.Closebtn = UiButton("Closebtn", d, "ui/BtnClose", 525, 277, 76, 76, () => dm.Manager?.Themes()).GameObject;
+
+        // Candidates first: every carousel's start puts the stored candidate on this one.
+        dm._3Car = Area("_3Car", d, CarAreaX, "Your candidate");
+        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, CandidatePages.Length, (page, i) =>
+        {
+            UiImage("Picture", page, "Images/Us_Election/" + CandidatePages[i], 0, 25, 200, 200).PreserveAspect = true;
+            UiText("Name", page, CandidatePages[i], 0, -118, 400, 50, 36, Ink).Shadow = null;
+        });
+        dm._3CarButtons = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
+            () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE());
+
+        dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
+        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, CarPages.Length, (page, i) =>
+        {
+            UiImage("Car", page, CarPages[i].Sprite, 0, 25, 380, 215).PreserveAspect = true;
+            UiText("Driver", page, CarPages[i].Driver, 0, -118, 400, 50, 36, Ink).Shadow = null;
+        });
+        dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null);
+        dm.CarScroll.PrevButton = dm._5CarButtons.Transform.GetChild(0).GameObject.GetComponent<Button>();
+        dm.CarScroll.NextButton = dm._5CarButtons.Transform.GetChild(1).GameObject.GetComponent<Button>();
+
+        dm._NormalRoad = Area("_NormalRoad", d, RoadAreaX, "Road");
+        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, RoadNames.Length, (page, i) =>
+        {
+            UiImage("Preview", page, $"world/RoadPreview{i}", 0, 20, 360, 203).PreserveAspect = true;
+            UiText("Name", page, RoadNames[i], 0, -118, 360, 50, 34, Ink).Shadow = null;
+        });
+        var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null);
+        roadArrows.Transform.LocalPosition = Vector3.Zero;
+        dm.RoadSelectScroll.PrevButton = roadArrows.Transform.GetChild(0).GameObject.GetComponent<Button>();
+        dm.RoadSelectScroll.NextButton = roadArrows.Transform.GetChild(1).GameObject.GetComponent<Button>();
+
+        dm._USRoad = Area("_USRoad", d, RoadAreaX, "Road");
+        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{ElectionRoad}", 0, 20, 360, 203).PreserveAspect = true;
+        UiText("Name", dm._USRoad.Transform, RoadNames[ElectionRoad], 0, -118, 360, 50, 34, Ink).Shadow = null;
+
+        dm.Playbtn = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play()).GameObject;
+
+        // Closed layout until a button opens the screen with its own layout.
+        dm._3Car.SetActive(false);
+        dm._3CarButtons.SetActive(false);
+        dm._USRoad.SetActive(false);
+        dm.USBtn.SetActive(false);
+    }
+
+    /// <summary>A carousel area: a caption over a carousel view, with the page dots below it.</summary>
+    static GameObject Area(string name, Transform dialog, float x, string caption)
+    {
+        var area = Ui(name, dialog, x, AreaY, CarPageWidth, 420).Transform;
+        UiText("Caption", area, caption, 0, 185, 400, 44, 32, Ink).Shadow = null;
+        return area.GameObject;
+    }
+
+    /// <summary>A paged carousel of <paramref name="pages"/> pages in <paramref name="area"/>, with one dot per page.</summary>
+    static PagedCarousel Carousel(string name, Transform area, float width, int pages, Action<Transform, int> dressPage)
+    {
+        var viewRect = Ui(name, area, 0, 0, width, CarouselHeight);
+        var view = viewRect.GameObject.AddComponent<ScrollView>();
+        view.Horizontal = true;
+        view.Vertical = false;
+        // The carousel does its own gliding; coasting would fight it.
+        view.Inertia = false;
+        var content = Ui("Content", viewRect.Transform, 0, 0, width * pages, CarouselHeight);
+        view.Content = content;
+        for (int i = 0; i < pages; i++)
+        {
+            var page = Ui("Page" + i, content.Transform, 0, 0, width, CarouselHeight).Transform;
+            dressPage(page, i);
+        }
+        var dots = Ui(name + "Dots", area, 0, -170, pages * DotSpacing, DotSize).Transform;
+        for (int i = 0; i < pages; i++)
+            UiImage("Dot" + i, dots, "ui/DotOff", (i - (pages - 1) / 2f) * DotSpacing, 0, DotSize, DotSize);
+
+        var carousel = viewRect.GameObject.AddComponent<PagedCarousel>();
+        carousel.ScrollRect = view;
+        carousel.PageCount = pages;
+        carousel.StartingPage = 0;
+        carousel.PageSelectionIcons = dots;
+        carousel.SelectedPage = Spr("ui/DotOn");
+        carousel.UnselectedPage = Spr("ui/DotOff");
+        return carousel;
+    }
+
+    /// <summary>Previous (child 0) and next (child 1) arrows either side of a carousel view.</summary>
+    static GameObject Arrows(string name, Transform parent, float x, float arrowX, Action? previous, Action? next)
+    {
+        var holder = Ui(name, parent, x, AreaY, 0, 0).Transform;
+        UiButton("Previous", holder, "ui/ArrowLeft", -arrowX, 0, 70, 70, () => previous?.Invoke());
+        UiButton("Next", holder, "ui/ArrowRight", arrowX, 0, 70, 70, () => next?.Invoke());
+        return holder.GameObject;
+    }
+
+    // ---- settings and exit ----------------------------------------------------------------------------------
+
+    static void BuildSettings(Transform canvas, DashboardRefs dm)
+    {
+        var screen = Backdrop("Setting", canvas);
+        screen.Transform.LocalScale = Vector3.Zero;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, 640, 400).Transform;
+        dialog.LocalScale = Vector3.Zero;
+        var setting = screen.AddComponent<Setting>();
+        UiText("Header", dialog, "Settings", 0, 158, 500, 56, 38, Color.White);
+        UiButton("Close", dialog, "ui/BtnClose", 282, 158, 64, 64, () => dm.Manager?.Setting_Click());
+
+        UiText("SoundCaption", dialog, "Sound", -130, 50, 240, 56, 36, Ink, TextAlign.Left).Shadow = null;
+        var sound = UiButton("Sound", dialog, "ui/MarkOn", 140, 50, 140, 70, () => setting.Sound_ONO_FF());
+        // The switch's own picture is only its press area; the marks show which way it is set.
+        sound.GetComponent<Image>()!.Color = Color.Clear;
+        UiImage("On", sound.Transform, "ui/MarkOn", 0, 0, 140, 70);
+        UiImage("Off", sound.Transform, "ui/MarkOff", 0, 0, 140, 70).GameObject.SetActive(false);
+
+        UiButton("Feedback", dialog, "ui/BtnWide", -140, -80, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
+        UiButton("RateUs", dialog, "ui/BtnWide", 140, -80, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+    }
+
+    static void BuildExitQuestion(Transform canvas, DashboardRefs dm)
+    {
+        var screen = Backdrop("ExitPopup", canvas);
+        screen.Transform.LocalScale = Vector3.Zero;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, 640, 400).Transform;
+        dialog.LocalScale = Vector3.Zero;
+        UiText("Header", dialog, "Leaving?", 0, 158, 500, 56, 38, Color.White);
+        UiText("Question", dialog, "Do you want to quit the game?", 0, 40, 560, 60, 32, Ink).Shadow = null;
+        UiButton("Yes", dialog, "ui/BtnYes", -130, -90, 220, 90, () => dm.Manager?.Exit());
+        UiButton("No", dialog, "ui/BtnNo", 130, -90, 220, 90, () => dm.Manager?.ExitPop());
+    }
+
+    /// <summary>A full-screen dimmed layer that keeps presses from the widgets behind it.</summary>
+    static GameObject Backdrop(string name, Transform canvas)
+    {
+        var dim = UiImage(name, canvas, null, 0, 0, Canvas.DesignWidth, Canvas.DesignHeight);
+        dim.Color = Dim;
+        dim.RaycastTarget = true;
+        return dim.GameObject;
+    }
+
+    /// <summary>What the builders collect for the dashboard controller, wired once it exists.</summary>
+    sealed class DashboardRefs
+    {
+        public DashboardManager? Manager;
+        public PagedCarousel CarScroll = null!, RoadSelectScroll = null!, LastSelectedCarUS = null!;
+        public GameObject characterSelection = null!, LeaderBoard = null!, Closebtn = null!, Playbtn = null!;
+        public GameObject _5Car = null!, _3Car = null!, _5CarButtons = null!, _3CarButtons = null!;
+        public GameObject _USRoad = null!, _NormalRoad = null!, NormalBtn = null!, USBtn = null!, ElectionPollScreen = null!;
+
+        public void WireInto(DashboardManager m)
+        {
+            Manager = m;
+            m.CarScroll = CarScroll;
+            m.RoadSelectScroll = RoadSelectScroll;
+            m.LastSelectedCarUS = LastSelectedCarUS;
+            m.characterSelection = characterSelection;
+            m.LeaderBoard = LeaderBoard;
+            m.Closebtn = Closebtn;
+            m.Playbtn = Playbtn;
+            m._5Car = _5Car;
+            m._3Car = _3Car;
+            m._5CarButtons = _5CarButtons;
+            m._3CarButtons = _3CarButtons;
+            m._USRoad = _USRoad;
+            m._NormalRoad = _NormalRoad;
+            m.NormalBtn = NormalBtn;
+            m.USBtn = USBtn;
+            m.ElectionPollScreen = ElectionPollScreen;
+        }
+    }
+}

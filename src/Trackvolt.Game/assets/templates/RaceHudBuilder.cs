@@ -1,0 +1,169 @@
+using System.Numerics;
+using Trackvolt.Platform;
+using static Trackvolt.Game.RoadCellTemplates;
+using static Trackvolt.Game.SceneKit;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The race HUD on one canvas: rank chart (top left), progress bar (top), countdown, info label, collect message,
+/// power tray (bottom right), pause and home buttons (top right), the pause pop-up, the race-lost notice, the winner
+/// screen with the cup and sun rays, and the loading panel for restart and home.
+/// </summary>
+public static class RaceHudBuilder
+{
+    public sealed class Hud
+    {
+        public required GameObject GameObject, RankChart, LostText, TutorialButton, InfoText, ProgressBar, WinnerScreen,
+            HomeBtn, Road4, DustPower, DSpeedpower, StonePower, AllPowerBtn;
+        public required TextLabel Countdown, CollectMsg;
+        public required Transform SunRotation, Cup, ExitPopup;
+    }
+
+    // Layout in design pixels (canvas centre = 0, 0; y up).
+    const float RankX = -505, RankTop = 300, RankStep = 52;
+    const float BarY = 318, BarWidth = 640, BarHeight = 36, MarkerTrack = 580, MarkerY = 22;
+    const float PowerX = 560, PowerY = -290;
+    static readonly string[] MarkerNames = { "Blue", "yellow", "green", "red", "cyan" };
+    static readonly Color[] MarkerColors =
+    {
+        new(0.15f, 0.45f, 1f), new(1f, 0.85f, 0.1f), new(0.2f, 0.85f, 0.3f), new(1f, 0.25f, 0.2f), new(0.3f, 0.9f, 1f),
+    };
+
+    public static Hud Build(int level)
+    {
+        var canvas = UiCanvas("RaceHUD", 10);
+        var root = canvas.Transform;
+
+        // Rank chart: the rows must exist before RankManager's creation call finds "MyArrow".
+        var chart = Ui("AllRankManager", root, 0, 0, 0, 0).GameObject;
+        var rows = new GameObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var row = UiImage("R" + (i + 1), chart.Transform, "ui/RankRow", RankX, RankTop - i * RankStep, 230, 46);
+            UiText("Place", row.Transform, (i + 1).ToString(), -91, 1, 30, 30, 22, new Color(0.1f, 0.12f, 0.25f));
+            UiText("Name", row.Transform, "", 20, 1, 170, 40, 22, Color.White, TextAlign.Left);
+            rows[i] = row.GameObject;
+        }
+        UiImage("MyArrow", chart.Transform, "ui/MyArrow", RankX - 140, RankTop, 36, 36);
+        var rank = chart.AddComponent<RankManager>();
+        rank.R1 = rows[0];
+        rank.R2 = rows[1];
+        rank.R3 = rows[2];
+        rank.R4 = rows[3];
+        rank.R5 = rows[4];
+
+        // Progress bar with its fill, five car markers and the stop zone at the end.
+        var bar = UiImage("ProgressBar", root, "ui/ProgressBg", 40, BarY, BarWidth, BarHeight);
+        var fillImg = UiImage("Fill", bar.Transform, "ui/ProgressFill", 0, 0, 620, 24);
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.Fill = fillImg;
+        var filler = bar.GameObject.AddComponent<ProgressBarFiller>();
+        var markers = new GameObject[5];
+        for (int k = 0; k < 5; k++)
+        {
+            var m = UiImage(MarkerNames[k], bar.Transform, "ui/ProgressMarker", 0, MarkerY + (k % 2) * 4, 34, 34, 0.02f, 0.5f);
+            m.Color = MarkerColors[k];
+            m.GameObject.Tag = "ProgressCar";
+            m.GameObject.Layer = PhysMarker;
+            var rb = m.GameObject.AddComponent<Rigidbody2D>();
+            rb.GravityScale = 0;
+            var box = m.GameObject.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(10, 10);
+            markers[k] = m.GameObject;
+        }
+        filler.Blue = markers[0];
+        filler.Yellow = markers[1];
+        filler.Green = markers[2];
+        filler.Red = markers[3];
+        filler.Cyan = markers[4];
+        var stop = Ui("StopZone", bar.Transform, MarkerTrack + 20, MarkerY, 30, 80, 0.02f, 0.5f).GameObject;
+        stop.Layer = PhysMarkerStop;
+        var zone = stop.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector2(24, 80);
+        stop.AddComponent<StopProgressCar>();
+
+        // Countdown, info label, collect message, race-lost notice.
+        var countdown = UiText("RTimer", root, "", 0, 120, 600, 200, 150, new Color(1f, 0.9f, 0.2f));
+        var info = UiImage("InfoText", root, "ui/InfoLabel", 0, -40, 620, 90);
+        UiText("Text", info.Transform, "Tap to jump, tap again to dash, tap high to flip!", 0, 6, 580, 60, 24, Color.White);
+        var collect = UiText("PowerCollectMsg", root, "", 0, 220, 900, 50, 30, new Color(1f, 0.95f, 0.6f));
+        collect.GameObject.AddComponent<autoDisable>();
+        collect.GameObject.SetActive(false);
+        var lost = UiImage("LostText", root, "ui/LostText", 0, 60, 700, 160);
+        UiText("Text", lost.Transform, "Race lost! Off to the podium...", 0, 8, 480, 80, 32, Color.White);
+        lost.GameObject.SetActive(false);
+
+        // Top right: tutorial, home and pause buttons.
+        var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56, () => UI_Manager.Inst?.InfoTextED(true), "Help", 24);
+        var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.Home());
+        var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, () => { });
+        pause.GameObject.AddComponent<UIButtonClicks>();
+        var road4 = UiText("Road4", root, "ELECTION RACE", 0, 270, 500, 40, 26, new Color(1f, 0.85f, 0.85f));
+
+        // Power tray: the toggle and the three power buttons above it (hidden until the tray opens).
+        var tray = UiButton("AllPowerBtn", root, "ui/PowerTrayBtn", PowerX, PowerY, 110, 110, () => { });
+        tray.GameObject.AddComponent<ExitPopupNoClick>();
+        var dustBtn = UiButton("DustPower", root, "ui/PowerDust", PowerX - 340, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnDustPower());
+        var speedBtn = UiButton("DSpeedpower", root, "ui/PowerSpeed", PowerX - 220, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnDSpeedPower());
+        var stoneBtn = UiButton("StonePower", root, "ui/PowerStone", PowerX - 100, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnStonePower());
+        foreach (var b in new[] { dustBtn, speedBtn, stoneBtn })
+        {
+            b.Interactable = false;
+            b.GameObject.SetActive(false);
+        }
+        UiText("Key", dustBtn.Transform, "1", 42, -44, 30, 30, 22, Color.White);
+        UiText("Key", speedBtn.Transform, "2", 42, -44, 30, 30, 22, Color.White);
+        UiText("Key", stoneBtn.Transform, "3", 42, -44, 30, 30, 22, Color.White);
+
+        // Pause pop-up.
+        var popup = UiImage("ExitPopup", root, "ui/PanelSmall", 0, 0, 600, 360);
+        UiText("Title", popup.Transform, "Paused", 0, 140, 500, 60, 40, Color.White);
+        UiButton("Resume", popup.Transform, "ui/BtnResume", -150, -30, 120, 120, () => UI_Manager.Inst?.BackToDashPop());
+        UiButton("Restart", popup.Transform, "ui/BtnRestart", 0, -30, 120, 120, () => UI_Manager.Inst?.RestartGame());
+        UiButton("Home", popup.Transform, "ui/BtnHome", 150, -30, 120, 120, () => UI_Manager.Inst?.Btn_Home_YES());
+        UiText("Hint", popup.Transform, "Resume      Restart      Home", 0, -120, 520, 40, 24, new Color(0.85f, 0.9f, 1f));
+        popup.Transform.LocalScale = Vector3.Zero;
+
+        // Winner screen: sun rays behind the cup, restart and home buttons.
+        var winner = Ui("Winner_SCR", root, 0, 0, 1280, 720).GameObject;
+        var rays = UiImage("SunRotation", winner.Transform, "ui/SunRays", 0, 150, 700, 700);
+        rays.Color = new Color(1f, 1f, 1f, 0.55f);
+        rays.Transform.LocalScale = Vector3.Zero;
+        var cup = UiImage("Cup", winner.Transform, "ui/Cup", 0, 170, 210, 238);
+        cup.Transform.LocalScale = new Vector3(0, 0, 1);
+        UiButton("Restart", winner.Transform, "ui/BtnRestart", -90, -280, 120, 120, () => UI_Manager.Inst?.RestartGame());
+        UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => UI_Manager.Inst?.Home());
+        winner.Transform.LocalScale = Vector3.Zero;
+
+        LoadingPanelBuilder.Build();
+        _ = level;
+
+        return new Hud
+        {
+            GameObject = canvas.GameObject, RankChart = chart, CollectMsg = collect, LostText = lost.GameObject,
+            TutorialButton = tutorial.GameObject, InfoText = info.GameObject, ProgressBar = bar.GameObject, WinnerScreen = winner,
+            HomeBtn = home.GameObject, Road4 = road4.GameObject, DustPower = dustBtn.GameObject, DSpeedpower = speedBtn.GameObject,
+            StonePower = stoneBtn.GameObject, AllPowerBtn = tray.GameObject, Countdown = countdown, SunRotation = rays.Transform,
+            Cup = cup.Transform, ExitPopup = popup.Transform,
+        };
+    }
+
+    public static void Wire(UI_Manager ui, Hud hud)
+    {
+        ui.Winner_SCR = hud.WinnerScreen;
+        ui.InfoText = hud.InfoText;
+        ui.ProgressBar = hud.ProgressBar;
+        ui.SunRotation = hud.SunRotation;
+        ui.Cup = hud.Cup;
+        ui.ExitPopup = hud.ExitPopup;
+        ui.HomeBtn = hud.HomeBtn;
+        ui.Road4 = hud.Road4;
+        ui.DustPower = hud.DustPower;
+        ui.DSpeedpower = hud.DSpeedpower;
+        ui.StonePower = hud.StonePower;
+        ui.AllPowerBtn = hud.AllPowerBtn;
+    }
+}

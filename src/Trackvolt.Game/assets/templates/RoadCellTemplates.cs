@@ -1,0 +1,307 @@
+using System.Numerics;
+using Trackvolt.Platform;
+using static Trackvolt.Game.SceneKit;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The four road-cell templates, one per road level. All four share the name "Level1Road": the winner stage switches
+/// off the box of the first "Level1Road(Clone)", which must be the first race cell whatever the level.
+/// </summary>
+public static class RoadCellTemplates
+{
+    public const string TemplateName = "Level1Road";
+
+    /// <summary>Length of one cell along x; cells are laid 19 units apart.</summary>
+    public const float CellLength = 19f;
+    /// <summary>World y of the driving surface.</summary>
+    public const float RoadTop = -3.6f;
+    /// <summary>Depth of the cell's box: thick, so no wheel can pass through it in one step.</summary>
+    public const float Thickness = 5f;
+    /// <summary>Road surface art: one 3.8-unit tile repeated five times per cell; its lip rises 0.25 above the surface.</summary>
+    const float TileWidth = 3.8f, TileHeight = 4f, TileLip = 0.25f;
+    const float RoadFriction = 1f, ObstacleFriction = 0.6f;
+
+    // Physics layers of the race scene.
+    public const int PhysRoad = 8;
+    public const int PhysCarBody = 9;
+    public const int PhysWheel = 10;
+    public const int PhysCrash = 11;
+    public const int PhysPickup = 12;
+    public const int PhysStone = 13;
+    public const int PhysDetector = 14;
+    public const int PhysFinish = 15;
+    public const int PhysMarker = 16;
+    public const int PhysMarkerStop = 17;
+    public const int PhysPodium = 18;
+
+    /// <summary>Which bodies touch which in the race scene: every pair not listed here passes through.</summary>
+    public static void SetLayerMatrix(PhysicsWorld world)
+    {
+        for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++)
+                world.SetLayerCollision(a, b, false);
+        void On(int a, int b) => world.SetLayerCollision(a, b, true);
+        On(0, 0);
+        On(PhysRoad, PhysCarBody);
+        On(PhysRoad, PhysWheel);
+        On(PhysRoad, PhysStone);
+        On(PhysRoad, PhysDetector);
+        On(PhysCrash, PhysCrash);
+        On(PhysPickup, PhysCarBody);
+        On(PhysPickup, PhysStone);
+        On(PhysStone, PhysWheel);
+        On(PhysStone, PhysCarBody);
+        On(PhysFinish, PhysCarBody);
+        On(PhysMarker, PhysMarkerStop);
+        On(PhysPodium, PhysPodium);
+    }
+
+    /// <summary>Art folder and obstacle set of a level; index 5 of every set carries the stone pick-up.</summary>
+    sealed record Look(string Folder, string[] Obstacles, Color FireworkA, Color FireworkB);
+
+    static readonly Look[] Looks =
+    {
+        new("world/level0", new[] { "Rock", "Log", "Ramp", "BigRamp", "HayBale" }, Color.FromHex("#ffd23f"), Color.FromHex("#ff5d8f")),
+        new("world/level1", new[] { "Rock", "Crate", "Ramp", "BigRamp", "Cactus" }, Color.FromHex("#ffb347"), Color.FromHex("#7df9ff")),
+        new("world/level2", new[] { "Cone", "Barrels", "Ramp", "BigRamp", "Rock" }, Color.FromHex("#ff4fd8"), Color.FromHex("#3cf2ff")),
+        new("world/level3", new[] { "Crate", "Barrier", "Ramp", "BigRamp", "Hydrant" }, Color.FromHex("#ff3b3b"), Color.FromHex("#5da9ff")),
+    };
+
+    public static Template Create(int level) => new(TemplateName, () => Build(level));
+
+    static GameObject Build(int level)
+    {
+        var look = Looks[level];
+        var root = new GameObject(TemplateName) { Tag = "road", Layer = PhysRoad };
+        var body = root.AddComponent<Rigidbody2D>();
+        body.BodyType = BodyType.Static;
+        var floor = root.AddComponent<FloorDetect>();
+
+        // Children 0 and 1: the finish, shown only on the finish cell.
+        var gantry = Sprite("FinishLine", root.Transform, look.Folder + "/FinishLine", 0, RoadTop + 3.5f, LayerItems, 2);
+        gantry.GameObject.SetActive(false);
+        var zone = gantry.GameObject.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        // Deep and tall: a car at 30 m/s moves 0.6 m per step and cannot leave the zone over its top.
+        zone.Size = new Vector2(6f, 16f);
+        zone.Offset = new Vector2(0, 4f);
+        gantry.GameObject.Layer = PhysFinish;
+        gantry.GameObject.AddComponent<winnerDetector>();
+
+        var flags = Obj("FinishFlags", root.Transform, 0, 0);
+        flags.SetActive(false);
+        Sprite("PoleBack", flags.Transform, look.Folder + "/FinishFlagPole", -2.6f, RoadTop + 1.5f, LayerItems, 1);
+        Sprite("PoleFront", flags.Transform, look.Folder + "/FinishFlagPole", 2.6f, RoadTop + 1.5f, LayerFront, 1);
+
+        // Road surface: the tile repeats along the cell.
+        var surface = Obj("Surface", root.Transform, 0, RoadTop + TileLip - TileHeight / 2);
+        var quad = surface.AddComponent<TexturedQuad>();
+        quad.Size = new Vector2(CellLength + 0.02f, TileHeight);
+        quad.Material = new Material { MainTexture = Spr(look.Folder + "/RoadTile"), TextureScale = new Vector2(CellLength / TileWidth, 1) };
+        quad.SortingLayer = SceneKit.LayerRoad;
+        var deep = Obj("Deep", root.Transform, 0, RoadTop + TileLip - TileHeight * 1.5f);
+        var deepQuad = deep.AddComponent<TexturedQuad>();
+        deepQuad.Size = new Vector2(CellLength + 0.02f, TileHeight);
+        deepQuad.Material = new Material { MainTexture = Spr(look.Folder + "/RoadTile"), TextureScale = new Vector2(CellLength / TileWidth, 1),
+            TextureOffset = new Vector2(0, 0.5f), Color = new Color(0.6f, 0.6f, 0.65f) };
+        deepQuad.SortingLayer = SceneKit.LayerRoad;
+
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(CellLength, Thickness);
+        box.Offset = new Vector2(0, RoadTop - Thickness / 2);
+        box.Friction = RoadFriction;
+
+        // Six obstacle variants, all hidden; the generator shows one per cell.
+        for (int v = 0; v < look.Obstacles.Length; v++)
+            floor.Obsticals.Add(Obstacle(root.Transform, look, look.Obstacles[v], v));
+        var stoneVariant = StonePickupVariant(root.Transform, level);
+        floor.Obsticals.Add(stoneVariant);
+        floor.Stone = stoneVariant;
+
+        floor.Bump = Obstacle(root.Transform, look, level == 3 ? "Barrier" : "Bump", 6, BumpX);
+        floor.Bump.SetActive(false);
+
+        floor.WinnerStage = WinnerStage(root.Transform, look);
+        floor.Smoke = PickupSlot<blacksmoke>(root.Transform, "Smoke", "pickups/Fog", ItemX, out var smoke);
+        smoke.smokeimage = floor.Smoke;
+        floor._2X = PickupSlot<speedObject>(root.Transform, "2X", "pickups/DoubleSpeed", ItemX, out _);
+        floor.SpeedUP = PickupSlot<SpeedUP>(root.Transform, "SpeedUP", "pickups/FourSpeed", ItemX, out var speedUp);
+        speedUp.smokeimage = floor.SpeedUP;
+        floor.StoneDetector = StoneMarker(root.Transform);
+        floor.Exposion = Explosion(root.Transform);
+        floor.AfterFinishFireWorks = Fireworks(root.Transform, look);
+        return root;
+    }
+
+    // Where the items stand inside a cell: the random obstacle near the middle, fixed items clear of it.
+    const float ObstacleX = 6.5f, BumpX = -4.5f, ItemX = 1.5f, ItemHeight = 0.85f;
+
+    /// <summary>
+    /// Collision outline (convex, local to the obstacle's foot) and drawn size of each obstacle kind. Every outline
+    /// is a low hump, longer than a car's wheelbase or lower than its ground clearance, with sloped sides: a car can
+    /// always roll over it and never rests on it with its wheels in the air.
+    /// </summary>
+    static (Vector2[] Outline, Vector2 Size) Shape(string kind) => kind switch
+    {
+        "Rock" => (Hump(1.8f, 0.42f), new(1.5f, 0.6f)),
+        "Log" => (Hump(1.6f, 0.38f), new(1.1f, 0.55f)),
+        "Ramp" => (new Vector2[] { new(-1.5f, 0), new(1.0f, 0.72f), new(1.3f, 0.72f), new(1.6f, 0) }, new(3f, 0.8f)),
+        "BigRamp" => (new Vector2[] { new(-2f, 0), new(1.4f, 0.85f), new(1.75f, 0.85f), new(2.15f, 0) }, new(4f, 0.95f)),
+        "HayBale" => (Hump(1.9f, 0.45f), new(1.0f, 0.62f)),
+        "Crate" => (Hump(1.8f, 0.42f), new(0.9f, 0.6f)),
+        "Cactus" => (Hump(1.7f, 0.4f), new(0.8f, 1.0f)),
+        "Cone" => (Hump(1.6f, 0.38f), new(0.8f, 0.55f)),
+        "Barrels" => (Hump(1.9f, 0.45f), new(1.0f, 0.78f)),
+        "Barrier" => (Hump(2.4f, 0.42f), new(1.6f, 0.62f)),
+        "Hydrant" => (Hump(1.6f, 0.4f), new(0.55f, 0.75f)),
+        "Bump" => (Hump(3f, 0.42f), new(3f, 0.6f)),
+        _ => throw new ArgumentException("unknown obstacle " + kind),
+    };
+
+    /// <summary>A rounded hump of the given length and height standing on the road.</summary>
+    static Vector2[] Hump(float length, float height)
+    {
+        const int Segments = 6;
+        var pts = new Vector2[Segments + 1];
+        for (int k = 0; k <= Segments; k++)
+        {
+            float t = k / (float)Segments;
+            pts[k] = new Vector2((t - 0.5f) * length, MathF.Sin(t * MathF.PI) * height);
+        }
+        return pts;
+    }
+
+    static GameObject Obstacle(Transform cell, Look look, string kind, int index, float x = ObstacleX)
+    {
+        var (outline, size) = Shape(kind);
+        var foot = Obj("Obstacle" + index + "_" + kind, cell, x, RoadTop);
+        foot.Tag = "obstacle"; // not "road": the cell counter must count each cell once
+        foot.Layer = PhysRoad;
+        // The art is drawn a little into the road so its foot never floats.
+        Sprite("Art", foot.Transform, look.Folder + "/" + kind, 0, size.Y / 2 - 0.05f, LayerItems, 0, size);
+        var poly = foot.AddComponent<PolygonCollider2D>();
+        poly.Points = outline;
+        poly.Friction = ObstacleFriction;
+        foot.SetActive(false);
+        return foot;
+    }
+
+    /// <summary>The obstacle variant that carries the stone pick-up: a glittering rock to drive through.</summary>
+    static GameObject StonePickupVariant(Transform cell, int level)
+    {
+        var slot = Obj("Obstacle5_StonePower", cell, ObstacleX, RoadTop + ItemHeight);
+        slot.Layer = PhysPickup;
+        Sprite("Art", slot.Transform, "pickups/StonePower", 0, 0, LayerItems, 3, new Vector2(0.9f, 0.9f));
+        var zone = slot.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector2(1f, 1.6f);
+        var stone = slot.AddComponent<Stone>();
+        stone.smokeimage = slot;
+        slot.AddComponent<PickupBob>();
+        slot.SetActive(false);
+        _ = level;
+        return slot;
+    }
+
+    static GameObject PickupSlot<T>(Transform cell, string name, string sprite, float x, out T behaviour) where T : Component, new()
+    {
+        var slot = Obj(name, cell, x, RoadTop + ItemHeight);
+        slot.Layer = PhysPickup;
+        Sprite("Art", slot.Transform, sprite, 0, 0, LayerItems, 3, new Vector2(0.9f, 0.9f));
+        var zone = slot.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector2(1f, 1.6f);
+        behaviour = slot.AddComponent<T>();
+        slot.AddComponent<PickupBob>();
+        slot.SetActive(false);
+        return slot;
+    }
+
+    /// <summary>The stone marker: a loose rock on the road that robots hop over.</summary>
+    static GameObject StoneMarker(Transform cell)
+    {
+        var marker = Obj("StoneDetector", cell, -1.5f, RoadTop + 0.2f);
+        marker.Layer = PhysPickup;
+        Sprite("Art", marker.Transform, "pickups/Stone", 0, 0, LayerItems, 2, new Vector2(0.45f, 0.4f));
+        var zone = marker.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector2(1f, 2f);
+        zone.Offset = new Vector2(-1.5f, 0.8f); // robots jump a little before the rock
+        marker.AddComponent<checkStone>();
+        marker.SetActive(false);
+        return marker;
+    }
+
+    static GameObject Explosion(Transform cell)
+    {
+        var go = Obj("Exposion", cell, ItemX, RoadTop + 0.6f);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Sprite = Spr("fx/Explosion");
+        fx.Burst = 6;
+        fx.Duration = 0.3f;
+        fx.Lifetime = 0.5f;
+        fx.Speed = 2f;
+        fx.Spread = 180f;
+        fx.StartSize = 0.6f;
+        fx.EndSize = 1.6f;
+        fx.EndColor = Color.White.WithAlpha(0);
+        fx.SortingLayer = LayerFx;
+        return go;
+    }
+
+    static GameObject Fireworks(Transform cell, Look look)
+    {
+        var holder = Obj("AfterFinishFireWorks", cell, 0, 0);
+        for (int k = 0; k < 3; k++)
+        {
+            var burst = Obj("Burst" + k, holder.Transform, -6f + 6f * k, 3.2f + 0.8f * (k % 2));
+            var fx = burst.AddComponent<ParticleEffect>();
+            fx.Sprite = Spr("fx/Firework");
+            fx.Burst = 40;
+            fx.Loop = true;
+            fx.Duration = 1.3f + 0.2f * k;
+            fx.Lifetime = 1.1f;
+            fx.Speed = 3.2f;
+            fx.SpeedRandomness = 0.4f;
+            fx.Spread = 180f;
+            fx.Gravity = new Vector2(0, -2.5f);
+            fx.StartSize = 0.35f;
+            fx.EndSize = 0.1f;
+            fx.StartColor = k % 2 == 0 ? look.FireworkA : look.FireworkB;
+            fx.EndColor = fx.StartColor.WithAlpha(0);
+            fx.PlayOnStart = true;
+            fx.Seed = 17 + k;
+            fx.SortingLayer = LayerSky;
+            fx.SortingOrder = 5;
+        }
+        holder.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>
+    /// The podium stage: the podium stands on the first cell where the winner camera looks, with a solid top on
+    /// each step so the podium cars drop onto their places.
+    /// </summary>
+    static GameObject WinnerStage(Transform cell, Look look)
+    {
+        var stage = Obj("WinnerStage", cell, 0, 0);
+        Sprite("WinnerSky", stage.Transform, look.Folder + "/WinnerSky", PodiumX, 0.5f, LayerSky, 10, new Vector2(20.48f, 10.24f));
+        Sprite("Podium", stage.Transform, "world/Podium", PodiumX, PodiumTop - PodiumSize.Y / 2, SceneKit.LayerRoad, -1, PodiumSize);
+        // Step tops (fractions of the podium height from its top) of places 2, 1 and 3, left to right.
+        (float Centre, float Width, float TopFromTop)[] steps = { (-3.89f, 3.6f, 0.395f), (0f, 4.1f, 0.105f), (3.87f, 3.6f, 0.53f) };
+        foreach (var (centre, width, top) in steps)
+        {
+            var step = Obj("Step", stage.Transform, PodiumX + centre, PodiumTop - top * PodiumSize.Y - 2f);
+            step.Layer = PhysPodium;
+            var b = step.AddComponent<BoxCollider2D>();
+            b.Size = new Vector2(width, 4f);
+        }
+        stage.SetActive(false);
+        return stage;
+    }
+
+    // The podium art is 900 x 380 px; drawn 1.36 times larger so its steps sit under the podium places.
+    const float PodiumX = 0.5f, PodiumTop = -0.06f;
+    static readonly Vector2 PodiumSize = new(12.24f, 5.17f);
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The race camera: aims 6 units ahead of and 1.5 above the player car and follows it with a critically damped lag;
+/// at its start it sets off the player car's tilt routine (level on the election road, 5 degrees elsewhere).
+/// </summary>
+public sealed class CamMove : Component
+{
+    public static CamMove? Inst;
+
+    public GameObject Player_Car = null!;
+    public float smoothness;
+    public Vector3 velocity;
+
+    public override void OnStart()
+    {
+        Inst = this;
+        float tilt = DashboardManager.RoadPage == 3 ? 0f : 5f;
+        var pc = Live.Of(PlayerCarController.Inst);
+        if (pc == null)
+        {
+            Log.Warn("race camera: no player car registered, no tilt");
+            return;
+        }
+        StartCoroutine(pc.RotateCam(tilt));
+    }
+
+    public override void OnFrame()
+    {
+        if (Player_Car == null) return;
+        var car = Player_Car.Transform.Position;
+        var target = new Vector3(car.X + 6f, car.Y + 1.5f, -10f);
+        Transform.Position = MathEx.SmoothDamp(Transform.Position, target, ref velocity, smoothness, Time.DeltaTime);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>The rules the car contact sensors share: when road dust may show, and what a stone hit does.</summary>
+public static class CarSensors
+{
+    static readonly Vector2 Down = new(0, -1), Left = new(-1, 0);
+
+    /// <summary>The player's controller of the running scene, or null.</summary>
+    public static PlayerCarController? LivePlayer => PlayerCarController.Inst is { IsAlive: true } p ? p : null;
+
+    public static bool TagContains(GameObject other, string part) => other.Tag.Contains(part, StringComparison.Ordinal);
+
+    /// <summary>Dust shows on road contact only while the race runs and not on the election road (level 3).</summary>
+    public static bool RoadDustAllowed(GameObject other) =>
+        TagContains(other, "road") && LivePlayer?.matchstart == true && DashboardManager.RoadPage != 3;
+
+    /// <summary>Shows a dust object of the dust holder, if the scene has one.</summary>
+    public static void ShowDust(Func<DustParticle, GameObject> pick)
+    {
+        if (DustParticle.Inst is { IsAlive: true } dust) pick(dust).SetActive(true);
+        else Log.Warn("car sensor: no dust holder in this scene");
+    }
+
+    /// <summary>A stone hit on a robot sensor: the robot shakes and goes to -5000; the nearest body (the sensor's
+    /// own, else its closest ancestor's) gets the gravity scale and the pushes.</summary>
+    public static Rigidbody2D? RobotStoneHit(Component sensor, float gravityScale, float down, float left)
+    {
+        var robot = sensor.GameObject.GetComponentInParent<RobMovement>();
+        var body = sensor.GameObject.GetComponentInParent<Rigidbody2D>();
+        if (robot == null || body == null)
+        {
+            Log.Warn($"car sensor on {sensor.Name}: no robot car or rigid body above it");
+            return null;
+        }
+        robot.Anim.Play("CrashRobot");
+        body.GravityScale = gravityScale;
+        body.AddForce(Down * down);
+        body.AddForce(Left * left);
+        robot.speed = -5000f;
+        return body;
+    }
+
+    /// <summary>Holds <paramref name="body"/> at its height for a moment, then lets it move freely again.</summary>
+    public static IEnumerator ReleaseAfter(Rigidbody2D body, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        body.Constraints = Constraints.None;
+    }
+}

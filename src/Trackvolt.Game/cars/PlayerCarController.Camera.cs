@@ -1,0 +1,46 @@
+using System.Collections;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+public partial class PlayerCarController
+{
+    /// <summary>How close (degrees) a tilt must come to its target to count as there.</summary>
+    public const float TiltTolerance = 0.01f;
+    /// <summary>Tilt the backdrop eases to while the camera tilts.</summary>
+    const float BackdropTilt = 6f;
+
+    /// <summary>
+    /// Tilts the race camera to <paramref name="angle"/> degrees (and the backdrop to 6) with a time constant of
+    /// about 1 s, then sets it exactly and ends, so that the finish's <see cref="ResetCam"/> can level the camera.
+    /// </summary>
+    public IEnumerator RotateCam(float angle)
+    {
+        const float moveSpeed = 1f;
+        var cam = Live.Of(CamMove.Inst);
+        if (cam == null) yield break;
+        while (MathF.Abs(MathEx.DeltaAngle(cam.Transform.Rotation, angle)) > TiltTolerance)
+        {
+            float t = moveSpeed * Time.DeltaTime;
+            cam.Transform.Rotation = MathEx.LerpAngle(cam.Transform.Rotation, angle, t);
+            var sky = Live.Of(SkyScript.Inst);
+            if (sky != null) sky.Transform.Rotation = MathEx.LerpAngle(sky.Transform.Rotation, BackdropTilt, t);
+            yield return null;
+        }
+        cam.Transform.Rotation = angle;
+    }
+
+    /// <summary>Levels the race camera at the player's finish, easing out of a counter-clockwise tilt.</summary>
+    public IEnumerator ResetCam()
+    {
+        const float moveSpeed = 1f;
+        var cam = Live.Of(CamMove.Inst);
+        if (cam == null) yield break;
+        while (MathEx.DeltaAngle(0f, cam.Transform.Rotation) > TiltTolerance)
+        {
+            cam.Transform.Rotation = MathEx.LerpAngle(cam.Transform.Rotation, 0f, moveSpeed * Time.DeltaTime);
+            yield return null;
+        }
+        cam.Transform.Rotation = 0f;
+    }
+}

@@ -1,0 +1,426 @@
+using System.Collections;
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// Drives the player's car: the start countdown and race start for the whole scene, presses as jumps (first jump,
+/// dashes, one flip), the wheel motors while the race runs, the speed effects that pick-ups, powers, crashes and
+/// smoke apply, the rank report and the stops at the finish.
+/// </summary>
+public partial class PlayerCarController : Component
+{
+    public static PlayerCarController? Inst;
+
+    static readonly Vector2 Up = new(0, 1), Down = new(0, -1), Left = new(-1, 0), Right = new(1, 0);
+    static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    const float MotorTorque = 10000f;
+
+    /// <summary>The player's colour for colour index 0 and candidate 0.</summary>
+    public Color Bluecolor = Color.Blue;
+    /// <summary>Smoke effects: the player's, then "RobCar1".."RobCar4"'s.</summary>
+    public ParticleEffect particle = null!, particle1 = null!, particle2 = null!, particle3 = null!, particle4 = null!;
+    public bool issmokeplay;
+    /// <summary>Motor speed in degrees per second while the race runs; negative drives forward.</summary>
+    public float speed;
+    public WheelJoint2D FrontWheel = null!, BackWheel = null!;
+    public Rigidbody2D rb = null!;
+    /// <summary>States "StartRot", "J1rot", "Rot", "CrashPlayer", "CrashRobot".</summary>
+    public Animator Anim = null!;
+    public GameObject Flag = null!;
+    public GameObject trail = null!;
+    /// <summary>The HUD's countdown label.</summary>
+    public TextLabel RTimer = null!;
+    /// <summary>The next number the countdown shows.</summary>
+    public int no = 3;
+    public int MyLastPNO;
+    /// <summary>True while the race runs: presses are taken and every car's motors are driven.</summary>
+    public bool matchstart;
+    public int MyWin_Number;
+    /// <summary>Presses used in the current jump: 0 on the road, 1 after the first jump.</summary>
+    public int CarJumpCounter;
+    /// <summary>False after the flip until the front tyre touches the road again.</summary>
+    public bool Clicke;
+    public bool GMSTART;
+    public bool LandingCarSFX;
+    /// <summary>Place numbers 1, 2, 3.</summary>
+    public List<Sprite> Number_List_IMG = new();
+    public SpriteRenderer MyCarColor = null!;
+    public SpriteRenderer Win_Number = null!;
+    /// <summary>Object with the world text holding the racer's name.</summary>
+    public GameObject cartext = null!;
+    public SpriteRenderer profilpic = null!;
+    public GameObject Shadow = null!;
+    Color CarColor;
+    /// <summary>The name tag above the car; child 1 holds the name.</summary>
+    public GameObject Name_Pic = null!;
+
+    readonly HashSet<string> reportedMissing = new();
+
+    // ---- lifecycle ---------------------------------------------------------------------------------------
+
+    public override void OnCreate()
+    {
+        Clicke = true;
+        GMSTART = false;
+        MyWin_Number = 0;
+        CarJumpCounter = 0;
+        // One tracked touch only, so it always counts as the primary press.
+        Input.MultiTouchEnabled = false;
+    }
+
+    public override void OnStart()
+    {
+        Inst = this;
+        MyColor();
+        if (Prefs.HasKey(PrefKeys.PRank))
+        {
+            MyLastPNO = Prefs.GetInt(PrefKeys.PRank);
+            var gm = Manager("the start grid");
+            if (gm != null && MyLastPNO >= 0 && MyLastPNO <= 4 && MyLastPNO < gm.CarPositions.Count)
+                Transform.Position = gm.CarPositions[MyLastPNO];
+        }
+        Sound("the set-up sound")?.PlaySFX(1);
+        InvokeRepeating(RoundStart, 1f, 1f);
+        StartCoroutine(SFX_321GO());
+        // No power is carried into a race.
+        Prefs.DeleteKey(PrefKeys.IsDSpeed);
+        Prefs.DeleteKey(PrefKeys.IsDust);
+    }
+
+    public override void OnFrame()
+    {
+        if (Prefs.HasKey(PrefKeys.IsDSpeed)) MakeUsable(Hud("the speed power button")?.DSpeedpower);
+        if (Prefs.HasKey(PrefKeys.IsDust)) MakeUsable(Hud("the dust power button")?.DustPower);
+
+        if (matchstart)
+        {
+            if (Input.PressBegan && Clicke) OnPress();
+            float y = Transform.Position.Y;
+            if (y > 0.9f) rb.AddForce(Down * 200f);
+            if (y < -3.3f && LandingCarSFX)
+            {
+                LandingCarSFX = false;
+                Sound("the landing sound")?.PlaySFX(8);
+            }
+        }
+
+        var car = Transform.Position;
+        var shadowAt = Shadow.Transform.Position;
+        Shadow.Transform.Position = shadowAt with { X = car.X };
+        Name_Pic.Transform.Position = new Vector3(car.X, car.Y + 1.5f, Name_Pic.Transform.Position.Z);
+    }
+
+    /// <summary>Power buttons only ever become usable here; spending a power is the HUD's business.</summary>
+    static void MakeUsable(GameObject? powerButton)
+    {
+        var button = powerButton?.GetComponent<Button>();
+        if (button != null) button.Interactable = true;
+    }
+
+    /// <summary>A press while racing: the first jump from the road, then dashes while the trail shows, or one flip.</summary>
+    void OnPress()
+    {
+        var gm = Manager("the trail switch");
+        if (gm != null) gm.CanHideTrail = false;
+        float y = Transform.Position.Y;
+        if (CarJumpCounter == 0)
+        {
+            if (y >= -2.5f) return;
+            Anim.Play("J1rot");
+            PlayerDust()?.SetActive(false);
+            Sound("the jump sound")?.PlaySFX(7);
+            LandingCarSFX = true;
+            trail.SetActive(true);
+            if (gm != null) StartCoroutine(gm.PlayerTrailOff());
+            rb.AddForce(Up * 1800f);
+            rb.AddForce(Right * 550f);
+            CarJumpCounter = 1;
+        }
+        else if (CarJumpCounter == 1)
+        {
+            if (trail.ActiveSelf)
+            {
+                rb.AddForce(Right * 500f);
+            }
+            else if (y > 0.1f)
+            {
+                trail.SetActive(true);
+                if (gm != null) StartCoroutine(gm.PlayerTrailOff());
+                rb.AddForce(Up * 400f);
+                rb.GravityScale = 1f;
+                Anim.Play("Rot");
+                PlayerDust()?.SetActive(false);
+                Invoke(GravityDefoult, 0.3f);
+                Clicke = false;
+            }
+        }
+    }
+
+    public override void OnPhysicsStep()
+    {
+        if (!matchstart) return;
+        FrontWheel.SetMotor(speed, MotorTorque);
+        BackWheel.SetMotor(speed, MotorTorque);
+    }
+
+    // ---- countdown and start -----------------------------------------------------------------------------
+
+    /// <summary>One step of the countdown "3", "2", "1", "GO...".</summary>
+    public void RoundStart()
+    {
+        RTimer.Transform.LocalScale = Vector3.Zero;
+        Tween.ScaleTo(RTimer.GameObject, Vector3.One, 0.25f, Ease.EaseInSine);
+        RTimer.Text = no.ToString();
+        no--;
+        if (RTimer.Text != "0") return;
+        Hud("the pre-race info label")?.InfoText.SetActive(false);
+        RTimer.Text = "GO...";
+        CancelInvoke();
+        Invoke(EraseCounter, 2f);
+        Invoke(SoundMan, 1.5f);
+        StartCoroutine(Game_Start_After_GO());
+    }
+
+    IEnumerator SFX_321GO()
+    {
+        yield return new WaitForSeconds(1f);
+        Sound("the countdown sound")?.PlaySFX(3);
+        var bar = ProgressBarFiller.Inst;
+        if (bar != null && bar.IsAlive) bar.SliderInst.Value = 0f;
+        else Missing("the progress bar");
+    }
+
+    IEnumerator Game_Start_After_GO()
+    {
+        yield return new WaitForSeconds(1f);
+        Sound("the start sound")?.PlaySFX(5);
+        MatchStart();
+    }
+
+    public void EraseCounter() => RTimer.Text = "";
+
+    /// <summary>Applies the sound setting to the race's background audio; anything but "yes" mutes it.</summary>
+    public void SoundMan()
+    {
+        var sound = Sound("the race audio");
+        if (sound == null) return;
+        bool mute = Prefs.GetString(PrefKeys.sound) != "yes";
+        sound.RaceMuteUnmuteAudio(mute);
+        sound.GamePlayBgAudio(mute);
+    }
+
+    /// <summary>Starts the race for every car.</summary>
+    public void MatchStart()
+    {
+        Anim.Play("StartRot");
+        var gm = Manager("the robots' start");
+        if (gm != null) foreach (var robot in gm.AllRobot) robot.FirstAnim();
+        GMSTART = true;
+        matchstart = true;
+        SkyScript.startmove = true;
+        if (DashboardManager.RoadPage != 3)
+        {
+            var dust = Dust("the road dust");
+            if (dust != null)
+            {
+                dust.dust1.SetActive(true);
+                dust.dust2.SetActive(true);
+                dust.dust3.SetActive(true);
+                dust.dust4.SetActive(true);
+                dust.playercardust.SetActive(true);
+            }
+        }
+    }
+
+    // ---- speed and effects -------------------------------------------------------------------------------
+
+    public void GravityDefoult() => rb.GravityScale = 5f;
+
+    /// <summary>Boost; the robots are slowed.</summary>
+    public void speedUp()
+    {
+        Sound("the boost sound")?.PlaySFX(2);
+        rb.AddForce(Right * 2000f);
+        speed = -3200f;
+        trail.SetActive(true);
+        Invoke(SpeedDown, 3f);
+        var gm = Manager("the robots' slow-down");
+        if (gm != null) for (int i = 0; i < gm.AllRobot.Count; i++) gm.AllRobot[i].RobcarSlow();
+    }
+
+    /// <summary>Back to the cruising speed.</summary>
+    public void SpeedDown()
+    {
+        speed = -3000f;
+        trail.SetActive(false);
+    }
+
+    public void DoubleSpeed()
+    {
+        rb.AddForce(Right * 5500f);
+        trail.SetActive(true);
+        Invoke(SpeedDown, 3f);
+    }
+
+    public void CrashCar()
+    {
+        rb.AddForce(Left * 500f);
+        speed = -3000f;
+        Anim.Play("CrashPlayer");
+    }
+
+    public void carslow()
+    {
+        rb.AddForce(Left * 800f);
+        speed = -5000f;
+        Anim.Play("CrashPlayer");
+    }
+
+    /// <summary>Releases the body's constraints 1.2 s later.</summary>
+    public void CraskStone() => StartCoroutine(Stone());
+
+    IEnumerator Stone()
+    {
+        yield return new WaitForSeconds(1.2f);
+        rb.Constraints = Constraints.None;
+    }
+
+    public void playparticle() => particle.Play();
+    public void playparticle1() => particle1.Play();
+    public void playparticle2() => particle2.Play();
+    public void playparticle3() => particle3.Play();
+    public void playparticle4() => particle4.Play();
+
+    // ---- rank and colour ---------------------------------------------------------------------------------
+
+    /// <summary>Marks the player's row, writes colour and name into row <paramref name="RankNo"/> + 1 and keeps the
+    /// rank as the next race's grid slot.</summary>
+    public void MyRankPos(int RankNo)
+    {
+        var chart = RankManager.Inst;
+        if (chart != null && chart.IsAlive)
+        {
+            chart.Rank_Arrow(RankNo);
+            string name = cartext.GetComponent<WorldText>()?.Text ?? "";
+            switch (RankNo)
+            {
+                case 0: chart.Rank1(CarColor, name); break;
+                case 1: chart.Rank2(CarColor, name); break;
+                case 2: chart.Rank3(CarColor, name); break;
+                case 3: chart.Rank4(CarColor, name); break;
+                case 4: chart.Rank5(CarColor, name); break;
+            }
+        }
+        else Missing("the rank chart");
+        Prefs.SetInt(PrefKeys.PRank, RankNo);
+    }
+
+    /// <summary>Chooses the rank-chart colour from the candidate (election race) or the car carousel page.</summary>
+    public void MyColor()
+    {
+        string mode = Prefs.GetString(PrefKeys.USElectionMode);
+        if (mode == "YES")
+        {
+            switch (Prefs.GetInt(PrefKeys.LastSelected))
+            {
+                case 0: CarColor = Bluecolor; break;
+                case 1: CarColor = Color.Red; break;
+                case 2: CarColor = Color.Green; break;
+            }
+        }
+        else if (mode == "NO")
+        {
+            switch (DashboardManager.CarPage)
+            {
+                case 0: CarColor = Bluecolor; break;
+                case 1: CarColor = Yellow; break;
+                case 2: CarColor = Color.Green; break;
+                case 3: CarColor = Color.Red; break;
+                case 4: CarColor = Color.Cyan; break;
+            }
+        }
+    }
+
+    // ---- finish ------------------------------------------------------------------------------------------
+
+    /// <summary>Shows the finishing place 1..3 on the car; the power panel button goes away.</summary>
+    public void Show_Win_Number(int no)
+    {
+        Hud("the power panel button")?.AllPowerBtn.SetActive(false);
+        if (no >= 1 && no <= 3 && no - 1 < Number_List_IMG.Count) Win_Number.Sprite = Number_List_IMG[no - 1];
+    }
+
+    /// <summary>Hard braking at the finish line.</summary>
+    public void StopPCar()
+    {
+        rb.GravityScale = 5f;
+        speed = -5000f;
+        trail.SetActive(false);
+        rb.AddForce(Left * 800f);
+        rb.AddForce(Left * 800f);
+        rb.AddForce(Left * 800f);
+        InvokeRepeating(Stopp, 0f, 0.1f);
+        StopAllCoroutines();
+    }
+
+    /// <summary>A last braking push; it cancels every timer of the car, so it acts once.</summary>
+    public void Stopp()
+    {
+        rb.AddForce(Left * 20f);
+        CancelInvoke();
+    }
+
+    /// <summary>Ends the race for the car as finisher <paramref name="no"/>.</summary>
+    public void StopCar(int no)
+    {
+        rb.GravityScale = 5f;
+        speed = -200f;
+        MyWin_Number = no;
+        matchstart = false;
+        trail.SetActive(false);
+        StopAllCoroutines();
+        StartCoroutine(ResetCam());
+        InvokeRepeating(speedLow, 1f, 1f);
+    }
+
+    /// <summary>Winds the motor speed down to -50: by 100 while below -100, then by 10.</summary>
+    public void speedLow()
+    {
+        if (speed >= -50f) return;
+        speed += speed < -100f ? 100f : 10f;
+    }
+
+    /// <summary>Freezes the car body and both wheels.</summary>
+    public void FinishStop()
+    {
+        speed = 0f;
+        rb.Constraints = Constraints.FreezeAll;
+        for (int i = 0; i < 2 && i < Transform.ChildCount; i++)
+        {
+            var wheel = Transform.GetChild(i).GameObject.GetComponent<Rigidbody2D>();
+            if (wheel != null) wheel.Constraints = Constraints.FreezeAll;
+        }
+    }
+
+    // ---- links to the scene's other services ---------------------------------------------------------------
+
+    GameManager? Manager(string what) => GameManager.Inst is { IsAlive: true } gm ? gm : Missing<GameManager>(what);
+    UI_Manager? Hud(string what) => UI_Manager.Inst is { IsAlive: true } ui ? ui : Missing<UI_Manager>(what);
+    DustParticle? Dust(string what) => DustParticle.Inst is { IsAlive: true } d ? d : Missing<DustParticle>(what);
+    SoundManager? Sound(string what) => SoundManager.Inst is { IsAlive: true } s ? s : Missing<SoundManager>(what);
+    GameObject? PlayerDust() => Dust("the player's dust")?.playercardust;
+
+    T? Missing<T>(string what) where T : class
+    {
+        Missing(what + " (" + typeof(T).Name + ")");
+        return null;
+    }
+
+    /// <summary>Logs a missing scene service once per car and lets the caller skip that step.</summary>
+    void Missing(string what)
+    {
+        if (reportedMissing.Add(what)) Log.Warn("PlayerCarController: skipped " + what + ": not in this scene");
+    }
+}

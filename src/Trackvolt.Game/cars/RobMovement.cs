@@ -1,0 +1,275 @@
+using System.Collections;
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// Drives one robot car ("RobCar1".."RobCar4"): its wheel motors turn at <see cref="speed"/> while the player's race
+/// runs; boosts, hops, slow-downs, the finish stop, the rank report and the colour all come from outside.
+/// </summary>
+public sealed class RobMovement : Component
+{
+    static readonly Vector2 Up = new(0, 1), Down = new(0, -1), Left = new(-1, 0), Right = new(1, 0);
+    static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    const float MotorTorque = 10000f;
+
+    /// <summary>Motor speed in degrees per second while the race runs; negative drives forward.</summary>
+    public float speed;
+    /// <summary>The last robot started.</summary>
+    public static RobMovement? Inst;
+    public WheelJoint2D FrontWheel = null!, BackWheel = null!;
+    public Rigidbody2D rb = null!;
+    /// <summary>States "StartRot", "CrashRobot", "Rot".</summary>
+    public Animator Anim = null!;
+    public GameObject trail = null!;
+    public int MyWin_Number;
+    /// <summary>True once the robot has finished.</summary>
+    public bool LineCrossed;
+    public GameObject Flag = null!;
+    /// <summary>The robot's x at scene start.</summary>
+    public float X;
+    public SpriteRenderer MyCarColor = null!;
+    public SpriteRenderer Win_Number = null!;
+    public GameObject Shadow = null!;
+    /// <summary>The name tag above the car; child 1 holds the name.</summary>
+    public GameObject Name_Pic = null!;
+    /// <summary>Object with the world text holding the robot's display name.</summary>
+    public GameObject CarText = null!;
+    public SpriteRenderer ProfilePic = null!;
+    Color CarColor;
+    /// <summary>The colour number last given to <see cref="MyColor"/>; the podium reads it.</summary>
+    public int MyCarColor_No;
+    /// <summary>Place numbers 1, 2, 3.</summary>
+    public List<Sprite> Number_List_IMG = new();
+
+    /// <summary>The preference key that keeps this robot's rank between races, by its object name.</summary>
+    string? RankKey => Name switch
+    {
+        "RobCar1" => PrefKeys.R1C,
+        "RobCar2" => PrefKeys.R2C,
+        "RobCar3" => PrefKeys.R3C,
+        "RobCar4" => PrefKeys.R4C,
+        _ => null,
+    };
+
+    static bool PlayerRacing => PlayerCarController.Inst is { IsAlive: true } p && p.matchstart;
+
+    public override void OnStart()
+    {
+        LineCrossed = false;
+        X = Transform.Position.X;
+        Inst = this;
+        // The four grid keys are written and deleted together.
+        if (Prefs.HasKey(PrefKeys.R1C) && RankKey is { } key)
+        {
+            int slot = Prefs.GetInt(key);
+            var gm = GameManager.Inst;
+            if (slot >= 0 && slot <= 4 && gm != null && gm.IsAlive && slot < gm.CarPositions.Count)
+                Transform.Position = gm.CarPositions[slot];
+        }
+    }
+
+    public override void OnFrame()
+    {
+        var car = Transform.Position;
+        Shadow.Transform.Position = Shadow.Transform.Position with { X = car.X };
+        Name_Pic.Transform.Position = new Vector3(car.X, car.Y + 1.5f, Name_Pic.Transform.Position.Z);
+        if (car.Y > 7f) rb.AddForce(Down * 8f);
+    }
+
+    public override void OnPhysicsStep()
+    {
+        if (!PlayerRacing) return;
+        FrontWheel.SetMotor(speed, MotorTorque);
+        BackWheel.SetMotor(speed, MotorTorque);
+    }
+
+    public void FirstAnim() => Anim.Play("StartRot");
+
+    // ---- boosts and jumps --------------------------------------------------------------------------------
+
+    public void speedUp()
+    {
+        rb.AddForce(Up * 1000f);
+        rb.AddForce(Right * 1200f);
+        trail.SetActive(true);
+        InvokeRepeating(ContinueJump, 1f, 2f);
+        Invoke(SpeedDown, 2f);
+    }
+
+    public void DoubleSpeed()
+    {
+        rb.AddForce(Right * 5000f);
+        trail.SetActive(true);
+        InvokeRepeating(ContinueJump, 1f, 2f);
+        Invoke(SpeedDown, 2f);
+    }
+
+    /// <summary>Catch-up boost of the election race.</summary>
+    public void SpeedRob()
+    {
+        rb.AddForce(Right * 1100f);
+        InvokeRepeating(ContinueJump, 1f, 2f);
+        Invoke(SpeedDown, 3f);
+    }
+
+    public void ContinueJump()
+    {
+        rb.AddForce(Up * 500f);
+        rb.AddForce(Right * 900f);
+    }
+
+    public void Jump()
+    {
+        rb.AddForce(Up * 1700f);
+        rb.AddForce(Right * 300f);
+    }
+
+    /// <summary>Back to the cruising speed; ends every hop repetition running now.</summary>
+    public void SpeedDown()
+    {
+        speed = -3000f;
+        trail.SetActive(false);
+        CancelInvoke(ContinueJump);
+    }
+
+    public void SpeedDownUS()
+    {
+        speed = -100f;
+        CancelInvoke(ContinueJump);
+    }
+
+    // ---- slow-downs --------------------------------------------------------------------------------------
+
+    public void CrashCar()
+    {
+        rb.AddForce(Left * 500f);
+        speed = -3000f;
+        Anim.Play("CrashRobot");
+    }
+
+    public void Carslow()
+    {
+        rb.AddForce(Left * 800f);
+        speed = -5000f;
+        Anim.Play("CrashRobot");
+    }
+
+    /// <summary>The player's boost holds the robots back, except in the election race.</summary>
+    public void RobcarSlow()
+    {
+        if (Prefs.GetString(PrefKeys.USElectionMode) == "YES") return;
+        for (int i = 0; i < 5; i++) rb.AddForce(Left * 100f);
+        speed = -2000f;
+    }
+
+    public void CraskStone() => StartCoroutine(Stone());
+
+    IEnumerator Stone()
+    {
+        yield return new WaitForSeconds(1.2f);
+        rb.Constraints = Constraints.None;
+        rb.AddForce(Left * 200f);
+    }
+
+    /// <summary>A small hop of the body that carries <paramref name="col"/>.</summary>
+    public void randomJump(Collider2D col)
+    {
+        var dust = DustParticle.Inst;
+        if (dust != null && dust.IsAlive) dust.dust1.SetActive(false);
+        var body = col.AttachedRigidbody;
+        if (body == null)
+        {
+            Log.Warn($"RobMovement: {col.Name} has no rigid body to hop");
+            return;
+        }
+        body.AddForce(Up * 300f);
+        body.AddForce(Right * 100f);
+        body.Constraints = Constraints.FreezeRotation;
+    }
+
+    // ---- finish ------------------------------------------------------------------------------------------
+
+    /// <summary>Stops the robot as finisher <paramref name="no"/>; the third place ends the race for everybody.</summary>
+    public void StopRob(int no)
+    {
+        MyWin_Number = no;
+        LineCrossed = true;
+        rb.GravityScale = 5f;
+        speed = -200f;
+        trail.SetActive(false);
+        if (no == 3 && PlayerCarController.Inst is { IsAlive: true } player) player.matchstart = false;
+        CancelInvoke();
+        InvokeRepeating(speedLow, 1f, 1f);
+    }
+
+    /// <summary>Winds the motor speed down to -50: by 100 while below -100, then by 10.</summary>
+    public void speedLow()
+    {
+        if (speed >= -50f) return;
+        speed += speed < -100f ? 100f : 10f;
+    }
+
+    public void Show_Win_Number(int no)
+    {
+        if (no >= 1 && no <= 3 && no - 1 < Number_List_IMG.Count) Win_Number.Sprite = Number_List_IMG[no - 1];
+    }
+
+    // ---- rank and colour ---------------------------------------------------------------------------------
+
+    /// <summary>Writes colour and name into row <paramref name="RankNo"/> + 1 and keeps the rank for the next grid.</summary>
+    public void MyRankPos(int RankNo)
+    {
+        var key = RankKey;
+        if (key == null) return;
+        var chart = RankManager.Inst;
+        if (chart != null && chart.IsAlive)
+        {
+            string name = CarText.GetComponent<WorldText>()?.Text ?? "";
+            switch (RankNo)
+            {
+                case 0: chart.Rank1(CarColor, name); break;
+                case 1: chart.Rank2(CarColor, name); break;
+                case 2: chart.Rank3(CarColor, name); break;
+                case 3: chart.Rank4(CarColor, name); break;
+                case 4: chart.Rank5(CarColor, name); break;
+            }
+        }
+        Prefs.SetInt(key, RankNo);
+    }
+
+    /// <summary>Sets the rank-chart colour for colour number <paramref name="no"/>; in the election race only the
+    /// numbers 3 and 4 give a colour, chosen by the player's candidate.</summary>
+    public void MyColor(int no)
+    {
+        string mode = Prefs.GetString(PrefKeys.USElectionMode);
+        if (mode == "NO")
+        {
+            switch (no)
+            {
+                case 0: CarColor = Color.Blue; break;
+                case 1: CarColor = Yellow; break;
+                case 2: CarColor = Color.Green; break;
+                case 3: CarColor = Color.Red; break;
+                case 4: CarColor = Color.Cyan; break;
+            }
+            MyCarColor_No = no;
+        }
+        else if (mode == "YES")
+        {
+            int candidate = Prefs.GetInt(PrefKeys.LastSelected);
+            if (no == 3)
+            {
+                if (candidate == 0 || candidate == 1) CarColor = Color.Green;
+                else if (candidate == 2) CarColor = Color.Blue;
+            }
+            else if (no == 4)
+            {
+                if (candidate == 0 || candidate == 2) CarColor = Color.Red;
+                else if (candidate == 1) CarColor = Color.Blue;
+            }
+            MyCarColor_No = no;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>On a wheel: any contact marks the floor of the last road cell as touched.</summary>
+public sealed class WheelScript : Component
+{
+    public override void OnContactBegin(Contact2D contact) => MarkGrounded();
+
+    public override void OnContactPersist(Contact2D contact) => MarkGrounded();
+
+    static void MarkGrounded()
+    {
+        if (FloorDetect.Inst is { IsAlive: true } floor) floor.isGrounded = true;
+    }
+}

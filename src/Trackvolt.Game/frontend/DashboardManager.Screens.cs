@@ -1,0 +1,266 @@
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The dashboard's controller: opens and closes its screens (by scale: a screen is open while its x scale is not
+/// 0), sets the selection screen's layout for the normal and the election race, and hands over to the loading
+/// screen. Its carousels keep the player's choice readable through <see cref="Inst"/> after the scene is gone.
+/// </summary>
+public sealed partial class DashboardManager
+{
+    /// <summary>Race positions saved by the last race; an election race and quitting forget them.</summary>
+    static readonly string[] SavedPositionKeys = { PrefKeys.R1C, PrefKeys.R2C, PrefKeys.R3C, PrefKeys.R4C, PrefKeys.PRank };
+
+    public GameObject Setting_SCR = null!;
+    public GameObject Themes_SCR = null!;
+    public GameObject Exit_SCR = null!;
+    public GameObject? Last_Open_Screen;
+    public string CarColor = "green";
+    public PagedCarousel LastSelectedCarUS = null!;
+    public GameObject characterSelection = null!;
+    public GameObject LeaderBoard = null!;
+    public GameObject Closebtn = null!;
+    public GameObject Playbtn = null!;
+    public GameObject _5Car = null!;
+    public GameObject _3Car = null!;
+    public GameObject _5CarButtons = null!;
+    public GameObject _3CarButtons = null!;
+    public GameObject _USRoad = null!;
+    public GameObject _NormalRoad = null!;
+    public GameObject NormalBtn = null!;
+    public GameObject USBtn = null!;
+    public GameObject ElectionPollScreen = null!;
+
+    Engine? quitEngine;
+
+    public override void OnCreate()
+    {
+        Inst = this;
+        CarColor = "green";
+        Setting_SCR = FindScreen("Setting");
+        Themes_SCR = FindScreen("Themes");
+        Exit_SCR = FindScreen("ExitPopup");
+        quitEngine = Engine;
+        quitEngine.QuitRequested += Delete_SavedPositions;
+    }
+
+    static GameObject FindScreen(string name)
+    {
+        var found = Objects.Find(name);
+        if (found == null) Log.Error($"dashboard: no \"{name}\" screen in the scene");
+        return found!;
+    }
+
+    public override void OnDestroyed()
+    {
+        if (quitEngine != null) quitEngine.QuitRequested -= Delete_SavedPositions;
+        quitEngine = null;
+    }
+
+    public override void OnStart()
+    {
+        var sound = UiSound.Service;
+        if (sound == null) return;
+        sound.RaceMuteUnmuteAudio(true);
+        sound.GamePlayBgAudio(true);
+    }
+
+    public override void OnFrame()
+    {
+        if (!Input.BackKey) return;
+        if (Last_Open_Screen != null)
+        {
+            // The back key closes at once, without the closing tween; carousel drags stay as they are.
+            CloseNow(Last_Open_Screen);
+            Last_Open_Screen = null;
+        }
+        else ExitPop();
+    }
+
+    // ---- screens --------------------------------------------------------------------------------------------
+
+    public void Setting_Click()
+    {
+        UiSound.Click();
+        Toggle(Setting_SCR, null);
+    }
+
+    public void ExitPop()
+    {
+        UiSound.Click();
+        Toggle(Exit_SCR, null);
+    }
+
+    public void Exit()
+    {
+        UiSound.Click();
+        Objects.Quit();
+    }
+
+    /// <summary>Opens the selection screen to look around: normal layout, no play button.</summary>
+    public void Themes()
+    {
+        UiSound.Click();
+        Show(_5Car, true);
+        Show(_3Car, false);
+        Show(_5CarButtons, true);
+        Show(_3CarButtons, false);
+        Show(NormalBtn, true);
+        Show(USBtn, false);
+        Show(_USRoad, false);
+        Show(_NormalRoad, true);
+        Show(Playbtn, false);
+        Show(Closebtn, true);
+        Toggle(Themes_SCR, SelectBothCarousels);
+    }
+
+    /// <summary>Opens the selection screen for a normal race of five cars.</summary>
+    public void PlayCh()
+    {
+        UiSound.Click();
+        Prefs.SetString(PrefKeys.USElectionMode, "NO");
+        Show(_5Car, true);
+        Show(_3Car, false);
+        Show(NormalBtn, true);
+        Show(USBtn, false);
+        Show(_USRoad, false);
+        Show(_NormalRoad, true);
+        Show(_5CarButtons, true);
+        Show(_3CarButtons, false);
+        Show(Closebtn, true);
+        Show(Playbtn, true);
+        Toggle(Themes_SCR, SelectBothCarousels);
+    }
+
+    /// <summary>Opens the selection screen for an election race on the election road.</summary>
+    public void USElection()
+    {
+        USElectionScreenClose();
+        DeleteKey();
+        Prefs.SetString(PrefKeys.USElectionMode, "YES");
+        var road = Inst?.RoadSelectScroll;
+        if (road != null) road.LastSelected = 3;
+        Show(_3Car, true);
+        Show(_USRoad, true);
+        Show(_5Car, false);
+        Show(NormalBtn, false);
+        Show(USBtn, true);
+        Show(_NormalRoad, false);
+        Show(_5CarButtons, false);
+        Show(_3CarButtons, true);
+        UiSound.Click();
+        Show(Closebtn, true);
+        Show(Playbtn, true);
+        Toggle(Themes_SCR, () => RoadSelectScroll.SetLastSelection());
+    }
+
+    void SelectBothCarousels()
+    {
+        CarScroll.SetLastSelection();
+        RoadSelectScroll.SetLastSelection();
+    }
+
+    public void Play()
+    {
+        UiSound.Click();
+        var loading = Loding.Inst;
+        if (loading == null || !loading.IsAlive)
+        {
+            Log.Error("dashboard: no loading screen; the race cannot start");
+            return;
+        }
+        loading.GameStart();
+    }
+
+    public void Character()
+    {
+        UiSound.Click();
+        Show(characterSelection, true);
+    }
+
+    public void openleader_board()
+    {
+        UiSound.Click();
+        Show(LeaderBoard, true);
+    }
+
+    public void closeleader_board()
+    {
+        UiSound.Click();
+        Show(LeaderBoard, false);
+    }
+
+    public void USElectionBtnClick()
+    {
+        if (ElectionPollScreen != null) ElectionPollScreen.Transform.LocalScale = Vector3.One;
+    }
+
+    public void USElectionScreenClose()
+    {
+        if (ElectionPollScreen != null) ElectionPollScreen.Transform.LocalScale = Vector3.Zero;
+    }
+
+    public void DeleteKey()
+    {
+        foreach (var key in SavedPositionKeys) Prefs.DeleteKey(key);
+    }
+
+    public void Delete_SavedPositions()
+    {
+        foreach (var key in SavedPositionKeys) Prefs.DeleteKey(key);
+    }
+
+    /// <summary>Grows <paramref name="obj"/> to full size (z untouched) in half a second.</summary>
+    public void ScreenOpen(GameObject obj)
+    {
+        var z = obj.Transform.LocalScale.Z;
+        Tween.ScaleTo(obj, new Vector3(1f, 1f, z), 0.5f, Ease.EaseOutExpo);
+    }
+
+    public void ScreenClose(GameObject obj)
+    {
+        var z = obj.Transform.LocalScale.Z;
+        Tween.ScaleTo(obj, new Vector3(0f, 0f, z), 0.5f, Ease.EaseOutExpo);
+    }
+
+    /// <summary>
+    /// Opens a closed screen (its dialog, child 0, grows in) or closes an open one at once. Closing the selection
+    /// screen stops the two carousels from being dragged until it opens again.
+    /// </summary>
+    void Toggle(GameObject screen, Action? onOpen)
+    {
+        if (screen == null) return;
+        var dialog = screen.Transform.ChildCount > 0 ? screen.Transform.GetChild(0).GameObject : null;
+        if (screen.Transform.LocalScale.X == 0f)
+        {
+            Last_Open_Screen = screen;
+            screen.Transform.LocalScale = Vector3.One;
+            if (dialog != null) ScreenOpen(dialog);
+            onOpen?.Invoke();
+        }
+        else
+        {
+            Last_Open_Screen = null;
+            CloseNow(screen);
+            if (screen == Themes_SCR)
+            {
+                CarScroll.Disable_Scroll();
+                RoadSelectScroll.Disable_Scroll();
+            }
+        }
+    }
+
+    /// <summary>Shrinks a screen and its dialog to nothing at once (an opening tween still running is dropped).</summary>
+    void CloseNow(GameObject screen)
+    {
+        screen.Transform.LocalScale = Vector3.Zero;
+        if (screen.Transform.ChildCount == 0) return;
+        var dialog = screen.Transform.GetChild(0).GameObject;
+        Engine.Tweens.Cancel(dialog);
+        dialog.Transform.LocalScale = Vector3.Zero;
+    }
+
+    static void Show(GameObject? obj, bool shown) => obj?.SetActive(shown);
+}

@@ -1,0 +1,20 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The dashboard's manager. Its two carousel pages outlive the dashboard scene: the race reads the car colour and
+/// the road level through them after the dashboard is gone.
+/// </summary>
+public sealed partial class DashboardManager : Component
+{
+    public static DashboardManager? Inst;
+    public PagedCarousel CarScroll = null!;
+    public PagedCarousel RoadSelectScroll = null!;
+
+    /// <summary>The car colour page the race reads; when no dashboard was ever created, the launcher's choice or 0.</summary>
+    public static int CarPage => Inst?.CarScroll?.LastSelected ?? LaunchSettings.Car ?? 0;
+
+    /// <summary>The road level page the race reads; when no dashboard was ever created, the launcher's choice or 0.</summary>
+    public static int RoadPage => Inst?.RoadSelectScroll?.LastSelected ?? LaunchSettings.Road ?? 0;
+}

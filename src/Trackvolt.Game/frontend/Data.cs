@@ -1,0 +1,22 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>One list row: a name, a portrait whose outline marks the place, and a count or score.</summary>
+public sealed class Data : Component
+{
+    public new TextLabel Name = null!;
+    public Image ProfilePic = null!;
+    public TextLabel NoofRank = null!;
+    /// <summary>Outlines of the first, second and third place.</summary>
+    public Material? outline1;
+    public Material? outline2;
+    public Material? outline3;
+
+    /// <summary>Puts a place outline around the portrait (null removes it).</summary>
+    public static void SetOutline(Image picture, Material? outline)
+    {
+        picture.OutlineSprite = outline?.MainTexture;
+        picture.OutlineColor = outline?.Color;
+    }
+}

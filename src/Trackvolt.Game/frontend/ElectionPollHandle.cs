@@ -1,0 +1,88 @@
+using System.Numerics;
+using System.Text.Json;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The election poll screen: a panel per candidate with picture, name and points, and a spinning mark until
+/// the first points board arrives. The last board is kept for the run and shown again by the poll screen of
+/// every later dashboard.
+/// </summary>
+public sealed class ElectionPollHandle : Component
+{
+    public static ElectionPollHandle? Inst;
+
+    /// <summary>Candidate panels: child 0 holds the picture (its child 0), child 1 the name, child 2 the points.</summary>
+    public GameObject _1 = null!;
+    public GameObject _2 = null!;
+    public GameObject _3 = null!;
+    /// <summary>The loading mark.</summary>
+    public Transform Loder = null!;
+
+    /// <summary>JSON text of the last points board shown.</summary>
+    static string? lastBoard;
+
+    public override void OnCreate()
+    {
+        Inst = this;
+        if (lastBoard == null) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(lastBoard);
+            Fill(doc.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            Log.Warn($"poll screen: the last points board could not be shown again: {e.Message}");
+        }
+    }
+
+    public override void OnFrame()
+    {
+        // Clockwise on screen, also while the mark is hidden.
+        Loder.LocalRotation += -50f * Time.DeltaTime;
+    }
+
+    /// <summary>
+    /// Fills the panels from a points board (a JSON array of candidates with "u_name" and "score"): all three for
+    /// exactly three candidates, else the first two. Throws where an element or member is missing; the panels
+    /// filled before keep their new content.
+    /// </summary>
+    public void SetDataToElectionPoll(JsonElement data)
+    {
+        lastBoard = data.GetRawText();
+        Fill(data);
+    }
+
+    /// <summary>Forgets the kept board (a new run, or a test).</summary>
+    public static void ForgetLastBoard() => lastBoard = null;
+
+    void Fill(JsonElement data)
+    {
+        int n = data.GetArrayLength();
+        Loder.LocalScale = Vector3.Zero;
+        int panels = n == 3 ? 3 : 2;
+        var targets = new[] { _1, _2, _3 };
+        for (int i = 0; i < panels; i++)
+        {
+            var element = data[i];
+            var panel = targets[i];
+            var name = Trimmed(element, "u_name");
+            var picture = panel.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Image>();
+            if (picture != null) picture.Sprite = Resources.LoadSprite("Images/Us_Election/" + name);
+            SetText(panel, 1, name);
+            SetText(panel, 2, Trimmed(element, "score"));
+            panel.SetActive(true);
+        }
+    }
+
+    static string Trimmed(JsonElement element, string member) =>
+        element.GetProperty(member).GetRawText().Trim(BasicStuff.trim_char_arry);
+
+    static void SetText(GameObject panel, int child, string text)
+    {
+        var label = panel.Transform.GetChild(child).GameObject.GetComponent<TextLabel>();
+        if (label != null) label.Text = text;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Trackvolt.Game;
+
+// The player car's dust lives in the race scene's dust holder; the loading panel's animation shows and hides it.
+public sealed partial class Loding
+{
+    public void startdust() => DustParticle.Inst?.playercardust?.SetActive(true);
+
+    public void stopdust() => DustParticle.Inst?.playercardust?.SetActive(false);
+}

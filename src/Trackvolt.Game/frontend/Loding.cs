@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The loading panel between the dashboard and the race: shown by scale, its child 0 carries the loading
+/// animation. The race starts 2 s after the press when the election poll has arrived, after 6 s at most otherwise.
+/// </summary>
+public sealed partial class Loding : Component
+{
+    public static Loding? Inst;
+
+    Animator? Anim;
+
+    public override void OnStart()
+    {
+        Inst = this;
+        Anim = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Animator>() : null;
+        if (Anim == null) Log.Warn("loading panel: child 0 has no animator");
+    }
+
+    /// <summary>Shows the panel and loads the race scene "Car".</summary>
+    public void GameStart()
+    {
+        ShowPanel();
+        StartCoroutine(LoadRace());
+    }
+
+    /// <summary>Shows the panel and goes back to the dashboard after 2 s.</summary>
+    public void Back_Home()
+    {
+        ShowPanel();
+        StartCoroutine(LoadDashboard());
+    }
+
+    void ShowPanel()
+    {
+        if (Anim != null) Anim.Enabled = true;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    static bool PollArrived => WebAPI.inst?.isResponse == true;
+
+    IEnumerator LoadRace()
+    {
+        yield return new WaitForSeconds(2f);
+        if (PollArrived) { Scenes.Load("Car"); yield break; }
+        yield return new WaitForSeconds(2f);
+        if (PollArrived) { Scenes.Load("Car"); yield break; }
+        yield return new WaitForSeconds(2f);
+        Scenes.Load("Car");
+    }
+
+    IEnumerator LoadDashboard()
+    {
+        yield return new WaitForSeconds(2f);
+        Scenes.Load("Dashboard");
+    }
+}

@@ -1,0 +1,35 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>Flips through the pictures of the three normal roads on the dashboard.</summary>
+public sealed class Road_Selection : Component
+{
+    public static Road_Selection? Inst;
+
+    public List<Sprite?> AllRoads = new();
+    public Image RoadIMG = null!;
+    public int roadno;
+
+    public override void OnStart() => Inst = this;
+
+    public void Btn_Right()
+    {
+        if (roadno > 1) return;
+        roadno++;
+        Show();
+    }
+
+    public void Btn_Left()
+    {
+        if (roadno <= 0) return;
+        roadno--;
+        Show();
+    }
+
+    void Show()
+    {
+        if (roadno < AllRoads.Count) RoadIMG.Sprite = AllRoads[roadno];
+        else Log.Warn($"no road picture {roadno}");
+    }
+}

@@ -1,0 +1,100 @@
+using System.Net;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The settings screen: the sound switch (child 0 of the "Sound" object is the on mark, child 1 the off mark),
+/// the feedback mail and the store rating page.
+/// </summary>
+public sealed class Setting : Component
+{
+    public static Setting? Inst;
+
+    public GameObject? Sound;
+
+    /// <summary>Where feedback mail goes (TRACKVOLT_FEEDBACK_EMAIL overrides).</summary>
+    public string FeedbackEmail = FromEnvironment("TRACKVOLT_FEEDBACK_EMAIL", "feedback@trackvolt.example");
+    /// <summary>Host of the store whose details page the rating button opens (TRACKVOLT_STORE_HOST overrides).</summary>
+    public string StoreHost = FromEnvironment("TRACKVOLT_STORE_HOST", "store.trackvolt.example");
+    /// <summary>This application's identifier in the store (TRACKVOLT_APP_ID overrides).</summary>
+    public string ApplicationId = FromEnvironment("TRACKVOLT_APP_ID", "com.trackvolt.game");
+
+    /// <summary>The application's version string ("major.minor" of the game assembly).</summary>
+    public static string AppVersion { get; set; } = GameVersion();
+
+    static string GameVersion()
+    {
+        var v = typeof(Setting).Assembly.GetName().Version;
+        return v == null ? "1.0" : $"{v.Major}.{v.Minor}";
+    }
+
+    static string FromEnvironment(string variable, string fallback)
+    {
+        var value = Environment.GetEnvironmentVariable(variable);
+        return string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
+    }
+
+    public override void OnCreate() => Inst = this;
+
+    public override void OnStart()
+    {
+        Sound = Objects.Find("Sound");
+        if (Sound == null || Sound.Transform.ChildCount < 2)
+        {
+            Log.Error("settings: no \"Sound\" switch with an on and an off mark");
+            Sound = null;
+            return;
+        }
+        if (Prefs.HasKey(PrefKeys.sound))
+        {
+            Setting_Save();
+            return;
+        }
+        Prefs.SetString(PrefKeys.sound, "yes");
+        OnMark!.SetActive(true);
+        OffMark!.SetActive(false);
+        UiSound.Service?.MuteUnmuteAudio(false);
+    }
+
+    GameObject? OnMark => Sound?.Transform.GetChild(0).GameObject;
+    GameObject? OffMark => Sound?.Transform.GetChild(1).GameObject;
+
+    /// <summary>Applies the stored switch to the menu music, the effects and the marks.</summary>
+    public void Setting_Save()
+    {
+        bool muted = Prefs.GetString(PrefKeys.sound) == "no";
+        UiSound.Service?.MuteUnmuteAudio(muted);
+        OnMark?.SetActive(!muted);
+        OffMark?.SetActive(muted);
+    }
+
+    /// <summary>The sound switch; the marks on screen, not the stored value, decide which way it goes.</summary>
+    public void Sound_ONO_FF()
+    {
+        UiSound.Click();
+        if (Sound == null) return;
+        bool wasOn = OnMark!.ActiveSelf;
+        OnMark.SetActive(!wasOn);
+        OffMark!.SetActive(wasOn);
+        UiSound.Service?.MuteUnmuteAudio(wasOn);
+        Prefs.SetString(PrefKeys.sound, wasOn ? "no" : "yes");
+    }
+
+    public void Btn_Feedback()
+    {
+        UiSound.Click();
+        var subject = MyEscapeURL("Trackvolt Feedback Android V" + AppVersion);
+        var body = MyEscapeURL("");
+        UrlOpener.Open("mailto:" + FeedbackEmail + "?subject=" + subject + "&body=" + body);
+    }
+
+    public void Btn_RateUS()
+    {
+        UiSound.Click();
+        UrlOpener.Open("https://" + StoreHost + "/store/apps/details?id=" + Uri.EscapeDataString(ApplicationId));
+    }
+
+    /// <summary>Form-encodes <paramref name="url"/> (UTF-8) and writes its spaces as %20 rather than "+".</summary>
+    public string MyEscapeURL(string url) => WebUtility.UrlEncode(url).Replace("+", "%20");
+}

@@ -1,0 +1,345 @@
+using System.Collections;
+using System.Net.NetworkInformation;
+using System.Text.Json;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The game's only client of its web service. Every request is a timed routine that posts a URL-encoded
+/// form and hands the reply body, whatever came back, to the one dispatcher <see cref="OnResponse"/>,
+/// which acts on the reply's event name. Kept for the whole run.
+/// </summary>
+public sealed class WebAPI : Component
+{
+    public const string GameId = "trackvolt";
+    public const string DashboardSceneName = "Dashboard";
+
+    static readonly IReadOnlyDictionary<string, string> Headers = new Dictionary<string, string> { ["header-name"] = "json" };
+
+    public static WebAPI? inst;
+
+    /// <summary>Display names of the election candidates by server id ("Robo_1".."Robo_3").</summary>
+    public Dictionary<string, string> PlayerName = new();
+
+    /// <summary>True once a points-board reply was handled completely; the finish line clears it, the loading screen waits on it.</summary>
+    public bool isResponse;
+
+    /// <summary>The form of the last login request.</summary>
+    public List<KeyValuePair<string, string>>? from;
+
+    bool listening;
+
+    public override void OnCreate()
+    {
+        inst = this;
+        PlayerName = new Dictionary<string, string>();
+        Objects.DontDestroyOnLoad(GameObject);
+    }
+
+    public override void OnStart()
+    {
+        if (!Prefs.HasKey(PrefKeys.SoundKey)) Prefs.SetInt(PrefKeys.SoundKey, 1);
+
+        var gm = LiveProfile;
+        if (gm == null)
+        {
+            Log.Error("web client start-up stopped: the profile holder is not registered");
+            return;
+        }
+        // The desktop build has no installed-package record: its version comes from the game assembly.
+        gm.VersionCode = DeviceInfo.VersionCode;
+        gm.VersionName = DeviceInfo.VersionName;
+        Log.Info($"web client: version code {gm.VersionCode}, version name {gm.VersionName}");
+
+        gm.isFirstTime = Prefs.GetInt(PrefKeys.isfirsttime);
+
+        if (CheckInternetConnection()) StartCoroutine(GetUSPoint());
+        else BuildLocalLeaderboard();
+
+        // Each later return to the dashboard refreshes its poll screen (the creating load is already past).
+        Engine.SceneLoaded += OnSceneLoaded;
+        listening = true;
+    }
+
+    public override void OnDestroyed()
+    {
+        if (listening) Engine.SceneLoaded -= OnSceneLoaded;
+        listening = false;
+    }
+
+    void OnSceneLoaded(string scene)
+    {
+        if (scene != DashboardSceneName || !IsAlive) return;
+        StartCoroutine(RefreshAfterStart());
+    }
+
+    IEnumerator RefreshAfterStart()
+    {
+        // One frame, so the new dashboard's leaderboard and poll screen have registered.
+        yield return null;
+        RefreshPoll();
+    }
+
+    /// <summary>Fetches the poll again when the service is reachable, else rebuilds the leaderboard from local counts.</summary>
+    public void RefreshPoll()
+    {
+        if (CheckInternetConnection()) StartCoroutine(GetUSPoint());
+        else BuildLocalLeaderboard();
+    }
+
+    /// <summary>
+    /// Whether the service can be reached: never without an address; always for a service on this machine
+    /// (the built-in one listens on loopback); otherwise when a network interface other than loopback is up.
+    /// </summary>
+    public bool CheckInternetConnection()
+    {
+        var url = LiveProfile?.GetPointURL;
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        if (uri.IsLoopback) return true;
+        try
+        {
+            return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
+        }
+        catch (NetworkInformationException e)
+        {
+            Log.Warn("network state unavailable: " + e.Message);
+            return false;
+        }
+    }
+
+    // ---- requests ----------------------------------------------------------------------------------------
+
+    /// <summary>The points-board request; its "getpointbord" reply fills the names, the count and the poll screen.</summary>
+    public IEnumerator GetUSPoint()
+    {
+        var gm = Profile("points-board request");
+        if (gm == null) yield break;
+        var form = Form(("game_id", GameId), ("user_id", "Robo_1"));
+        yield return Send(gm.GetPointURL, form);
+    }
+
+    /// <summary>
+    /// Adds one point for the candidate in <see cref="GameManagerNew.USAddUserName"/>, read when the routine
+    /// starts. Start it once per election win: every started routine sends exactly one request, and its reply
+    /// (dispatched on this client) refreshes the poll once.
+    /// </summary>
+    public IEnumerator AddPoint()
+    {
+        var gm = Profile("add-point request");
+        if (gm == null) yield break;
+        var form = Form(("game_id", GameId), ("uid", gm.USAddUserName));
+        yield return Send(gm.AddPointURL, form);
+    }
+
+    /// <summary>The server leaderboard request for the user id the service issued.</summary>
+    public IEnumerator LeaderBoard()
+    {
+        var gm = Profile("leaderboard request");
+        if (gm == null) yield break;
+        var form = Form(("game_id", GameId), ("user_id", gm.User_Id));
+        yield return Send(gm.LeaderBoardURL, form);
+    }
+
+    /// <summary>Logs the device in; its "login" reply stores the issued user id and asks for the server leaderboard.</summary>
+    public IEnumerator Login()
+    {
+        var gm = Profile("login request");
+        if (gm == null) yield break;
+        from = Form(
+            ("username", ""),
+            ("game_id", GameId),
+            ("user_id", DeviceInfo.UniqueIdentifier()),
+            ("version", gm.VersionName),
+            ("versioncode", gm.VersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("game_data", CountsText()),
+            ("user_pic", gm.User_AvatarNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("fcm_token", "qeltu"));
+        yield return Send(gm.loginURL, from);
+    }
+
+    /// <summary>Sends the profile's counts again under the issued user id.</summary>
+    public IEnumerator UpdateData()
+    {
+        var gm = Profile("profile update");
+        if (gm == null) yield break;
+        var form = Form(
+            ("game_id", GameId),
+            ("user_id", gm.User_Id),
+            ("user_name", ""),
+            ("game_data", CountsText()),
+            ("version", Setting.AppVersion),
+            ("versioncode", gm.VersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("fcm_Token", "qeltu"),
+            ("user_pic", ""));
+        yield return Send(gm.UpdateNameURL, form);
+    }
+
+    IEnumerator Send(string url, List<KeyValuePair<string, string>> form)
+    {
+        string body = "";
+        yield return FormPoster.Await(FormPoster.PostForm(url, form, Headers), reply => body = reply);
+        // The dispatcher runs on this client, so a reply is handled even when the sender was another object's routine.
+        StartCoroutine(OnResponse(body));
+        yield return null;
+    }
+
+    static List<KeyValuePair<string, string>> Form(params (string Name, string Value)[] fields) =>
+        fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToList();
+
+    /// <summary>The profile holder of the running game, or null (a stale one from an ended run does not count).</summary>
+    static GameManagerNew? LiveProfile => GameManagerNew.inst is { IsAlive: true } gm ? gm : null;
+
+    static GameManagerNew? Profile(string request)
+    {
+        var gm = LiveProfile;
+        if (gm == null) Log.Error(request + " not sent: the profile holder is not registered");
+        return gm;
+    }
+
+    static string CountsText()
+    {
+        var leader = LeaderData.Inst;
+        if (leader == null || !leader.IsAlive)
+        {
+            Log.Warn("leaderboard not registered: sending empty counts");
+            return "{}";
+        }
+        return leader.LData.ToJsonString();
+    }
+
+    // ---- replies -----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The reply dispatcher, run once per finished request with its body text ("" when nothing came back).
+    /// A malformed reply is logged and handled as its failure rule says; nothing escapes from here.
+    /// </summary>
+    public IEnumerator OnResponse(string body)
+    {
+        Dispatch(body);
+        yield return null;
+    }
+
+    void Dispatch(string? body)
+    {
+        var gm = LiveProfile;
+        if (gm != null) gm.isFirstTime = 1;
+        Prefs.SetInt(PrefKeys.isfirsttime, 1);
+
+        if (!TryReadEvent(body, out var root, out var eventName))
+        {
+            Log.Info("Event Name is Null....");
+            BuildLocalLeaderboard();
+            return;
+        }
+
+        JsonElement? data = root.TryGetProperty("data", out var d) ? d : null;
+        try
+        {
+            Act(eventName, data);
+        }
+        catch (Exception e)
+        {
+            Log.Warn("ERROR in Event Respone " + e.Message);
+        }
+    }
+
+    static bool TryReadEvent(string? body, out JsonElement root, out string eventName)
+    {
+        root = default;
+        eventName = "";
+        if (string.IsNullOrEmpty(body)) return false;
+        try
+        {
+            root = JsonSerializer.Deserialize<JsonElement>(body);
+        }
+        catch (Exception)
+        {
+            // Not JSON (or not text the parser accepts): the same as a reply without an event name.
+            return false;
+        }
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("en", out var en)) return false;
+        eventName = Text(en);
+        return true;
+    }
+
+    void Act(string eventName, JsonElement? data)
+    {
+        switch (eventName)
+        {
+            case "login":
+            {
+                var d = Need(data);
+                var gm = LiveProfile ?? throw new InvalidOperationException("the profile holder is not registered");
+                var userId = Text(d.GetProperty("user_id"));
+                gm.User_Id = userId;
+                Prefs.SetString(PrefKeys.user_id, userId);
+                Log.Info("login: game data " + Text(d.GetProperty("game_data")));
+                StartCoroutine(LeaderBoard());
+                break;
+            }
+            case "updateData":
+            case "updateScoreData":
+                Log.Info($"{eventName}: {(data.HasValue ? data.Value.GetRawText() : "(no data)")}");
+                break;
+            case "getUserdata":
+            {
+                var d = Need(data);
+                var leader = LeaderData.Inst;
+                if (leader == null || !leader.IsAlive) throw new InvalidOperationException("the leaderboard is not registered");
+                leader.genrate(d);
+                break;
+            }
+            case "addpoint":
+                StartCoroutine(GetUSPoint());
+                break;
+            case "getpointbord":
+                PointsBoard(data);
+                break;
+        }
+    }
+
+    void PointsBoard(JsonElement? data)
+    {
+        PlayerName.Clear();
+        var list = Need(data);
+        Prefs.SetInt(PrefKeys.PlayerCount, list.GetArrayLength());
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var candidate = list[i];
+                PlayerName.Add(Text(candidate.GetProperty("uid")), Text(candidate.GetProperty("u_name")));
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"points board: candidate names incomplete ({PlayerName.Count} read): {e.Message}");
+        }
+
+        var poll = ElectionPollHandle.Inst;
+        if (poll != null && poll.IsAlive)
+        {
+            try { poll.SetDataToElectionPoll(list); }
+            catch (Exception e) { Log.Info("poll screen not filled completely: " + e.Message); }
+        }
+        else Log.Info("poll screen not on screen: not filled");
+
+        isResponse = true;
+    }
+
+    void BuildLocalLeaderboard()
+    {
+        var leader = LeaderData.Inst;
+        if (leader == null || !leader.IsAlive) { Log.Warn("local leaderboard not built: the leaderboard is not registered"); return; }
+        try { leader.genrate_2(); }
+        catch (Exception e) { Log.Warn("local leaderboard not built: " + e.Message); }
+    }
+
+    static JsonElement Need(JsonElement? data) =>
+        data ?? throw new KeyNotFoundException("the reply has no \"data\" member");
+
+    /// <summary>A reply's text value: its JSON text with the double quotes trimmed from both ends.</summary>
+    static string Text(JsonElement value) => value.GetRawText().Trim(BasicStuff.trim_char_arry);
+}

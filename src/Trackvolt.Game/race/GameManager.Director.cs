@@ -1,0 +1,244 @@
+using System.Collections;
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The robot director: random robot jumps, pick-ups launched from behind the player's car, the favoured opponent's
+/// hops in the election race, the smoke and stone attacks, and the routines that switch a car's speed trail off.
+/// </summary>
+public partial class GameManager
+{
+    static readonly Vector2 DirUp = new(0, 1), DirRight = new(1, 0);
+
+    static bool ElectionMode => Prefs.GetString(PrefKeys.USElectionMode) == "YES";
+
+    /// <summary>Dust effect of the robot at <see cref="AllRobot"/> entry <paramref name="k"/> ("RobCar4" is entry 0).</summary>
+    static GameObject? RobotDust(int k)
+    {
+        var dust = Live.Of(DustParticle.Inst);
+        if (dust == null) return null;
+        return k switch { 0 => dust.dust4, 1 => dust.dust3, 2 => dust.dust2, _ => dust.dust1 };
+    }
+
+    /// <summary>Every 0.9 s while the race runs: one random robot leaps forward (behind the player) or hops.</summary>
+    public void RendomJump()
+    {
+        if (!PlayerRacing) return;
+        int k = Rng.Range(0, 4);
+        var rob = AllRobot[k];
+        if (rob.LineCrossed || rob.trail.ActiveSelf) return;
+        bool behind = rob.Transform.Position.X < Playercar.Position.X;
+        // The favoured opponent of the election race gets its catching-up from the overtaking push instead.
+        if (k == 3 && behind && ElectionMode) return;
+
+        rob.trail.SetActive(true);
+        StartCoroutine(RobTrailOff(rob.GameObject));
+        if (behind)
+        {
+            rob.rb.AddForce(DirUp * (k == 3 ? 1500f : 1400f));
+            rob.rb.AddForce(DirRight * 1400f);
+            rob.Anim.Play("Rot");
+        }
+        else
+        {
+            rob.rb.AddForce(DirUp * (k == 0 ? 1500f : 800f));
+            rob.rb.AddForce(DirRight * 400f);
+        }
+        RobotDust(k)?.SetActive(false);
+        rob.rb.Constraints = Constraints.FreezeRotation;
+    }
+
+    /// <summary>Every 3 s in the election race: the favoured opponent ("RobCar1") hops, wherever it is.</summary>
+    public void JumpRobUS()
+    {
+        if (!PlayerRacing) return;
+        var rob = AllRobot[3];
+        rob.trail.SetActive(true);
+        StartCoroutine(RobTrailOff(rob.GameObject));
+        rob.rb.AddForce(DirUp * 1500f);
+        rob.rb.AddForce(DirRight * 200f);
+        rob.rb.Constraints = Constraints.FreezeRotation;
+        rob.Anim.Play("Rot");
+        RobotDust(3)?.SetActive(false);
+    }
+
+    /// <summary>Every 12 s while the race runs: launches a pick-up from behind the player's car along the road.</summary>
+    public void ShootSpeedOptical()
+    {
+        int r = Rng.Range(1, 5);
+        if (!PlayerRacing) return;
+
+        Template chosen;
+        switch (r)
+        {
+            case 1:
+                if (Live.Of(ProgressBarFiller.Inst)?.StopSpeedOptical == true) return;
+                chosen = SpeedOptical;
+                break;
+            case 2:
+                DCount++;
+                chosen = DCount == 1 ? DoubleSpeed : SpeedOptical;
+                break;
+            case 3:
+                Fcount++;
+                chosen = Fcount == 1 ? Fogpower : SpeedOptical;
+                break;
+            default:
+                Scount++;
+                chosen = Scount == 1 ? SpeedOptical : DoubleSpeed;
+                break;
+        }
+
+        var backdrop = Live.Of(SkyScript.Inst)?.Transform;
+        var p = chosen.Spawn(backdrop);
+        var q = SpeedOpticalCheck.Spawn(backdrop);
+        float px = Playercar.Position.X;
+        var spawned = p.Transform.Position;
+        float y = DashboardManager.RoadPage == 3 ? spawned.Y - 1.2f : spawned.Y;
+
+        if (r == 1)
+        {
+            p.Transform.Position = new Vector3(px - 17f, y, spawned.Z);
+            var qp = q.Transform.Position;
+            q.Transform.Position = new Vector3(p.Transform.Position.X - 10f, qp.Y, qp.Z);
+        }
+        else if (r == 2 && chosen == DoubleSpeed)
+        {
+            p.Transform.Position = new Vector3(px - 15f, y, spawned.Z);
+            q.Transform.Position = new Vector3(px - 15f, p.Transform.Position.Y, spawned.Z);
+        }
+        else
+        {
+            q.Transform.Position = new Vector3(px - 15f, spawned.Y, spawned.Z);
+            p.Transform.Position = new Vector3(px - 15f, y, spawned.Z);
+        }
+
+        Launch(p);
+        Launch(q);
+    }
+
+    static void Launch(GameObject pickup)
+    {
+        var body = pickup.GetComponent<Rigidbody2D>();
+        if (body != null) body.AddForce(DirRight * 200f);
+        else Log.Warn($"launched {pickup.Name} has no rigid body to push");
+    }
+
+    /// <summary>
+    /// The smoke attack of the racer whose display name is <paramref name="name"/>: slows the player's car if it is
+    /// ranked behind the attacker, and the robots at <see cref="AllRobot"/> entries after the attacker's rank row.
+    /// </summary>
+    public void slowseed(string name)
+    {
+        var chart = Live.Of(RankManager.Inst);
+        if (chart == null)
+        {
+            Log.Warn("smoke attack: no rank chart, nobody slowed");
+            return;
+        }
+        var rows = new[] { chart.R1, chart.R2, chart.R3, chart.R4, chart.R5 };
+        for (int i = 0; i < rows.Length; i++)
+            if (RowName(rows[i]) == name) no = i;
+
+        var player = PlayerController;
+        string playerName = PickupMessage.PlateName(player?.Name_Pic);
+        int playerRow = 0;
+        for (int i = 0; i < rows.Length; i++)
+            if (RowName(rows[i]) == playerName) playerRow = i;
+
+        if (player != null && playerRow > no) player.carslow();
+        for (int i = no + 1; i <= 3 && i < AllRobot.Count; i++)
+            AllRobot[i].Carslow();
+    }
+
+    static string? RowName(GameObject row) =>
+        row.Transform.ChildCount > 1 ? row.Transform.GetChild(1).GameObject.GetComponent<TextLabel>()?.Text : null;
+
+    /// <summary>The player's stone throw: a group of stones dropped just behind the player's car.</summary>
+    public IEnumerator GenerateStone()
+    {
+        var player = PlayerController;
+        if (player == null)
+        {
+            Log.Warn("stone throw: no player car");
+            yield break;
+        }
+        ShowThrowEffect(player.Transform, 15);
+        DropStones(player.Transform, 1, 4f);
+        yield return new WaitForSeconds(0.01f);
+    }
+
+    /// <summary>A robot's stone throw; <paramref name="col"/> is the collision body of the robot car.</summary>
+    public IEnumerator GenerateStone(Collider2D col)
+    {
+        var car = col.GameObject.GetComponentInParent<RobMovement>()?.Transform ?? ContactBody.Of(col).Transform;
+        ShowThrowEffect(car, 12);
+        DropStones(car, 2, 0.2f);
+        yield return new WaitForSeconds(0.01f);
+    }
+
+    static void ShowThrowEffect(Transform car, int child)
+    {
+        // A car built without its throw effect still throws.
+        if (child < car.ChildCount) car.GetChild(child).GameObject.SetActive(true);
+    }
+
+    void DropStones(Transform car, int child, float back)
+    {
+        var template = DashboardManager.RoadPage == 3 ? StoneGroupL4 : Stonegroup;
+        var road = Objects.Find("Road");
+        if (road == null || child >= car.ChildCount)
+        {
+            Log.Warn(road == null ? "stone throw: no scene object \"Road\"" : $"stone throw: {car.GameObject.Name} has no child {child}");
+            return;
+        }
+        var roadPos = road.Transform.Position;
+        var stones = template.Spawn(roadPos, null, 0f);
+        float x = car.GetChild(child).Position.X;
+        stones.Transform.Position = new Vector3(x - back, roadPos.Y + 0.45f, 0f);
+    }
+
+    /// <summary>Hides the trail of the robot on <paramref name="rob"/> after 0.5 s.</summary>
+    public IEnumerator RobTrailOff(GameObject rob)
+    {
+        yield return new WaitForSeconds(0.5f);
+        rob.GetComponent<RobMovement>()?.trail.SetActive(false);
+    }
+
+    /// <summary>Hides the player's trail after 0.5 s unless a speed pick-up taken meanwhile keeps it on.</summary>
+    public IEnumerator PlayerTrailOff()
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (!CanHideTrail) PlayerController?.trail.SetActive(false);
+    }
+
+    /// <summary>Brings every robot behind the player's car up to 20, 25, 30 ... units behind it.</summary>
+    public void JumpTOMainPlayerLeft()
+    {
+        float a = 20f;
+        float px = Playercar.Position.X;
+        foreach (var rob in AllRobot)
+        {
+            var p = rob.Transform.Position;
+            if (p.X >= px) continue;
+            rob.Transform.Position = new Vector3(px - a, p.Y, p.Z);
+            a += 5f;
+        }
+    }
+
+    /// <summary>Brings every robot more than 15 units ahead of the player's car back to 10, 13, 16 ... units ahead.</summary>
+    public void JumpTOMainPlayerRight()
+    {
+        float a = 10f;
+        float px = Playercar.Position.X;
+        foreach (var rob in AllRobot)
+        {
+            var p = rob.Transform.Position;
+            if (p.X <= px + 15f) continue;
+            rob.Transform.Position = new Vector3(px + a, p.Y, p.Z);
+            a += 3f;
+        }
+    }
+}

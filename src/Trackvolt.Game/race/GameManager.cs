@@ -1,0 +1,318 @@
+using System.Collections;
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// Coordinator of the race scene: prepares the field for the race mode, starts the director's timers, gives every
+/// car its driver identity (and the election candidates their dressing), samples the car positions every frame for
+/// the leader flag and the ranking, and holds the scene references the other race classes read.
+/// </summary>
+public partial class GameManager : Component
+{
+    public static GameManager? Inst;
+
+    /// <summary>Display names of the five driver identities, by colour index.</summary>
+    public static readonly string[] DriverNames = { "Adam", "Eliza", "Mike", "Ruby", "Smith" };
+
+    // ---- wired in the scene ------------------------------------------------------------------------------
+
+    /// <summary>The robots in the order "RobCar4", "RobCar3", "RobCar2", "RobCar1".</summary>
+    public List<RobMovement> AllRobot = new();
+    /// <summary>The five cars; re-sorted into rank order (leader first) while ranking runs. Wired order: entry 2 the
+    /// player's car, 0 and 1 the election opponents, 3 and 4 the cars the election race hides.</summary>
+    public List<GameObject> AllPlayers = new();
+    public Transform Playercar = null!;
+    public Template DoubleSpeed = null!, Fogpower = null!, SpeedOptical = null!, SpeedOpticalCheck = null!;
+    public Template Stonegroup = null!, StoneGroupL4 = null!;
+    public GameObject winnerCam = null!;
+    /// <summary>Profile pictures by colour index.</summary>
+    public List<Sprite> Profile = new();
+    /// <summary>Candidate car sprites the progress bar matches in election mode.</summary>
+    public List<Sprite> CARPICUSE = new();
+    /// <summary>Podium cars of the normal race: 0 the player's, 1..4 "RobCar1".."RobCar4".</summary>
+    public List<Template> PrefhabCars = new();
+    /// <summary>Podium cars of the election race, for places 1..3.</summary>
+    public List<Template> CarPrefabsUSE = new();
+    /// <summary>The first three finishers: "car" for the player's car, else the robot's object name.</summary>
+    public List<string> winnerList = new();
+    /// <summary>Car-colour sprites by colour index.</summary>
+    public List<Sprite> CarColorList = new();
+    /// <summary>Start-grid slots: entry r is the slot of the car that ended the previous race with rank r.</summary>
+    public List<Vector3> CarPositions = new();
+    public GameObject Player2Pic = null!, Player3Pic = null!, Player4Pic = null!;
+    public GameObject Player2Shadow = null!, Player3Shadow = null!, Player4Shadow = null!;
+    /// <summary>Name plates: child 0 the picture, child 1 the world text with the name.</summary>
+    public GameObject Player1photo = null!, Player2photo = null!, Player3photo = null!, Player4photo = null!, Player5photo = null!;
+    public Sprite Vextor = null!, Lumaro = null!, Ostrel = null!;
+    public GameObject AllRankManager = null!;
+    /// <summary>The pick-up announcement; the pick-ups write its text.</summary>
+    public TextLabel PowerCollectMsg = null!;
+    public GameObject LostText = null!;
+    public GameObject TutorialButton = null!;
+
+    // ---- state -------------------------------------------------------------------------------------------
+
+    /// <summary>The player's colour index 0..4.</summary>
+    public int carno;
+    public float PCP, C1P, C2P, C3P, C4P;
+    public Vector3 win1Pos, win2Pos, win3Pos;
+    /// <summary>Set by a speed pick-up so the player's trail stays on when the jump's trail timer ends.</summary>
+    public bool CanHideTrail;
+    /// <summary>Rank row of the last smoke attacker.</summary>
+    public int no;
+    public int Scount, Fcount, DCount;
+    /// <summary>The podium car being dressed.</summary>
+    public GameObject rod = null!;
+
+    PlayerCarController? playerController;
+
+    /// <summary>The player's controller, found on the wired car object (its own single instance registers only at
+    /// its scene start, after this manager's start step).</summary>
+    PlayerCarController? PlayerController => playerController ??= Playercar?.GameObject.GetComponent<PlayerCarController>();
+
+    bool PlayerRacing => PlayerController?.matchstart == true;
+
+    // ---- creation ----------------------------------------------------------------------------------------
+
+    public override void OnCreate()
+    {
+        Inst = this;
+        string mode = Prefs.GetString(PrefKeys.USElectionMode);
+        var chart = RankManager.Inst;
+        if (mode == "YES")
+        {
+            if (Prefs.GetInt(PrefKeys.PlayerCount) == 2)
+            {
+                AllPlayers[1].SetActive(false);
+                Player2Pic.SetActive(false);
+                Player2Shadow.SetActive(false);
+                chart?.R3.SetActive(false);
+            }
+            AllPlayers[3].SetActive(false);
+            AllPlayers[4].SetActive(false);
+            Player3Pic.SetActive(false);
+            Player4Pic.SetActive(false);
+            Player3Shadow.SetActive(false);
+            Player4Shadow.SetActive(false);
+            Player4photo.Transform.GetChild(0).GameObject.SetActive(false);
+            Player5photo.Transform.GetChild(0).GameObject.SetActive(false);
+            chart?.R4.SetActive(false);
+            chart?.R5.SetActive(false);
+        }
+        else if (mode == "NO")
+        {
+            AllPlayers[3].SetActive(true);
+            AllPlayers[4].SetActive(true);
+            Player3Pic.SetActive(true);
+            Player4Pic.SetActive(true);
+            Player3Shadow.SetActive(true);
+            Player4Shadow.SetActive(true);
+            foreach (var plate in new[] { Player1photo, Player2photo, Player3photo, Player4photo, Player5photo })
+                plate.Transform.GetChild(0).GameObject.SetActive(true);
+            chart?.R3.SetActive(true);
+            chart?.R4.SetActive(true);
+            chart?.R5.SetActive(true);
+        }
+        if (chart == null && (mode == "YES" || mode == "NO")) Log.Warn("GameManager: no rank chart registered, its rows stay as built");
+
+        // The backdrop waits for the race start.
+        SkyScript.startmove = false;
+
+        // The director's timers act only while the player's car races.
+        InvokeRepeating(RendomJump, 1f, 0.9f);
+        InvokeRepeating(OverTack, 0f, 1f);
+        InvokeRepeating(ShootSpeedOptical, 0.5f, 12f);
+        if (mode == "YES") InvokeRepeating(JumpRobUS, 0f, 3f);
+    }
+
+    // ---- scene start -------------------------------------------------------------------------------------
+
+    public override void OnStart()
+    {
+        WinPosition();
+        string mode = Prefs.GetString(PrefKeys.USElectionMode);
+        int candidate = Prefs.GetInt(PrefKeys.LastSelected);
+        if (mode == "YES")
+        {
+            CarSelected(candidate);
+            var carScroll = DashboardManager.Inst?.CarScroll;
+            if (carScroll != null) carScroll.LastSelected = candidate;
+            else Log.Warn("GameManager: no dashboard car carousel to take the candidate page");
+        }
+        else if (mode == "NO")
+        {
+            CarSelected(DashboardManager.CarPage);
+        }
+        RobotCarColor();
+        if (mode == "YES") DressCandidates(candidate, Prefs.GetInt(PrefKeys.PlayerCount) != 2);
+    }
+
+    /// <summary>Podium places 1, 2 and 3.</summary>
+    public void WinPosition()
+    {
+        win1Pos = new Vector3(0.5f, -0.5f, -1f);
+        win2Pos = new Vector3(-3.39f, -0.5f, -1f);
+        win3Pos = new Vector3(4.37f, -0.5f, -1f);
+    }
+
+    /// <summary>Election dressing: the player's car (entry 2) and plate show the chosen candidate, entry 0 and
+    /// <see cref="Player2photo"/> one opponent, entry 1 and <see cref="Player3photo"/> the other.</summary>
+    void DressCandidates(int candidate, bool thirdRaces)
+    {
+        switch (candidate)
+        {
+            case 0:
+                SetCarSprites(Lumaro, Ostrel, Vextor);
+                PlatePhoto(Player1photo, "Vextor"); PlateName(Player1photo, "Robo_2");
+                PlateName(Player2photo, "Robo_1"); PlatePhoto(Player2photo, "Lumaro");
+                if (thirdRaces) { PlateName(Player3photo, "Robo_3"); PlatePhoto(Player3photo, "Ostrel"); }
+                break;
+            case 1:
+                SetCarSprites(Vextor, Ostrel, Lumaro);
+                PlateName(Player1photo, "Robo_1"); PlatePhoto(Player1photo, "Lumaro");
+                PlateName(Player2photo, "Robo_2"); PlatePhoto(Player2photo, "Vextor");
+                if (thirdRaces) { PlateName(Player3photo, "Robo_3"); PlatePhoto(Player3photo, "Ostrel"); }
+                break;
+            case 2:
+                SetCarSprites(Lumaro, Vextor, Ostrel);
+                if (thirdRaces) { PlatePhoto(Player1photo, "Ostrel"); PlateName(Player1photo, "Robo_3"); }
+                PlateName(Player2photo, "Robo_1"); PlatePhoto(Player2photo, "Lumaro");
+                PlateName(Player3photo, "Robo_2"); PlatePhoto(Player3photo, "Vextor");
+                break;
+        }
+    }
+
+    void SetCarSprites(Sprite first, Sprite second, Sprite player)
+    {
+        SetCarSprite(AllPlayers[0], first);
+        SetCarSprite(AllPlayers[1], second);
+        SetCarSprite(AllPlayers[2], player);
+    }
+
+    static void SetCarSprite(GameObject car, Sprite sprite)
+    {
+        var renderer = car.GetComponent<SpriteRenderer>();
+        if (renderer != null) renderer.Sprite = sprite;
+        else Log.Warn($"GameManager: {car.Name} has no sprite renderer for its candidate car");
+    }
+
+    static void PlatePhoto(GameObject plate, string candidate)
+    {
+        var picture = plate.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
+        if (picture != null) picture.Sprite = Resources.LoadSprite("Images/PlayingImage/" + candidate);
+    }
+
+    /// <summary>Writes the candidate's display name; a key the poll did not fill leaves the plate as wired.</summary>
+    static void PlateName(GameObject plate, string key)
+    {
+        var names = CandidateNames();
+        if (names == null || !names.TryGetValue(key, out var name))
+        {
+            Log.Warn($"GameManager: no candidate name under \"{key}\"; {plate.Name} keeps its name");
+            return;
+        }
+        var label = plate.Transform.GetChild(1).GameObject.GetComponent<WorldText>();
+        if (label != null) label.Text = name;
+    }
+
+    /// <summary>The web client's candidate names, or null when no web client was created.</summary>
+    static Dictionary<string, string>? CandidateNames() => WebAPI.inst?.PlayerName;
+
+    // ---- frame -------------------------------------------------------------------------------------------
+
+    public override void OnFrame()
+    {
+        PCP = Playercar.Position.X;
+        C4P = AllRobot[0].Transform.Position.X;
+        C3P = AllRobot[1].Transform.Position.X;
+        C2P = AllRobot[2].Transform.Position.X;
+        C1P = AllRobot[3].Transform.Position.X;
+        FlagManage();
+        if (winnerDetector.Inst is not { IsAlive: true, stageRun: true }) RankManage();
+    }
+
+    // ---- identities --------------------------------------------------------------------------------------
+
+    /// <summary>Gives the player's car identity <paramref name="carNo"/> 0..4; other values change nothing.</summary>
+    public void CarSelected(int carNo)
+    {
+        if (carNo < 0 || carNo > 4) return;
+        carno = carNo;
+        var player = PlayerController;
+        if (player == null)
+        {
+            Log.Warn("GameManager: the wired player car has no controller to dress");
+            return;
+        }
+        var label = player.cartext.GetComponent<WorldText>();
+        if (label != null) label.Text = DriverNames[carNo];
+        player.profilpic.Sprite = Profile[carNo];
+        player.MyCarColor.Sprite = CarColorList[carNo];
+    }
+
+    /// <summary>Sets the picture of the <see cref="WinCarColor"/> holder on <paramref name="car"/>.</summary>
+    public void CarSelected(int CarNo, GameObject car)
+    {
+        if (CarNo < 0 || CarNo > 4) return;
+        var holder = car.GetComponent<WinCarColor>();
+        if (holder == null)
+        {
+            Log.Warn($"GameManager: {car.Name} has no car-colour holder");
+            return;
+        }
+        holder.Sprite.Sprite = CarColorList[CarNo];
+    }
+
+    /// <summary>The four robots take the colour indices other than the player's, in ascending order.</summary>
+    public void RobotCarColor()
+    {
+        int k = 0;
+        for (int i = 0; i < 5 && k < AllRobot.Count; i++)
+        {
+            if (i == carno) continue;
+            var robot = AllRobot[k];
+            var label = robot.CarText.GetComponent<WorldText>();
+            if (label != null) label.Text = DriverNames[i];
+            robot.ProfilePic.Sprite = Profile[i];
+            robot.MyCarColor.Sprite = CarColorList[i];
+            robot.MyColor(i);
+            k++;
+        }
+    }
+
+    /// <summary>Dresses a podium car: child 0 the body, child 3 the profile picture, child 4 the name.</summary>
+    public void CarColorSet(int CarNo, GameObject car)
+    {
+        try
+        {
+            string mode = Prefs.GetString(PrefKeys.USElectionMode);
+            if (mode == "YES")
+            {
+                if (CarNo < 0 || CarNo > 2) return;
+                string name = winnerDetector.Inst!.WinnerListName[CarNo];
+                car.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text = name;
+                car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite = Resources.LoadSprite("Images/WinCar/" + name);
+            }
+            else if (mode == "NO")
+            {
+                if (CarNo < 0 || CarNo > 4) return;
+                car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite = CarColorList[CarNo];
+                car.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text = DriverNames[CarNo];
+                car.Transform.GetChild(3).GameObject.GetComponent<SpriteRenderer>()!.Sprite = Profile[CarNo];
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info("Exception Call::" + e);
+        }
+    }
+
+    /// <summary>Shows the announcement a pick-up has just written, once the race runs.</summary>
+    public IEnumerator DisplayMsg()
+    {
+        if (PlayerRacing) PowerCollectMsg.GameObject.SetActive(true);
+        yield return null;
+    }
+}

@@ -1,0 +1,22 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>Travels with the player's car and counts the road cells it enters; each one advances the progress bar.</summary>
+public sealed class RoadDetector : Component
+{
+    public static RoadDetector? Inst;
+
+    public int no;
+    /// <summary>The progress bar's maximum (scene value).</summary>
+    public int WinnTime;
+
+    public override void OnCreate() => Inst = this;
+
+    public override void OnTriggerEnter(Collider2D other)
+    {
+        if (!other.GameObject.Tag.Contains("road")) return;
+        no++;
+        Live.Of(ProgressBarFiller.Inst)?.FillProgress();
+    }
+}

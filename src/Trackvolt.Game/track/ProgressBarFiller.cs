@@ -1,0 +1,113 @@
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The race progress bar: a fill that grows by a per-level step for every road cell the player's cell counter
+/// passes, and one marker per car colour placed every frame from that car's world x.
+/// </summary>
+public sealed class ProgressBarFiller : Component
+{
+    public static ProgressBarFiller? Inst;
+
+    public Slider SliderInst = null!;
+    /// <summary>While false the robot director may launch its speed pick-ups.</summary>
+    public bool StopSpeedOptical;
+    public GameObject Blue = null!;
+    public GameObject Yellow = null!;
+    public GameObject Red = null!;
+    public GameObject Green = null!;
+    public GameObject Cyan = null!;
+    float SliderFillL1;
+    int ProgressValue1;
+
+    /// <summary>Local x of a marker at the end of the bar.</summary>
+    public const float BarLength = 580f;
+
+    public override void OnCreate()
+    {
+        Inst = this;
+        StopSpeedOptical = false;
+        SliderInst = GetComponent<Slider>()!;
+        switch (DashboardManager.RoadPage)
+        {
+            case 0: ProgressValue1 = 1720; SliderFillL1 = 0.57f; break;
+            case 1: ProgressValue1 = 2300; SliderFillL1 = 0.44f; break;
+            case 2: ProgressValue1 = 2880; SliderFillL1 = 0.34f; break;
+            case 3: ProgressValue1 = 3460; SliderFillL1 = 0.28f; break;
+        }
+    }
+
+    public override void OnStart()
+    {
+        if (SliderInst == null) { Log.Warn("progress bar: no slider on " + Name); return; }
+        SliderInst.MinValue = 0;
+        if (Live.Of(RoadDetector.Inst) is { } counter) SliderInst.MaxValue = counter.WinnTime;
+        else Log.Warn("progress bar: no road-cell counter, the fill keeps its maximum");
+    }
+
+    /// <summary>One road cell passed.</summary>
+    public void FillProgress()
+    {
+        if (SliderInst != null) SliderInst.Value += SliderFillL1;
+    }
+
+    public override void OnFrame()
+    {
+        var gm = Live.Of(GameManager.Inst);
+        var pc = Live.Of(PlayerCarController.Inst);
+        if (gm == null || pc == null) return;
+        string mode = Prefs.GetString(PrefKeys.USElectionMode);
+        bool normal = mode == "NO";
+        if (!normal && mode != "YES") return;
+
+        Yellow.SetActive(normal);
+        Cyan.SetActive(normal);
+        Green.SetActive(normal);
+
+        Place(pc.MyCarColor.Sprite, pc.Transform.Position.X, normal, gm);
+        foreach (var rob in gm.AllRobot)
+            Place(rob.GameObject.GetComponent<SpriteRenderer>()?.Sprite, rob.Transform.Position.X, normal, gm);
+    }
+
+    void Place(Sprite? picture, float x, bool normal, GameManager gm)
+    {
+        if (picture == null) return;
+        var stop = Live.Of(StopProgressCar.Inst);
+        GameObject? marker = null;
+        if (normal)
+        {
+            for (int k = 0; k < 5 && k < gm.CarColorList.Count; k++)
+            {
+                if (gm.CarColorList[k] == picture && !Stopped(stop, k))
+                {
+                    marker = ColourMarker(k);
+                    break;
+                }
+            }
+        }
+        else if (gm.CARPICUSE.Count > 0 && gm.CARPICUSE[0] == picture)
+        {
+            if (stop == null || !stop.Blue) marker = Blue;
+        }
+        else if (gm.CARPICUSE.Count > 1 && gm.CARPICUSE[1] == picture)
+        {
+            if (stop == null || !stop.Red) marker = Red;
+        }
+        if (marker == null) return;
+        var local = marker.Transform.LocalPosition;
+        marker.Transform.LocalPosition = new Vector3(x / ProgressValue1 * BarLength, local.Y, 0);
+    }
+
+    GameObject ColourMarker(int k) => k switch { 0 => Blue, 1 => Yellow, 2 => Green, 3 => Red, _ => Cyan };
+
+    static bool Stopped(StopProgressCar? stop, int k) => stop != null && k switch
+    {
+        0 => stop.Blue,
+        1 => stop.Yellow,
+        2 => stop.Green,
+        3 => stop.Red,
+        _ => stop.Cyne,
+    };
+}

@@ -1,0 +1,13 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>Holder of a car's picture, which the race manager can set by colour index.</summary>
+public sealed class WinCarColor : Component
+{
+    public static WinCarColor? Inst;
+
+    public SpriteRenderer Sprite = null!;
+
+    public override void OnStart() => Inst = this;
+}

@@ -1,0 +1,148 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game.Tests;
+
+/// <summary>The web client against the real service on loopback: start-up, the election win, login, scene returns.</summary>
+public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
+{
+    [Fact]
+    public void StartUp_fetches_the_poll_and_fills_names_count_and_poll_screen()
+    {
+        using var f = new OnlineFixture(live.BaseUrl);
+
+        Assert.True(f.Pump(() => f.Api.isResponse), "no points-board reply handled");
+
+        Assert.Equal(new Dictionary<string, string> { ["Robo_1"] = "Lumaro", ["Robo_2"] = "Vextor", ["Robo_3"] = "Ostrel" }, f.Api.PlayerName);
+        Assert.Equal(3, Prefs.GetInt(PrefKeys.PlayerCount));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.isfirsttime));
+        Assert.Equal(1, f.Profile.isFirstTime);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.SoundKey));
+        Assert.Equal(DeviceInfo.VersionCode, f.Profile.VersionCode);
+        Assert.Equal(DeviceInfo.VersionName, f.Profile.VersionName);
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", null), ("Vextor", null), ("Ostrel", null));
+    }
+
+    [Fact]
+    public async Task One_election_win_adds_exactly_one_point_and_refreshes_the_poll_once()
+    {
+        using var f = new OnlineFixture(live.BaseUrl);
+        Assert.True(f.Pump(() => f.Api.isResponse));
+        var before = await live.Scores();
+
+        // The finish line clears the flag; the winner stage names the player's candidate and starts the request on the race's object.
+        f.Api.isResponse = false;
+        f.Profile.USAddUserName = "Robo_2";
+        var race = new GameObject("RaceManager").AddComponent<RaceStandIn>();
+        race.StartCoroutine(f.Api.AddPoint());
+        f.Profile.USAddUserName = "Robo_3"; // read when the request starts: a later change does not move the point
+
+        Assert.True(f.Pump(() => f.Api.isResponse), "the add-point reply did not refresh the poll");
+        f.Settle();
+        var after = await live.Scores();
+
+        Assert.Equal(before["Robo_2"] + 1, after["Robo_2"]);
+        Assert.Equal(before["Robo_1"], after["Robo_1"]);
+        Assert.Equal(before["Robo_3"], after["Robo_3"]);
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", after["Robo_1"].ToString()), ("Vextor", after["Robo_2"].ToString()), ("Ostrel", after["Robo_3"].ToString()));
+    }
+
+    [Fact]
+    public async Task A_two_candidate_board_stores_two_logs_the_missing_third_and_fills_two_panels()
+    {
+        await using var two = await Trackvolt.Service.EmbeddedService.StartAsync(new Trackvolt.Service.ServiceSettings
+        {
+            SqlitePath = Path.Combine(Path.GetTempPath(), "trackvolt-two-" + Guid.NewGuid().ToString("N") + ".db"),
+            Candidates = [new("Robo_1", "Lumaro"), new("Robo_2", "Vextor")],
+            ConfigureLogging = _ => { },
+        });
+        using var f = new OnlineFixture(two.BaseUrl);
+
+        Assert.True(f.Pump(() => f.Api.isResponse));
+
+        Assert.Equal(2, Prefs.GetInt(PrefKeys.PlayerCount));
+        Assert.Equal(new Dictionary<string, string> { ["Robo_1"] = "Lumaro", ["Robo_2"] = "Vextor" }, f.Api.PlayerName);
+        Assert.True(OnlineFixture.Logged("candidate names incomplete (2 read)"));
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", "0"), ("Vextor", "0"));
+    }
+
+    [Theory]
+    [InlineData("down")]
+    [InlineData("off")]
+    public void Without_the_service_the_start_up_builds_the_local_leaderboard(string how)
+    {
+        string? url = how == "down" ? $"http://127.0.0.1:{RecordingServer.FreePort()}" : null;
+        using var f = new OnlineFixture(url);
+
+        Assert.True(f.Pump(() => DashboardView.LeaderFills(f.Leader) > 0, 3), "no local leaderboard");
+        f.Settle();
+
+        Assert.Empty(f.Api.PlayerName);
+        Assert.False(f.Api.isResponse);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.PlayerCount));
+        Assert.Equal(how == "down", OnlineFixture.Logged("Event Name is Null...."));
+        Assert.Equal(how == "down", f.Api.CheckInternetConnection());
+    }
+
+    [Fact]
+    public void A_failed_transfer_after_the_start_up_keeps_the_names_and_builds_the_local_leaderboard()
+    {
+        using var f = new OnlineFixture(live.BaseUrl);
+        Assert.True(f.Pump(() => f.Api.isResponse));
+        var names = new Dictionary<string, string>(f.Api.PlayerName);
+        int fills = DashboardView.LeaderFills(f.Leader);
+
+        f.Profile.SetServiceBase($"http://127.0.0.1:{RecordingServer.FreePort()}");
+        f.Api.StartCoroutine(f.Api.GetUSPoint());
+        Assert.True(f.Pump(() => DashboardView.LeaderFills(f.Leader) > fills));
+
+        Assert.Equal(names, f.Api.PlayerName);
+        Assert.True(f.Api.isResponse);
+    }
+
+    [Fact]
+    public void Login_stores_the_issued_user_id_and_shows_the_server_counts()
+    {
+        using var f = new OnlineFixture(live.BaseUrl);
+        Assert.True(f.Pump(() => f.Api.isResponse));
+        // The login sends Smith's 3 wins; afterwards the device forgets them, so only the server still has them.
+        Prefs.SetInt(PrefKeys.MikeRank, 3);
+        f.Leader.SaveLeader();
+        f.Api.StartCoroutine(f.Api.Login());
+        Prefs.SetInt(PrefKeys.MikeRank, 0);
+        int fills = DashboardView.LeaderFills(f.Leader);
+
+        Assert.True(f.Pump(() => DashboardView.LeaderFills(f.Leader) > fills), "no server leaderboard after login");
+
+        Assert.StartsWith("tv", f.Profile.User_Id);
+        Assert.Equal(f.Profile.User_Id, Prefs.GetString(PrefKeys.user_id));
+        Assert.Equal(("Smith", "3"), DashboardView.LeaderTopRow(f.Leader));
+
+        // The same device logs in under the same id again.
+        var first = f.Profile.User_Id;
+        f.Api.StartCoroutine(f.Api.Login());
+        Assert.True(f.Pump(() => DashboardView.LeaderFills(f.Leader) > fills + 1));
+        Assert.Equal(first, f.Profile.User_Id);
+    }
+
+    [Fact]
+    public void Each_return_to_the_dashboard_refreshes_the_new_poll_screen_with_the_same_client()
+    {
+        using var f = new OnlineFixture(live.BaseUrl);
+        Assert.True(f.Pump(() => f.Api.isResponse));
+        var api = f.Api;
+        var profile = f.Profile;
+
+        Scenes.Load("Car");
+        f.Host.Frame();
+        api.isResponse = false; // a finish-line contact in the race
+        Scenes.Load(WebAPI.DashboardSceneName);
+        f.Host.Frame();
+
+        Assert.True(f.Pump(() => api.isResponse), "the return did not refresh the poll");
+        Assert.Same(api, WebAPI.inst);
+        Assert.Same(profile, GameManagerNew.inst);
+        Assert.Single(f.Host.Engine.Objects.All, o => o.Name == "WebAPI");
+        Assert.Single(f.Host.Engine.Objects.All, o => o.Name == "GameManagerNew");
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", null), ("Vextor", null), ("Ostrel", null));
+    }
+}

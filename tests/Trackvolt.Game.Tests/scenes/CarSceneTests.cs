@@ -1,0 +1,123 @@
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game.Tests;
+
+/// <summary>The real race scene, built by its builder and driven headless on a manual clock.</summary>
+public class CarSceneTests
+{
+    static HeadlessHost Race(int level, string mode = "NO", int seed = 7)
+    {
+        var host = GameHost.Create(seed);
+        DashboardManager.Inst = null;
+        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", level.ToString());
+        LaunchSettings.Apply(null);
+        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
+        Prefs.SetString(PrefKeys.USElectionMode, mode);
+        host.Load("Car");
+        host.Frame(); // scene start: the cars and managers register their single instances
+        return host;
+    }
+
+    static List<GameObject> Cells(HeadlessHost host) =>
+        host.Engine.Objects.All.Where(o => o.Name == "Level1Road(Clone)").ToList();
+
+    static bool Shown(GameObject? o) => o != null && o.ActiveSelf;
+
+    [Theory]
+    [InlineData(0, 90)]
+    [InlineData(1, 120)]
+    [InlineData(2, 150)]
+    [InlineData(3, 180)]
+    public void Road_is_240_cells_with_one_obstacle_each_fixed_items_and_the_finish_on_its_cell(int level, int finish)
+    {
+        using var host = Race(level, level == 3 ? "YES" : "NO");
+        var cells = Cells(host);
+        Assert.Equal(240, cells.Count);
+        float x0 = cells[0].Transform.Position.X;
+        int[] stones = { 9, 17, 29, 54 }, bumps = { 15, 25, 35, 45, 50, 65, 80, 130, 160 }, twoX = { 18, 55, 70 }, smoke = { 47, 100, 170 };
+        for (int i = 0; i < 240; i++)
+        {
+            var cell = cells[i];
+            var floor = cell.GetComponent<FloorDetect>()!;
+            Assert.Equal(x0 + 19f * i, cell.Transform.Position.X, 3);
+            Assert.Equal(1, floor.Obsticals.Count(Shown));
+            Assert.Equal(stones.Contains(i), Shown(floor.StoneDetector));
+            Assert.Equal(level != 3 && bumps.Contains(i), Shown(floor.Bump));
+            Assert.Equal(twoX.Contains(i), Shown(floor._2X));
+            Assert.Equal(smoke.Contains(i), Shown(floor.Smoke));
+            Assert.Equal(i == 140, Shown(floor.SpeedUP));
+            Assert.Equal(i == finish, cell.Transform.GetChild(0).GameObject.ActiveSelf && cell.Transform.GetChild(1).GameObject.ActiveSelf);
+            Assert.Equal(i >= finish && i <= finish + 10, Shown(floor.AfterFinishFireWorks));
+        }
+        Assert.Equal(x0 + 19f * finish, cells[finish].Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_race_without_presses_counts_down_starts_at_five_seconds_and_every_car_reaches_the_finish()
+    {
+        using var host = Race(0);
+        var pc = PlayerCarController.Inst!;
+        var labels = new List<(double T, string Text)>();
+        string last = pc.RTimer.Text;
+        double startedAt = -1;
+        var cars = new[] { "Car", "RobCar1", "RobCar2", "RobCar3", "RobCar4" }.Select(n => host.Engine.Objects.Find(n)!).ToArray();
+        var crossedAt = new double[5];
+        float finishX = Cells(host)[90].Transform.Position.X;
+        float lowest = float.MaxValue;
+        while (host.Time < 120 && crossedAt.Any(c => c == 0))
+        {
+            host.Frame();
+            if (pc.RTimer.Text != last) { labels.Add((Math.Round(host.Time, 1), pc.RTimer.Text)); last = pc.RTimer.Text; }
+            if (pc.matchstart && startedAt < 0) startedAt = host.Time;
+            for (int k = 0; k < 5; k++)
+            {
+                if (crossedAt[k] == 0 && cars[k].Transform.Position.X > finishX) crossedAt[k] = host.Time;
+                lowest = MathF.Min(lowest, cars[k].Transform.Position.Y);
+            }
+        }
+        Assert.Equal(new[] { (1.0, "3"), (2.0, "2"), (3.0, "1"), (4.0, "GO..."), (6.0, "") }, labels);
+        Assert.InRange(startedAt, 4.99, 5.05);
+        Assert.All(crossedAt, t => Assert.InRange(t, 40, 120));
+        Assert.True(lowest > RoadCellTemplates.RoadTop - 0.5f, $"a car sank to y {lowest}");
+    }
+
+    [Fact]
+    public void Presses_jump_then_dash_while_the_trail_shows_then_flip_and_landing_ends_the_jump()
+    {
+        using var host = Race(0, seed: 3);
+        var pc = PlayerCarController.Inst!;
+        host.RunFor(6.0);
+        Assert.True(pc.matchstart);
+        // Wait for a moment on flat road so the first jump starts from the ground.
+        Assert.True(host.RunUntil(() => pc.Transform.Position.Y < -2.5f && pc.CarJumpCounter == 0, 5));
+
+        host.Press();
+        Assert.Equal(1, pc.CarJumpCounter);
+        Assert.True(pc.trail.ActiveSelf);
+        float peak = pc.Transform.Position.Y;
+        for (int f = 0; f < 20; f++) { host.Frame(); peak = MathF.Max(peak, pc.Transform.Position.Y); }
+        Assert.True(pc.trail.ActiveSelf);
+        float vx = pc.rb.Velocity.X;
+        host.Press(); // a dash while the trail shows; the push acts in the next physics step
+        host.Frame();
+        host.Frame();
+        Assert.True(pc.rb.Velocity.X > vx + 2f, "the dash pushes the car forward");
+        Assert.True(pc.Clicke);
+
+        Assert.True(host.RunUntil(() => !pc.trail.ActiveSelf, 1));
+        for (int f = 0; f < 30 && pc.Transform.Position.Y <= 0.1f; f++) { host.Frame(); peak = MathF.Max(peak, pc.Transform.Position.Y); }
+        Assert.True(peak > 0.1f, $"the first jump only reached y {peak}");
+        if (pc.Transform.Position.Y > 0.1f)
+        {
+            host.Press(); // the flip
+            Assert.False(pc.Clicke);
+            Assert.Equal("Rot", pc.Anim.CurrentState);
+            host.Press(); // ignored until the front tyre lands
+            Assert.False(pc.Clicke);
+        }
+        Assert.True(host.RunUntil(() => pc.CarJumpCounter == 0 && pc.Clicke, 4), "the landing ends the jump");
+        // The landing presses the body below y -3.3, where the landing sound is played and no longer due.
+        Assert.True(host.RunUntil(() => !pc.LandingCarSFX, 1), "the landing never pressed the body below y -3.3");
+    }
+}
