@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Trackvolt.Bench;
+using Trackvolt.Game.Scenarios;
 using Trackvolt.Platform;
 
 // The game's and the service's measured budget on this machine: one command, one table.
-//   dotnet run -c Release --project bench/Trackvolt.Bench [-- --runs 7] [--quick] [--only frame,service,...] [--markdown FILE]
+//   dotnet run -c Release --project bench/Trackvolt.Bench [-- --runs 7] [--quick] [--soak CYCLES] [--only frame,service,...] [--markdown FILE]
 // Sections: scene, frame, race, play, window, launch, service, soak.
 var options = BenchOptions.Parse(args);
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -21,22 +22,29 @@ var table = new Table();
 var total = Stopwatch.StartNew();
 
 var synthetic = BenchRaces.Synthetic();
-table.Note("the race scene \"Car\" is not in this build yet: frame and race figures use the synthetic track");
+var race = BenchRaces.Real(RaceScenario.Normal);
 
 if (options.Wants("scene"))
 {
     Section("scene creation");
+    BenchRaces.SceneCreation(options.Runs, table);
     SceneBench.Run("scene (synthetic)", "240 static road boxes, five cars", SyntheticTrack.SceneName, synthetic.CreateHost, _ => { }, options.Runs, table, false);
+}
+if (options.Wants("play"))
+{
+    Section("dashboard Play to the race's first frame");
+    BenchRaces.PlayToFirstFrame(options.Runs, table);
 }
 if (options.Wants("frame"))
 {
     Section("frame cost");
+    FrameBench.Run(race, options.Runs, table);
     FrameBench.Run(synthetic, options.Runs, table);
 }
 if (options.Wants("race"))
 {
     Section("whole race");
-    FrameBench.RunWholeRace(synthetic, options.Runs, table);
+    FrameBench.RunWholeRace(race, options.Runs, table);
 }
 if (options.Wants("window") || options.Wants("launch"))
 {
@@ -52,9 +60,15 @@ if (options.Wants("window") || options.Wants("launch"))
         if (options.Wants("window"))
         {
             Section("window frame time");
-            window.RunFrames("Splash", 5, Math.Min(options.Runs, 3), table, "no race scene in this build: the splash instead");
+            window.RunFrames("Car", options.Quick ? 10 : 15, Math.Min(options.Runs, 3), table,
+                "race on road level 0 from its build: countdown, start, five cars, the first pick-up");
         }
     }
+}
+if (options.Wants("soak"))
+{
+    Section("soak");
+    BenchRaces.Soak(options.SoakCycles, table);
 }
 if (options.Wants("service"))
 {
@@ -78,7 +92,8 @@ sealed class BenchOptions
 {
     public int Runs { get; private set; } = 7;
     public bool Quick { get; private set; }
-    public int SoakRaces { get; private set; } = 20;
+    /// <summary>Soak cycles: each is Play, a race, the HUD's restart, a race, home (20 = 20 restarts and 20 returns).</summary>
+    public int SoakCycles { get; private set; } = 20;
     public HashSet<string>? Only { get; private set; }
     public string? MarkdownPath { get; private set; }
 
@@ -93,11 +108,11 @@ sealed class BenchOptions
             switch (args[i])
             {
                 case "--runs": o.Runs = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--quick": o.Quick = true; o.Runs = 3; o.SoakRaces = 3; break;
-                case "--soak": o.SoakRaces = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                case "--quick": o.Quick = true; o.Runs = 3; o.SoakCycles = 3; break;
+                case "--soak": o.SoakCycles = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "--only": o.Only = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
                 case "--markdown": o.MarkdownPath = Next(); break;
-                default: throw new ArgumentException($"unknown option {args[i]} (--runs N, --quick, --soak N, --only a,b, --markdown FILE)");
+                default: throw new ArgumentException($"unknown option {args[i]} (--runs N, --quick, --soak CYCLES, --only a,b, --markdown FILE)");
             }
         }
         return o;
