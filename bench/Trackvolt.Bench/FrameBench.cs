@@ -4,65 +4,79 @@ using Trackvolt.Platform;
 namespace Trackvolt.Bench;
 
 /// <summary>
-/// The race's per-frame cost, from the end of the countdown to the decision at the finish, against the same
-/// world stepped by bare Aether for the same game time; and a whole race simulated headless against real time.
+/// The race's per-frame cost, from the end of the countdown to the decision at the finish, against Aether's own
+/// share of those frames and against the same world stepped by bare Aether for the same game time; and a whole
+/// race simulated headless against real time.
 /// </summary>
 public static class FrameBench
 {
+    /// <summary>Seconds of normal racing before the bare run starts, so the cars are at speed with their motors on.</summary>
+    public const double BareLeadIn = 2.0;
+
     sealed record FrameRun(int Frames, double TotalMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
-        double RenderMedianMs, double RenderBytesPerFrame, double GameSeconds);
+        double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double GameSeconds);
+
+    /// <summary>Print the types that allocate the most during the measured frames (sampled through the runtime's events).</summary>
+    public static bool SampleAllocations { get; set; }
 
     public static void Run(RaceRun race, int runs, Table table)
     {
         var group = $"frame ({race.Name})";
-        Measure(race, render: false); // warm-up: JIT and tiering of everything a race touches
-        Bare(race, 300);
+        Measure(race, render: false, sample: false); // warm-up: JIT and tiering of everything a race touches
+        Bare(race, 300, out _);
 
         var median = new Sample();
         var p99 = new Sample();
         var max = new Sample();
         var bytes = new Sample();
+        var solver = new Sample();
+        var solverRatio = new Sample();
         var renderMedian = new Sample();
         var renderBytes = new Sample();
         var bare = new Sample();
-        var ratio = new Sample();
+        var bareRatio = new Sample();
         var bareBytes = new Sample();
         var frames = 0;
         for (int r = 0; r < runs; r++)
         {
-            var run = Measure(race, render: r == 0);
+            var run = Measure(race, render: r == 0, sample: SampleAllocations && r == 0);
             int steps = (int)Math.Round(run.GameSeconds / Time.FixedDeltaTime);
             double bareMs = Bare(race, steps, out long bareAllocated);
-            bareBytes.Add((double)bareAllocated / run.Frames);
             median.Add(run.MedianMs);
             p99.Add(run.P99Ms);
             max.Add(run.MaxMs);
             bytes.Add(run.BytesPerFrame);
+            solver.Add(run.SolverMs / run.Frames);
+            solverRatio.Add(run.TotalMs / run.SolverMs);
             if (r == 0)
             {
                 renderMedian.Add(run.RenderMedianMs);
                 renderBytes.Add(run.RenderBytesPerFrame);
             }
-            // Per frame of game time: a frame is 1/60 s, a step 0.02 s, so a frame holds 0.833 steps on average.
-            double barePerFrame = bareMs / run.Frames;
-            bare.Add(barePerFrame);
-            ratio.Add(run.TotalMs / bareMs);
+            // Per frame of game time: a frame is 1/60 s and a step 0.02 s, so a frame holds 0.833 steps on average.
+            bare.Add(bareMs / run.Frames);
+            bareRatio.Add(run.TotalMs / bareMs);
+            bareBytes.Add((double)bareAllocated / run.Frames);
             frames = run.Frames;
         }
         table.Add(new Row(group, "one frame, median", median, "ms", "F4", "< 0.25", median.Median < 0.25,
-            $"{frames} racing frames per run, countdown end to finish"));
+            $"{frames} racing frames per run, from the end of the countdown to the decision"));
         table.Add(new Row(group, "one frame, 99th percentile", p99, "ms", "F4", "< 1", p99.Median < 1.0));
         table.Add(new Row(group, "one frame, worst", max, "ms", "F3", "-", null));
         table.Add(new Row(group, "allocated per frame", bytes, "B", "F0", "< 1024", bytes.Median < 1024));
-        table.Add(new Row(group, "bare Aether, same world and game time, per frame", bare, "ms", "F4", "-", null));
+        table.Add(new Row(group, "Aether's own step inside those frames, per frame", solver, "ms", "F4", "-", null));
+        table.Add(new Row(group, "frame cost / Aether's step in the same frames", solverRatio, "x", "F2", "<= 1.5", solverRatio.Median <= 1.5,
+            "the same bodies, joints and colliders at every moment of the race, stepped by Aether, timed inside the run"));
+        table.Add(new Row(group, $"bare Aether (StepBare) from {BareLeadIn:F0} s after the start, same game time, per frame", bare, "ms", "F4", "-", null,
+            "the world as it stands then, without game code: no pick-ups launched later, no pushes, motors as last set"));
+        table.Add(new Row(group, "frame cost / bare StepBare run", bareRatio, "x", "F2", "-", null));
         table.Add(new Row(group, "bare Aether, allocated per frame", bareBytes, "B", "F0", "-", null));
-        table.Add(new Row(group, "frame cost / bare physics", ratio, "x", "F2", "<= 1.5", ratio.Median <= 1.5));
         table.Add(new Row(group, "render list build (headless, 1280x720), median", renderMedian, "ms", "F4", "-", null,
             "not in the frame figure; the window host adds it before drawing"));
         table.Add(new Row(group, "render list build, allocated per frame", renderBytes, "B", "F0", "-", null));
     }
 
-    static FrameRun Measure(RaceRun race, bool render)
+    static FrameRun Measure(RaceRun race, bool render, bool sample)
     {
         using var host = race.CreateHost();
         race.Load(host);
@@ -76,6 +90,9 @@ public static class FrameBench
         double tickMs = 1000.0 / Stopwatch.Frequency;
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        using var sampler = sample ? new AllocationSampler() : null;
+        sampler?.Start();
+        var solverBefore = host.Engine.Physics.SolverTime;
         while (!race.Decided(host))
         {
             if (n >= times.Length) throw new InvalidOperationException($"{race.Name}: the race was not decided within {race.MaxSeconds} s");
@@ -96,22 +113,31 @@ public static class FrameBench
             }
             n++;
         }
+        double solverMs = (host.Engine.Physics.SolverTime - solverBefore).TotalMilliseconds;
+        if (sampler != null)
+        {
+            sampler.Stop();
+            Console.WriteLine($"  allocations sampled in {n} frames of {race.Name} (about one sample per 100 KB):");
+            foreach (var (type, b) in sampler.Top(10)) Console.WriteLine($"    {b / 1024,8} KB  {type}");
+        }
         double total = 0;
         for (int i = 0; i < n; i++) total += times[i];
         return new FrameRun(n, total, Sample.Percentile(times, n, 0.5), Sample.Percentile(times, n, 0.99),
-            Sample.Percentile(times, n, 1.0), (double)bytes / n,
+            Sample.Percentile(times, n, 1.0), (double)bytes / n, solverMs,
             render ? Sample.Percentile(renderTimes, n, 0.5) : double.NaN, render ? (double)renderBytes / n : double.NaN,
             host.Time - start);
     }
 
-    /// <summary>The race's world at the end of the countdown, stepped by Aether alone; total milliseconds.</summary>
-    static double Bare(RaceRun race, int steps) => Bare(race, steps, out _);
-
+    /// <summary>The race's world, <see cref="BareLeadIn"/> after the start, stepped by Aether alone; total milliseconds.</summary>
     static double Bare(RaceRun race, int steps, out long allocated)
     {
         using var host = race.CreateHost();
         race.Load(host);
         race.RunUntil(host, race.Racing, "the race start");
+        // The cars get their motors from the game's physics steps: let them drive for a while, so the bare world
+        // goes on at racing speed with the motors as the race last set them.
+        double until = host.Time + BareLeadIn;
+        race.RunUntil(host, h => h.Time >= until, "the lead-in to the bare run");
         var world = host.Engine.Physics;
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -6,7 +6,7 @@ using Trackvolt.Game.Scenarios;
 using Trackvolt.Platform;
 
 // The game's and the service's measured budget on this machine: one command, one table.
-//   dotnet run -c Release --project bench/Trackvolt.Bench [-- --runs 7] [--quick] [--soak CYCLES] [--only frame,service,...] [--markdown FILE]
+//   dotnet run -c Release --project bench/Trackvolt.Bench [-- --runs 7] [--quick] [--soak CYCLES] [--only frame,service,...] [--markdown FILE] [--allocs]
 // Sections: scene, frame, race, play, window, launch, service, soak.
 var options = BenchOptions.Parse(args);
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -112,7 +112,8 @@ sealed class BenchOptions
                 case "--soak": o.SoakCycles = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "--only": o.Only = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
                 case "--markdown": o.MarkdownPath = Next(); break;
-                default: throw new ArgumentException($"unknown option {args[i]} (--runs N, --quick, --soak CYCLES, --only a,b, --markdown FILE)");
+                case "--allocs": FrameBench.SampleAllocations = true; break;
+                default: throw new ArgumentException($"unknown option {args[i]} (--runs N, --quick, --soak CYCLES, --only a,b, --markdown FILE, --allocs)");
             }
         }
         return o;

@@ -396,7 +396,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = steppers[i];
-            if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchyCached) continue;
             try { call(c); }
             catch (Exception e) { Fault(c, what, e); }
         }

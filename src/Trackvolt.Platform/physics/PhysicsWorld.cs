@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : IDisposable
     bool jointsDirty;
     bool filtersDirty;
     bool layersChanged;
+    long solverTicks;
     bool rehomeRequested;
     int reconcileDepth;
     bool disposed;
@@ -59,6 +60,12 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>World gravity in m/s^2, default (0, -9.81). Each dynamic body gets mass x this x its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>
+    /// Wall time spent inside Aether's own step during the engine's physics steps since the world was made: the
+    /// solver's share of a frame, for benchmarks that compare it with the whole frame.
+    /// </summary>
+    public TimeSpan SolverTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, solverTicks);
 
     /// <summary>Number of Aether bodies in the world: rigid bodies, one static body per object with loose colliders, and the hinge ground.</summary>
     public int BodyCount => AetherWorld.BodyList.Count;
@@ -131,7 +138,9 @@ public sealed class PhysicsWorld : IDisposable
         var g = Gravity;
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(g);
 
+        long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
         AetherWorld.Step(dt);
+        solverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solverStart;
 
         SortBodiesByDepth();
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();

@@ -117,7 +117,10 @@ public sealed class RenderList
         drawables.Clear();
         var all = engine.Renderers;
         for (int i = 0; i < all.Count; i++)
-            if (all[i].IsActiveAndEnabled) drawables.Add(all[i]);
+        {
+            var r = all[i];
+            if (r.Enabled && !r.IsDestroyed && r.GameObject.ActiveInHierarchyCached) drawables.Add(r);
+        }
         drawables.Sort(DrawOrder);
         var view = View;
         foreach (var r in drawables)

@@ -70,6 +70,12 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>
+    /// <see cref="ActiveInHierarchy"/> as the last activation change left it, without walking the parents; kept
+    /// current by <see cref="SetActive"/> and re-parenting. The engine's per-frame loops read this.
+    /// </summary>
+    internal bool ActiveInHierarchyCached => lastActiveInHierarchy && !IsDead;
+
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Shows or hides the object; enable/disable calls run at once for the objects whose state changes.</summary>
