@@ -10,6 +10,7 @@ public static class GameScenes
         registry.Register("Splash", SplashScene.Build);
         registry.Register("Dashboard", DashboardScene.Build);
         registry.Register("Car", CarScene.Build);
+        registry.Register("Playing", PlayingScene.Build);
     }
 
     /// <summary>The folder holding sprites/, audio/ and fonts/ next to the game assembly.</summary>

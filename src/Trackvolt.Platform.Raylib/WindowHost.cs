@@ -54,6 +54,7 @@ public sealed class WindowHost
         var renderer = new RaylibRenderer(engine.Resources.AssetsFolder);
         var list = new RenderList();
         var clock = Stopwatch.StartNew();
+        int nextShot = 0;
         try
         {
             options.BeforeFirstScene?.Invoke();
@@ -75,6 +76,7 @@ public sealed class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 SampleInput(engine.Input, new Letterbox(w, h));
+                options.ScriptInput?.Invoke(engine.Input, elapsed);
 
                 engine.Frame(frameDt);
                 engine.Audio.Update();
@@ -85,6 +87,8 @@ public sealed class WindowHost
                 for (int i = 0; i < cmds.Count; i++) renderer.Draw(cmds[i]);
                 if (options.ScreenshotPath != null && !ScreenshotTaken && elapsed >= (options.ScreenshotAtSeconds ?? 0))
                     Screenshot(options.ScreenshotPath);
+                while (nextShot < options.Screenshots.Count && elapsed >= options.Screenshots[nextShot].At)
+                    Screenshot(options.Screenshots[nextShot++].Path);
                 float workMs = (float)Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 renderer.End();
                 if (Stats.FirstFrameMs < 0) MarkFirstFrame();
@@ -96,6 +100,8 @@ public sealed class WindowHost
         }
         finally
         {
+            // Closing the window is quitting too: the game's quit handlers run before the preferences are saved.
+            if (!engine.IsQuitting) engine.Quit();
             if (options.PrintFrameStats) Console.WriteLine("[framestats] " + Stats);
             renderer.Dispose();
             engine.Dispose();

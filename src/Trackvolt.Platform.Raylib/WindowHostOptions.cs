@@ -33,4 +33,13 @@ public sealed class WindowHostOptions
 
     /// <summary>Prints median and 99th-percentile frame times on exit; by default when TRACKVOLT_FRAMESTATS=1.</summary>
     public bool PrintFrameStats { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_FRAMESTATS") == "1";
+
+    /// <summary>More screenshots: each path is written at its time (seconds since the first frame).</summary>
+    public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = Array.Empty<(string, double)>();
+
+    /// <summary>
+    /// Called every frame after the real input was sampled, with the seconds since the first frame: play-testing
+    /// scripts add presses and keys here.
+    /// </summary>
+    public Action<InputState, double>? ScriptInput { get; init; }
 }

@@ -24,6 +24,8 @@ var host = new WindowHost(new WindowHostOptions
     ScreenshotAtSeconds = Seconds("TRACKVOLT_SCREENSHOT_AT"),
     QuitAfterSeconds = Seconds("TRACKVOLT_QUIT_AFTER"),
     BeforeFirstScene = () => service = serviceStart.GetAwaiter().GetResult(),
+    Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
+    ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
 });
 try
 {

@@ -13,29 +13,8 @@ public sealed class SpeedUP : Component
 
     public override void OnTriggerEnter(Collider2D other)
     {
-        if (taken) return;
-        var body = ContactBody.Of(other);
-        if (body.Name == "Car" && body.GetComponent<PlayerCarController>() is { } pc)
-        {
-            taken = true;
-            PickupMessage.StorePower(PrefKeys.IsDSpeed, ui => ui.DSpeedpower);
-            SetTrail();
-            PickupMessage.Announce(this, PickupMessage.PlateName(pc.Name_Pic), PickupMessage.Speed4x);
-            pc.DoubleSpeed();
-            Objects.Destroy(smokeimage);
-        }
-        else if (PickupMessage.Robot(body) is { } rob)
-        {
-            taken = true;
-            SetTrail();
-            PickupMessage.Announce(this, PickupMessage.PlateName(rob.Name_Pic), PickupMessage.Speed4x);
-            rob.DoubleSpeed();
-            Objects.Destroy(smokeimage);
-        }
-    }
-
-    static void SetTrail()
-    {
-        if (Live.Of(GameManager.Inst) is { } gm) gm.CanHideTrail = true;
+        if (taken || !SpeedPickup.Take4x(this, other)) return;
+        taken = true;
+        Objects.Destroy(smokeimage);
     }
 }

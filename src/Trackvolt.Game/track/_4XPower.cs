@@ -11,30 +11,9 @@ public sealed class _4XPower : Component
 
     public override void OnTriggerEnter(Collider2D other)
     {
-        if (taken) return;
-        var body = ContactBody.Of(other);
-        if (body.Name == "Car" && body.GetComponent<PlayerCarController>() is { } pc)
-        {
-            taken = true;
-            PickupMessage.StorePower(PrefKeys.IsDSpeed, ui => ui.DSpeedpower);
-            SetTrail();
-            PickupMessage.Announce(this, PickupMessage.PlateName(pc.Name_Pic), PickupMessage.Speed4x);
-            pc.DoubleSpeed();
-            Objects.Destroy(GameObject);
-        }
-        else if (PickupMessage.Robot(body) is { } rob)
-        {
-            taken = true;
-            SetTrail();
-            PickupMessage.Announce(this, PickupMessage.PlateName(rob.Name_Pic), PickupMessage.Speed4x);
-            rob.DoubleSpeed();
-            Objects.Destroy(GameObject);
-        }
-    }
-
-    static void SetTrail()
-    {
-        if (Live.Of(GameManager.Inst) is { } gm) gm.CanHideTrail = true;
+        if (taken || !SpeedPickup.Take4x(this, other)) return;
+        taken = true;
+        Objects.Destroy(GameObject);
     }
 
     public override void OnFrame() => DistanceRule.Apply(this);

@@ -19,7 +19,9 @@ public static class CarScene
     const int PlayerSlot = 2;
     static readonly int[] RobotSlot = { 0, 1, 3, 4 }; // RobCar1..RobCar4
 
-    const float CameraSize = 5f, CameraSmoothness = 0.15f, BackdropSmoothness = 0.35f, SkyScrollSpeed = 0.1f;
+    const float CameraSize = 5f, CameraSmoothness = 0.15f;
+    /// <summary>The backdrop trails the player at x + 9, y 0, z 5.</summary>
+    static readonly Vector3 BackdropStart = new(GridX[PlayerSlot] + 9f, 0f, 5f);
     /// <summary>The scene object "Road": stones are dropped 0.45 above its y, just over the surface.</summary>
     const float StoneDropBaseY = RoadTop - 0.35f;
     /// <summary>The winner camera looks at the podium at the start of the road.</summary>
@@ -54,9 +56,7 @@ public static class CarScene
         var apron = RoadCellTemplates.Create(level).Spawn(new Vector3(-CellLength, 0, 0), roadParent.Transform);
         apron.Name = "StartApron";
 
-        var sky = BackdropBuilder.Build(out var winnerSkies);
-        sky.speed = SkyScrollSpeed;
-        sky.smoothness = BackdropSmoothness;
+        BackdropBuilder.Build(BackdropBuilder.Race, BackdropStart, out var winnerSkies);
 
         // The progress bar took its place in the HUD; its component was added there, before the race manager.
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
@@ -102,7 +102,6 @@ public static class CarScene
         var camMove = camGo.AddComponent<CamMove>();
         camMove.Player_Car = player.Root;
         camMove.smoothness = CameraSmoothness;
-        sky.GetComponent<SkyScript>();
 
         var winnerCam = new GameObject("WinnerCamera");
         winnerCam.Transform.LocalPosition = WinnerCamPos;

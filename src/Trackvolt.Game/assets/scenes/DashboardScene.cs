@@ -152,7 +152,18 @@ public static class DashboardScene
 
         UiButton("PlayBtn", canvas, "ui/BtnPlay", 0, -262, 330, 119, () => dm.Manager?.PlayCh());
         UiButton("ElectionBtn", canvas, "ui/BtnWide", -380, -262, 300, 92, () => dm.Manager?.USElection(), "Election race", 32);
-        // FreeDriveButtonSlot stays empty here.
+
+        // ---- free drive ----
+        var freeDrive = UiButton("FreeDriveBtn", canvas, "ui/BtnFreeDrive", FreeDriveButtonSlot.X, FreeDriveButtonSlot.Y, 100, 100, OpenFreeDrive);
+        UiText("Caption", freeDrive.Transform, "Free drive", 0, -66, 180, 34, 24, Color.White);
+    }
+
+    /// <summary>Opens the free drive through the profile holder, which owns the way into "Playing".</summary>
+    static void OpenFreeDrive()
+    {
+        UiSound.Click();
+        if (GameManagerNew.inst is { IsAlive: true } profile) profile.LoadPlayingScene();
+        else Log.Warn("free drive: no profile holder to open it");
     }
 
     // ---- drivers --------------------------------------------------------------------------------------------

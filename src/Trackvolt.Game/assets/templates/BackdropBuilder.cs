@@ -6,50 +6,39 @@ namespace Trackvolt.Game;
 
 /// <summary>
 /// The backdrop: a scrolling sky band on the backdrop object itself, the far background picture, the left and right
-/// skies, a distant road and the bottom line; plus the three winner-stage skies (they hang under the winner camera).
+/// skies, a distant road and the bottom line; plus the three winner-stage skies (the race hangs them under its
+/// winner camera). Its sky script dresses it for the road level on creation.
 /// </summary>
 public static class BackdropBuilder
 {
-    /// <summary>Backdrop rest position: it trails the player at x + 9, y 0, z 5.</summary>
-    static readonly Vector3 Start = new(9f, 0f, 5f);
-    static readonly Vector2 BackgroundSize = new(24f, 12f);
-    static readonly Vector2 BandSize = new(30f, 2.56f);
-    const float BandY = 2.6f, BandTileWidth = 10.24f;
+    /// <summary>Where the backdrop's pieces sit, in world units relative to the backdrop object.</summary>
+    public sealed record Layout(Vector2 BackgroundSize, float BackgroundY, Vector2 BandSize, float BandY, Vector2 SideSkySize,
+        float SideSkyX, float SideSkyY, float StripWidth, float BottomLineY);
 
-    public static SkyScript Build(out List<GameObject> winnerSkies)
+    /// <summary>Framing of the race camera (10 units high).</summary>
+    public static readonly Layout Race = new(new(24f, 12f), 0f, new(30f, 2.56f), 2.6f, new(8f, 4f), 6.5f, 2.3f, 30f, -5.95f);
+
+    const float BandTileWidth = 10.24f, DummyRoadY = -2.75f;
+    public const float ScrollSpeed = 0.1f, Smoothness = 0.35f;
+
+    public static SkyScript Build(Layout layout, Vector3 start, out List<GameObject> winnerSkies)
     {
         var root = new GameObject("Backdrop");
-        root.Transform.LocalPosition = Start;
+        root.Transform.LocalPosition = start;
         var band = root.AddComponent<TexturedQuad>();
-        band.Size = BandSize;
-        band.Material = new Material { TextureScale = new Vector2(BandSize.X / BandTileWidth, 1) };
+        band.Size = layout.BandSize;
+        band.Material = new Material { TextureScale = new Vector2(layout.BandSize.X / BandTileWidth, 1) };
         band.SortingLayer = LayerSky;
         band.SortingOrder = 2;
         // The band hangs high in the sky while the backdrop object itself stays at y 0.
-        band.Pivot = new Vector2(0.5f, 0.5f - BandY / BandSize.Y);
+        band.Pivot = new Vector2(0.5f, 0.5f - layout.BandY / layout.BandSize.Y);
 
-        var bg = Sprite("BG_Sprite", root.Transform, "world/level0/Background", 0, 0, LayerSky, 0, BackgroundSize);
-        var left = Sprite("LeftSky", root.Transform, "world/level0/SkyLeft", -6.5f, 2.3f, LayerSky, 3, new Vector2(8f, 4f));
-        var right = Sprite("RightSky", root.Transform, "world/level0/SkyRight", 6.5f, 2.3f, LayerSky, 3, new Vector2(8f, 4f));
-        var dummy = Sprite("DummyRoad", root.Transform, "world/level0/DummyRoad", 0, -2.75f, LayerFar, 0, new Vector2(30f, 1.28f));
-        var bottom = Sprite("Bottom_Road_Line", root.Transform, "world/level0/BottomLine", 0, -5.95f, SceneKit.LayerFront, 0, new Vector2(30f, 0.64f));
-
-        var sky = root.AddComponent<SkyScript>();
-        sky.CenterSky_Met = band;
-        sky.BG_Sprite = bg;
-        sky.LeftSky = left;
-        sky.RightSky = right;
-        sky.DummyRoad = dummy;
-        sky.Bottom_Road_Line = bottom;
-        for (int i = 0; i < 4; i++)
-        {
-            var f = "world/level" + i + "/";
-            sky.BG_Sprite_List.Add(Spr(f + "Background")!);
-            sky.BottomLine_Sprite.Add(Spr(f + "BottomLine")!);
-            sky.LR_Image_List.Add(Spr(f + "SkyLeft")!);
-            sky.CenterSkyMet_Texure.Add(Spr(f + "SkyBand")!);
-            if (i < 3) sky.DummyRoad_List.Add(Spr(f + "DummyRoad")!);
-        }
+        var bg = Sprite("BG_Sprite", root.Transform, "world/level0/Background", 0, layout.BackgroundY, LayerSky, 0, layout.BackgroundSize);
+        var left = Sprite("LeftSky", root.Transform, "world/level0/SkyLeft", -layout.SideSkyX, layout.SideSkyY, LayerSky, 3, layout.SideSkySize);
+        var right = Sprite("RightSky", root.Transform, "world/level0/SkyRight", layout.SideSkyX, layout.SideSkyY, LayerSky, 3, layout.SideSkySize);
+        var dummy = Sprite("DummyRoad", root.Transform, "world/level0/DummyRoad", 0, DummyRoadY, LayerFar, 0, new Vector2(layout.StripWidth, 1.28f));
+        var bottom = Sprite("Bottom_Road_Line", root.Transform, "world/level0/BottomLine", 0, layout.BottomLineY, LayerFront, 0,
+            new Vector2(layout.StripWidth, 0.64f));
 
         // Winner-stage skies: three bands across the winner camera's view.
         winnerSkies = new List<GameObject>();
@@ -66,9 +55,28 @@ public static class BackdropBuilder
             quads[k] = q;
             winnerSkies.Add(go);
         }
+
+        var sky = root.AddComponent<SkyScript>();
+        sky.speed = ScrollSpeed;
+        sky.smoothness = Smoothness;
+        sky.CenterSky_Met = band;
+        sky.BG_Sprite = bg;
+        sky.LeftSky = left;
+        sky.RightSky = right;
+        sky.DummyRoad = dummy;
+        sky.Bottom_Road_Line = bottom;
         sky.WinStage_Sky = quads[0];
         sky.WinStage_Sky2 = quads[1];
         sky.WinStage_Sky3 = quads[2];
+        for (int i = 0; i < 4; i++)
+        {
+            var f = "world/level" + i + "/";
+            sky.BG_Sprite_List.Add(Spr(f + "Background")!);
+            sky.BottomLine_Sprite.Add(Spr(f + "BottomLine")!);
+            sky.LR_Image_List.Add(Spr(f + "SkyLeft")!);
+            sky.CenterSkyMet_Texure.Add(Spr(f + "SkyBand")!);
+            if (i < 3) sky.DummyRoad_List.Add(Spr(f + "DummyRoad")!);
+        }
         return sky;
     }
 }

@@ -172,8 +172,8 @@ public static class CarBuilder
         anim.AddState("StartRot", AnimationClip.Tilt("Body", 12f, 0.25f, 0.7f));
         anim.AddState("J1rot", AnimationClip.Tilt("Body", 18f, 0.2f, 0.6f));
         anim.AddState("Rot", AnimationClip.Rotate("Body", 0f, 360f, 0.6f));
-        anim.AddState("CrashPlayer", AnimationClip.Shake("Body", 8f, 0.45f));
-        anim.AddState("CrashRobot", AnimationClip.Shake("Body", 10f, 0.5f));
+        anim.AddState("CrashPlayer", AnimationClip.Shake("Body", 8f, 0.45f, property: AnimProperty.Rotation));
+        anim.AddState("CrashRobot", AnimationClip.Shake("Body", 10f, 0.5f, property: AnimProperty.Rotation));
 
         // Shadow and name plate follow the car but are not its children (they keep their own height).
         var shadow = Sprite(name + "Shadow", null, "cars/Shadow", position.X, RoadTop + 0.08f, SceneKit.LayerRoad, 5, new Vector2(2.6f, 0.4f));

@@ -129,10 +129,11 @@ public static class RaceHudBuilder
 
         // Winner screen: sun rays behind the cup, restart and home buttons.
         var winner = Ui("Winner_SCR", root, 0, 0, 1280, 720).GameObject;
-        var rays = UiImage("SunRotation", winner.Transform, "ui/SunRays", 0, 150, 700, 700);
+        var rays = UiImage("SunRotation", winner.Transform, "ui/SunRays", -440, 110, 620, 620);
         rays.Color = new Color(1f, 1f, 1f, 0.55f);
         rays.Transform.LocalScale = Vector3.Zero;
-        var cup = UiImage("Cup", winner.Transform, "ui/Cup", 0, 170, 210, 238);
+        // The cup stands beside the podium, clear of the winners' names and portraits.
+        var cup = UiImage("Cup", winner.Transform, "ui/Cup", -440, 130, 210, 238);
         cup.Transform.LocalScale = new Vector3(0, 0, 1);
         UiButton("Restart", winner.Transform, "ui/BtnRestart", -90, -280, 120, 120, () => UI_Manager.Inst?.RestartGame());
         UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => UI_Manager.Inst?.Home());
