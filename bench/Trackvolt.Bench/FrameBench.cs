@@ -14,7 +14,7 @@ public static class FrameBench
     public const double BareLeadIn = 2.0;
 
     sealed record FrameRun(int Frames, double TotalMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
-        double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double GameSeconds);
+        double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double DrawCommands, double GameSeconds);
 
     /// <summary>Print the types that allocate the most during the measured frames (sampled through the runtime's events).</summary>
     public static bool SampleAllocations { get; set; }
@@ -33,6 +33,7 @@ public static class FrameBench
         var solverRatio = new Sample();
         var renderMedian = new Sample();
         var renderBytes = new Sample();
+        var drawCommands = new Sample();
         var bare = new Sample();
         var bareRatio = new Sample();
         var bareBytes = new Sample();
@@ -52,6 +53,7 @@ public static class FrameBench
             {
                 renderMedian.Add(run.RenderMedianMs);
                 renderBytes.Add(run.RenderBytesPerFrame);
+                drawCommands.Add(run.DrawCommands);
             }
             // Per frame of game time: a frame is 1/60 s and a step 0.02 s, so a frame holds 0.833 steps on average.
             bare.Add(bareMs / run.Frames);
@@ -74,6 +76,7 @@ public static class FrameBench
         table.Add(new Row(group, "render list build (headless, 1280x720), median", renderMedian, "ms", "F4", "-", null,
             "not in the frame figure; the window host adds it before drawing"));
         table.Add(new Row(group, "render list build, allocated per frame", renderBytes, "B", "F0", "-", null));
+        table.Add(new Row(group, "draw commands per frame, median", drawCommands, "", "F0", "-", null));
     }
 
     static FrameRun Measure(RaceRun race, bool render, bool sample)
@@ -83,6 +86,7 @@ public static class FrameBench
         race.RunUntil(host, race.Racing, "the race start");
         var times = new double[(int)(race.MaxSeconds * 60) + 1];
         var renderTimes = new double[times.Length];
+        var commands = new double[times.Length];
         var list = new RenderList();
         long bytes = 0, renderBytes = 0;
         int n = 0;
@@ -109,11 +113,13 @@ public static class FrameBench
                 long r0 = Stopwatch.GetTimestamp();
                 list.Build(host.Engine, 1280, 720);
                 renderTimes[n] = (Stopwatch.GetTimestamp() - r0) * tickMs;
+                commands[n] = list.Commands.Count;
                 renderBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
             }
             n++;
         }
         double solverMs = (host.Engine.Physics.SolverTime - solverBefore).TotalMilliseconds;
+        double commandsMedian = render ? Sample.Percentile(commands, n, 0.5) : double.NaN;
         if (sampler != null)
         {
             sampler.Stop();
@@ -125,7 +131,7 @@ public static class FrameBench
         return new FrameRun(n, total, Sample.Percentile(times, n, 0.5), Sample.Percentile(times, n, 0.99),
             Sample.Percentile(times, n, 1.0), (double)bytes / n, solverMs,
             render ? Sample.Percentile(renderTimes, n, 0.5) : double.NaN, render ? (double)renderBytes / n : double.NaN,
-            host.Time - start);
+            commandsMedian, host.Time - start);
     }
 
     /// <summary>The race's world, <see cref="BareLeadIn"/> after the start, stepped by Aether alone; total milliseconds.</summary>
