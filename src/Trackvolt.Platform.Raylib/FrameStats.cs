@@ -9,6 +9,9 @@ public sealed class FrameStats
     readonly List<float> frame = new(1 << 14);
     readonly List<float> work = new(1 << 14);
 
+    /// <summary>Milliseconds from the process start to the end of the first presented frame; -1 before it.</summary>
+    public double FirstFrameMs { get; internal set; } = -1;
+
     /// <summary>Frames recorded.</summary>
     public int Count => frame.Count;
 

@@ -57,6 +57,7 @@ public sealed class WindowHost
         int nextShot = 0;
         try
         {
+            options.BeforeFirstScene?.Invoke();
             engine.MakeCurrent();
             engine.LoadSceneNow(firstScene);
             double startedAt = -1;
@@ -90,6 +91,7 @@ public sealed class WindowHost
                     Screenshot(options.Screenshots[nextShot++].Path);
                 float workMs = (float)Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 renderer.End();
+                if (Stats.FirstFrameMs < 0) MarkFirstFrame();
                 engine.EndFrame();
 
                 if (Stats.Count > 0 || frameDt > 0) Stats.Add(frameDt * 1000f, workMs);
@@ -105,6 +107,15 @@ public sealed class WindowHost
             engine.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // Launch time as a player sees it: from the process start (runtime start-up and JIT included) to the first
+    // presented frame. Process.StartTime has the kernel's clock-tick resolution (10 ms), plenty for this.
+    void MarkFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        Stats.FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        if (options.PrintFrameStats) Console.WriteLine($"[framestats] first frame at {Stats.FirstFrameMs:F0} ms after process start");
     }
 
     // Reads the back buffer before it is presented (after the swap its content is undefined).

@@ -24,6 +24,13 @@ public sealed class WindowHostOptions
     /// <summary>Closes the window after this many real seconds (after the screenshot, if one is due).</summary>
     public double? QuitAfterSeconds { get; init; }
 
+    /// <summary>
+    /// Called once the window is open, right before the first scene is built, on the main thread. The launcher
+    /// waits here for work it started in the background (the in-process service), so that work overlaps the
+    /// window's start-up instead of delaying it.
+    /// </summary>
+    public Action? BeforeFirstScene { get; init; }
+
     /// <summary>Prints median and 99th-percentile frame times on exit; by default when TRACKVOLT_FRAMESTATS=1.</summary>
     public bool PrintFrameStats { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_FRAMESTATS") == "1";
 

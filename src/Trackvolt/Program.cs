@@ -8,7 +8,10 @@ var dataFolder = EngineOptions.DefaultDataFolder();
 Directory.CreateDirectory(dataFolder);
 Log.OpenFile(dataFolder);
 
-var service = await StartServiceAsync(dataFolder);
+// The service starts on the thread pool while the window opens; the first scene waits for it (its web client
+// reads the address), so launch time is the longer of the two instead of their sum.
+var serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
+EmbeddedService? service = null;
 
 using var audio = new RaylibAudio();
 var engine = new Engine(new EngineOptions { DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = audio });
@@ -20,6 +23,7 @@ var host = new WindowHost(new WindowHostOptions
     ScreenshotPath = Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOT"),
     ScreenshotAtSeconds = Seconds("TRACKVOLT_SCREENSHOT_AT"),
     QuitAfterSeconds = Seconds("TRACKVOLT_QUIT_AFTER"),
+    BeforeFirstScene = () => service = serviceStart.GetAwaiter().GetResult(),
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
 });
@@ -29,6 +33,7 @@ try
 }
 finally
 {
+    service ??= await serviceStart;
     if (service != null) await service.DisposeAsync();
     Log.CloseFile();
 }

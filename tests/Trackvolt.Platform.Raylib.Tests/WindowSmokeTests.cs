@@ -50,12 +50,16 @@ public class WindowSmokeTests
 
         var engine = new Engine(new EngineOptions { DataFolder = data, AssetsFolder = assets.Root });
         engine.SceneRegistry.Register("Tiny", TinyScene);
+        string? sceneBeforeFirst = null;
         var host = new WindowHost(new WindowHostOptions
         {
             Width = 640, Height = 360, Hidden = hidden, ScreenshotPath = shot, ScreenshotAtSeconds = 0.3, QuitAfterSeconds = 0.6,
+            BeforeFirstScene = () => sceneBeforeFirst = engine.ActiveSceneName,
         });
         host.Run(engine, "Tiny");
         Assert.Empty(engine.Faults);
+        Assert.Equal("", sceneBeforeFirst); // the hook ran, and before the first scene was built
+        Assert.InRange(host.Stats.FirstFrameMs, 1, 600_000);
         Assert.True(host.ScreenshotTaken);
         Assert.True(File.Exists(shot), "no screenshot was written");
         // The first frame loads the font and textures and may take most of the run on a slow machine.

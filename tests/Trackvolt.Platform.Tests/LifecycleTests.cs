@@ -89,6 +89,57 @@ public class LifecycleTests
         Assert.Equal(new[] { "h.create", "h.enable", "h.start", "h.frame" }, Recorder.Log);
     }
 
+    [Fact]
+    public void Starts_that_waited_run_once_when_due_in_creation_order_whatever_order_they_were_shown_in()
+    {
+        GameObject? a = null, parentOfD = null, e = null;
+        Recorder? b = null;
+        using var host = HostWithScene(() =>
+        {
+            a = new GameObject("A"); a.AddComponent<Recorder>().Id = "a"; a.SetActive(false);
+            b = new GameObject("B").AddComponent<Recorder>(); b.Id = "b"; b.Enabled = false;
+            new GameObject("C").AddComponent<Recorder>().Id = "c";
+            parentOfD = new GameObject("P"); parentOfD.SetActive(false);
+            new GameObject("D", parentOfD.Transform).AddComponent<Recorder>().Id = "d";
+            e = new GameObject("E"); e.AddComponent<Recorder>().Id = "e"; e.SetActive(false);
+        });
+        host.Frame();
+        host.Frame();
+        Assert.Equal(new[] { "c.start" }, Starts());
+
+        parentOfD!.SetActive(true);
+        b!.Enabled = true;
+        a!.SetActive(true);
+        e!.SetActive(true);
+        e.SetActive(false); // shown and hidden again before its start came: it keeps waiting
+        host.Frame();
+        host.Frame();
+        Assert.Equal(new[] { "c.start", "a.start", "b.start", "d.start" }, Starts());
+
+        e.SetActive(true);
+        host.Frame();
+        Assert.Equal(new[] { "c.start", "a.start", "b.start", "d.start", "e.start" }, Starts());
+    }
+
+    static string[] Starts() => Recorder.Log.Where(l => l.EndsWith(".start")).ToArray();
+
+    abstract class LateBase : Component
+    {
+        public int Late;
+        public override void OnLateFrame() => Late++;
+    }
+
+    sealed class InheritsLate : LateBase { }
+
+    [Fact]
+    public void A_step_inherited_from_an_intermediate_base_class_still_runs()
+    {
+        InheritsLate? c = null;
+        using var host = HostWithScene(() => c = new GameObject("L").AddComponent<InheritsLate>());
+        host.RunFor(0.5);
+        Assert.Equal(30, c!.Late);
+    }
+
     sealed class Keeper : Component { public int Frames; public override void OnFrame() => Frames++; }
 
     [Fact]

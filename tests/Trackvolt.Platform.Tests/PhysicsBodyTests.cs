@@ -106,6 +106,51 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void A_bare_step_moves_the_bodies_under_their_gravity_scale_but_not_their_transforms()
+    {
+        using var rig = new PhysicsRig();
+        var heavy = rig.Box("heavy", 0f, 5f, mass: 2f, gravityScale: 5f);
+        var floating = rig.Box("floating", 3f, 5f, gravityScale: 0f);
+        rig.Steps(1);
+        var before = heavy.Transform.Position;
+
+        for (int i = 0; i < 10; i++) rig.World.StepBare(PhysicsRig.Dt);
+
+        // The same fall as ten engine steps at five times gravity: v = g x 5 x 0.2 s.
+        Assert.Equal(-9.81f * 5f * (11 * PhysicsRig.Dt), heavy.Velocity.Y, 3);
+        Assert.Equal(0f, floating.Velocity.Y, 4);
+        Assert.Equal(before, heavy.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("holder down", true)]
+    [InlineData("floor sideways", true)]
+    [InlineData("holder tilted", true)]
+    [InlineData("floor to another holder", true)]
+    public void A_static_collider_follows_its_own_and_its_parents_transform(string change, bool falls)
+    {
+        using var rig = new PhysicsRig();
+        var holder = new GameObject("holder");
+        var elsewhere = new GameObject("elsewhere").At(0f, -20f);
+        var floor = rig.Floor(width: 4f);
+        floor.Transform.SetParent(holder.Transform);
+        var crate = rig.Box("crate", 0f, 1f);
+        rig.Steps(50);
+        Assert.InRange(crate.Position.Y, 0.4f, 0.6f);
+
+        switch (change)
+        {
+            case "holder down": holder.Transform.LocalPosition = new Vector3(0f, -5f, 0f); break;
+            case "floor sideways": floor.Transform.LocalPosition += new Vector3(10f, 0f, 0f); break;
+            case "holder tilted": holder.Transform.LocalRotation = 90f; break;
+            case "floor to another holder": floor.Transform.SetParent(elsewhere.Transform); break;
+        }
+        rig.Steps(50);
+        Assert.Equal(falls, crate.Position.Y < -1f);
+    }
+
+    [Fact]
     public void Moving_the_transform_teleports_the_body_for_the_next_step()
     {
         using var rig = new PhysicsRig();

@@ -170,4 +170,19 @@ public class PhysicsContactTests
             Assert.True(rb.Position.Y > 0.4f);
         }
     }
+
+    [Fact]
+    public void Moving_a_resting_body_to_a_layer_that_misses_the_floor_lets_it_fall_at_the_next_step()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor().Layer = 5;
+        var rb = rig.Box("crate", 0f, 1f);
+        rig.World.SetLayerCollision(3, 5, false);
+        rig.Steps(60);
+        Assert.True(rb.Position.Y > 0.4f, "the crate should rest on the floor on layer 0");
+
+        rb.GameObject.Layer = 3;
+        rig.Steps(60);
+        Assert.True(rb.Position.Y < -1f, $"the crate should have fallen through, is at {rb.Position.Y}");
+    }
 }

@@ -26,7 +26,17 @@ public sealed class Engine : IDisposable
     public static Engine? Current => current;
 
     readonly List<Component> live = new();
-    readonly List<Component> pendingStart = new();
+    // The step lists hold only the components whose class overrides that step (most components, such as
+    // colliders and sprites, have none), so a scene of thousands of objects pays per frame for the few that act.
+    readonly List<Component> physicsSteppers = new();
+    readonly List<Component> frameSteppers = new();
+    readonly List<Component> lateSteppers = new();
+    readonly List<WorldRenderer> renderers = new();
+    readonly List<Camera2D> cameras = new();
+    List<Component> pendingStart = new();
+    List<Component> startBatch = new();
+    bool pendingOutOfOrder;
+    long startCounter;
     readonly List<List<Component>> creationBatches = new();
     readonly List<GameObject> toDestroy = new();
     readonly List<(GameObject Go, float Left)> delayedDestroy = new();
@@ -79,6 +89,14 @@ public sealed class Engine : IDisposable
 
     internal long NextCreationIndex() => ++creationCounter;
 
+    long transformStamp;
+
+    /// <summary>The stamp of a transform change (increasing); see <see cref="Transform"/>.</summary>
+    internal long NextTransformStamp() => ++transformStamp;
+
+    /// <summary>The stamp of the latest transform change.</summary>
+    internal long TransformStamp => transformStamp;
+
     // ---- creation -------------------------------------------------------------------------------------------
 
     /// <summary>Defers creation calls until the matching <see cref="EndCreationBatch"/> (scene builds, spawns).</summary>
@@ -96,6 +114,12 @@ public sealed class Engine : IDisposable
     {
         c.Order = ++componentCounter;
         live.Add(c);
+        var steps = StepKinds.Of(c.GetType());
+        if (steps.Physics) physicsSteppers.Add(c);
+        if (steps.Frame) frameSteppers.Add(c);
+        if (steps.Late) lateSteppers.Add(c);
+        if (c is WorldRenderer r) renderers.Add(r);
+        if (c is Camera2D cam) cameras.Add(cam);
         if (creationBatches.Count > 0) creationBatches[^1].Add(c);
         else RunCreation(c);
     }
@@ -106,7 +130,20 @@ public sealed class Engine : IDisposable
         c.Created = true;
         Guard(c, "creation", c.OnCreate);
         if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Guard(c, "enable", c.CallEnable);
+        c.StartSeq = ++startCounter;
         pendingStart.Add(c);
+    }
+
+    /// <summary>
+    /// A component whose scene start waited because it was hidden or disabled is now enabled on an active object:
+    /// it starts at the next frame, in its original place in the start order.
+    /// </summary>
+    internal void StartWhenDue(Component c)
+    {
+        if (!c.StartWaiting || c.Started || c.IsDestroyed) return;
+        c.StartWaiting = false;
+        pendingStart.Add(c);
+        pendingOutOfOrder = true;
     }
 
     internal void OnActivationChanged(Component c, bool active)
@@ -208,6 +245,11 @@ public sealed class Engine : IDisposable
         if (liveDirty)
         {
             live.RemoveAll(c => c.IsDestroyed);
+            physicsSteppers.RemoveAll(c => c.IsDestroyed);
+            frameSteppers.RemoveAll(c => c.IsDestroyed);
+            lateSteppers.RemoveAll(c => c.IsDestroyed);
+            renderers.RemoveAll(c => c.IsDestroyed);
+            cameras.RemoveAll(c => c.IsDestroyed);
             pendingStart.RemoveAll(c => c.IsDestroyed);
             Objects.RemoveDead();
             liveDirty = false;
@@ -287,7 +329,7 @@ public sealed class Engine : IDisposable
             {
                 Clock.Accumulator -= Time.FixedDeltaTime;
                 steps++;
-                ForEachLive(static c => c.OnPhysicsStep(), "physics step");
+                ForEach(physicsSteppers, static c => c.OnPhysicsStep(), "physics step");
                 Physics.Step(Time.FixedDeltaTime);
             }
             if (steps == MaxPhysicsStepsPerFrame && Clock.Accumulator >= Time.FixedDeltaTime)
@@ -298,14 +340,14 @@ public sealed class Engine : IDisposable
         RunPendingStarts();
 
         // 4. frame steps
-        ForEachLive(static c => c.OnFrame(), "frame step");
+        ForEach(frameSteppers, static c => c.OnFrame(), "frame step");
 
         // 5. timers and routines
         Timers.Advance(dt, Clock.FrameCount);
         Routines.Advance(dt, realDt, Clock.FrameCount);
 
         // 6. late frame, tweens
-        ForEachLive(static c => c.OnLateFrame(), "late frame step");
+        ForEach(lateSteppers, static c => c.OnLateFrame(), "late frame step");
         Tweens.Advance(dt, realDt);
 
         Input.EndFrame();
@@ -323,28 +365,38 @@ public sealed class Engine : IDisposable
         }
     }
 
+    // Components that wait (hidden or disabled) leave the queue and come back through StartWhenDue, so thousands
+    // of hidden road decorations cost nothing per frame. The queue keeps the order in which components were first
+    // queued, as if the waiting ones had stayed in it.
     void RunPendingStarts()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
-        pendingStart.Clear();
-        foreach (var c in batch)
+        if (pendingOutOfOrder)
         {
-            if (c.IsDestroyed) continue;
-            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) { pendingStart.Add(c); continue; }
-            if (c.Started) continue;
+            pendingStart.Sort(static (a, b) => a.StartSeq.CompareTo(b.StartSeq));
+            pendingOutOfOrder = false;
+        }
+        var batch = pendingStart;
+        pendingStart = startBatch;
+        startBatch = batch;
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) { c.StartWaiting = true; continue; }
             c.Started = true;
             Guard(c, "scene start", c.OnStart);
         }
+        batch.Clear();
     }
 
-    void ForEachLive(Action<Component> call, string what)
+    void ForEach(List<Component> steppers, Action<Component> call, string what)
     {
-        int n = live.Count;
+        int n = steppers.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = live[i];
-            if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            var c = steppers[i];
+            if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchyCached) continue;
             try { call(c); }
             catch (Exception e) { Fault(c, what, e); }
         }
@@ -362,8 +414,14 @@ public sealed class Engine : IDisposable
         Log.Error($"{what} of {c.GetType().Name} on \"{c.GameObject.Name}\" failed: {e}");
     }
 
-    /// <summary>Components that currently receive steps, in creation order (used by physics and rendering).</summary>
+    /// <summary>Every live component, in creation order.</summary>
     internal IReadOnlyList<Component> Live => live;
+
+    /// <summary>Live world renderers, in creation order (the render list's world pass).</summary>
+    internal IReadOnlyList<WorldRenderer> Renderers => renderers;
+
+    /// <summary>Live cameras, in creation order.</summary>
+    internal IReadOnlyList<Camera2D> Cameras => cameras;
 
     public void Dispose()
     {

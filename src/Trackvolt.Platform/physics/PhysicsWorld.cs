@@ -39,6 +39,8 @@ public sealed class PhysicsWorld : IDisposable
     ABody? ground;
     bool jointsDirty;
     bool filtersDirty;
+    bool layersChanged;
+    long solverTicks;
     bool rehomeRequested;
     int reconcileDepth;
     bool disposed;
@@ -58,6 +60,12 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>World gravity in m/s^2, default (0, -9.81). Each dynamic body gets mass x this x its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>
+    /// Wall time spent inside Aether's own step during the engine's physics steps since the world was made: the
+    /// solver's share of a frame, for benchmarks that compare it with the whole frame.
+    /// </summary>
+    public TimeSpan SolverTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, solverTicks);
 
     /// <summary>Number of Aether bodies in the world: rigid bodies, one static body per object with loose colliders, and the hinge ground.</summary>
     public int BodyCount => AetherWorld.BodyList.Count;
@@ -87,14 +95,31 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>True when objects on the two layers (0..31) collide with each other.</summary>
     public bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>An object's layer changed: its colliders are re-filtered at the next step (only then, not every step).</summary>
+    internal void LayerChanged() => layersChanged = true;
+
     /// <summary>Collision mask of one layer, as Aether category bits (bit n = layer n).</summary>
     internal uint MaskOf(int layer) => layerMasks[layer & 31];
 
     /// <summary>
-    /// Steps only the Aether world by <paramref name="dt"/> seconds: no transform sync, gravity, pushes or contact
-    /// reports. For benchmarks that measure the solver's own cost on the same bodies; not for game code.
+    /// Steps only the Aether world by <paramref name="dt"/> seconds: no transform sync, pushes, constraints or contact
+    /// reports. Each enabled dynamic body still gets its gravity (mass x <see cref="Gravity"/> x its gravity scale),
+    /// because the Aether world has none of its own and without it the cars would float off the road and leave the
+    /// solver nothing to do. For benchmarks that measure the solver's own cost on the same bodies; not for game code.
     /// </summary>
-    public void StepBare(float dt) => AetherWorld.Step(dt);
+    public void StepBare(float dt)
+    {
+        var g = Gravity.ToAether();
+        var list = AetherWorld.BodyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.BodyType != ABodyType.Dynamic || !b.Enabled) continue;
+            float scale = b.Tag is Rigidbody2D rb ? rb.GravityScale : 1f;
+            if (scale != 0f) b.ApplyForce(g * (b.Mass * scale));
+        }
+        AetherWorld.Step(dt);
+    }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds (the engine passes 0.02); see the class summary for the order.</summary>
     internal void Step(float dt)
@@ -104,12 +129,18 @@ public sealed class PhysicsWorld : IDisposable
         if (jointsDirty) ReconcileJoints();
         FlushRehome();
 
-        for (int i = 0; i < colliders.Count; i++) colliders[i].RefilterIfLayerChanged();
+        if (layersChanged)
+        {
+            layersChanged = false;
+            for (int i = 0; i < colliders.Count; i++) colliders[i].RefilterIfLayerChanged();
+        }
         for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
         var g = Gravity;
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(g);
 
+        long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
         AetherWorld.Step(dt);
+        solverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solverStart;
 
         SortBodiesByDepth();
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
@@ -323,6 +354,7 @@ internal sealed class StaticAnchor
 {
     Vector2 lastPosition;
     float lastRotation;
+    long lookedAt;
 
     public StaticAnchor(GameObject owner, ABody body)
     {
@@ -330,6 +362,7 @@ internal sealed class StaticAnchor
         Body = body;
         lastPosition = owner.Transform.Position.Xy();
         lastRotation = owner.Transform.Rotation;
+        lookedAt = owner.Engine.TransformStamp;
     }
 
     public GameObject Owner { get; }
@@ -340,6 +373,9 @@ internal sealed class StaticAnchor
     public void SyncFromTransform()
     {
         var t = Owner.Transform;
+        // Road cells and other static shapes almost never move: skip the world pose unless something changed.
+        if (!t.ChangedSince(lookedAt)) return;
+        lookedAt = Owner.Engine.TransformStamp;
         var p = t.Position.Xy();
         float r = t.Rotation;
         if (p == lastPosition && r == lastRotation) return;

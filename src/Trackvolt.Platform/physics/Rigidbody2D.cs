@@ -27,6 +27,7 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
     float pendingTorque;
     Vector2 lastPosition;
     float lastRotation;
+    long poseSeenAt;                  // transform change stamp when lastPosition/lastRotation were read
     float frozenY;
     Vector2 frozenPosition;
     float frozenAngle;                // rad
@@ -157,8 +158,7 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
         t.Position = new Vector3(position, t.Position.Z);
         if (body == null) return;
         var p = t.Position.Xy();
-        lastPosition = p;
-        lastRotation = t.Rotation;
+        RememberPose(p, t.Rotation);
         body.SetTransform(p.ToAether(), body.Rotation);
         CaptureFrozenPose();
     }
@@ -220,8 +220,7 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
         var t = Transform;
         body = world.CreateBody(t.Position.Xy(), t.Rotation, bodyType);
         body.Tag = this;
-        lastPosition = t.Position.Xy();
-        lastRotation = t.Rotation;
+        RememberPose(t.Position.Xy(), t.Rotation);
         body.LinearVelocity = pendingVelocity.ToAether();
         body.AngularVelocity = pendingAngularVelocity;
         pendingVelocity = default;
@@ -237,8 +236,7 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
     void PlaceAtTransform()
     {
         var t = Transform;
-        lastPosition = t.Position.Xy();
-        lastRotation = t.Rotation;
+        RememberPose(t.Position.Xy(), t.Rotation);
         body!.SetTransform(lastPosition.ToAether(), lastRotation * MathEx.Deg2Rad);
         CaptureFrozenPose();
     }
@@ -320,14 +318,19 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
         var b = body;
         if (b == null || !b.Enabled) return;
         var t = Transform;
-        var p = t.Position.Xy();
-        float r = t.Rotation;
-        if (p != lastPosition || r != lastRotation)
+        // Only a transform that changed on the way to the root since the pose was last read can have been moved.
+        if (t.ChangedSince(poseSeenAt))
         {
-            lastPosition = p;
-            lastRotation = r;
-            b.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
-            CaptureFrozenPose();
+            var p = t.Position.Xy();
+            float r = t.Rotation;
+            poseSeenAt = Engine.TransformStamp;
+            if (p != lastPosition || r != lastRotation)
+            {
+                lastPosition = p;
+                lastRotation = r;
+                b.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
+                CaptureFrozenPose();
+            }
         }
         if (bodyType != BodyType.Dynamic)
         {
@@ -382,8 +385,14 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
         t.Position = new Vector3(bp.X, bp.Y, t.Position.Z);
         t.Rotation = b.Rotation * MathEx.Rad2Deg;
         // Keep what the transform reads back, so only a real move by game code counts as a teleport.
-        lastPosition = t.Position.Xy();
-        lastRotation = t.Rotation;
+        RememberPose(t.Position.Xy(), t.Rotation);
+    }
+
+    void RememberPose(Vector2 position, float rotation)
+    {
+        lastPosition = position;
+        lastRotation = rotation;
+        poseSeenAt = Engine.TransformStamp;
     }
 
     /// <summary>Velocity of the body at a world point, before the last step (begin reports) or now.</summary>

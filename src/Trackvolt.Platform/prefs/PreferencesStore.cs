@@ -28,7 +28,14 @@ public sealed class PreferencesStore
     /// <summary>Number of completed writes to disk (tests check that per-frame writes never hit the disk).</summary>
     public int SaveCount { get; private set; }
 
-    public void SetInt(string key, int value) { values[key] = value; dirty = true; }
+    public void SetInt(string key, int value)
+    {
+        // Writing the value that is already stored (the race writes its ranks every frame) changes nothing, so it
+        // neither boxes a new int nor marks the store as changed.
+        if (values.TryGetValue(key, out var old) && old is int current && current == value) return;
+        values[key] = value;
+        dirty = true;
+    }
     public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
 
     /// <summary>The int under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or text.</summary>

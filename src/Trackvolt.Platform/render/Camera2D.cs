@@ -27,11 +27,12 @@ public sealed class Camera2D : Component
     public static Camera2D? ActiveIn(Engine engine)
     {
         Camera2D? best = null;
-        var live = engine.Live;
-        for (int i = 0; i < live.Count; i++)
+        var cameras = engine.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (live[i] is not Camera2D cam || !cam.IsActiveAndEnabled) continue;
-            // Live is in creation order, so ">=" lets the later camera win a tie.
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            // The list is in creation order, so ">=" lets the later camera win a tie.
             if (best == null || cam.Depth >= best.Depth) best = cam;
         }
         return best;

@@ -115,9 +115,12 @@ public sealed class RenderList
     void WorldPass(Engine engine)
     {
         drawables.Clear();
-        var live = engine.Live;
-        for (int i = 0; i < live.Count; i++)
-            if (live[i] is WorldRenderer r && r.IsActiveAndEnabled) drawables.Add(r);
+        var all = engine.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.Enabled && !r.IsDestroyed && r.GameObject.ActiveInHierarchyCached) drawables.Add(r);
+        }
         drawables.Sort(DrawOrder);
         var view = View;
         foreach (var r in drawables)

@@ -60,6 +60,10 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
     internal long Order { get; set; }
+    /// <summary>Place in the scene-start order: when the component was first queued for its start.</summary>
+    internal long StartSeq { get; set; }
+    /// <summary>Its start came due while it was hidden or disabled; it starts once it is enabled and shown.</summary>
+    internal bool StartWaiting { get; set; }
 
     internal void Attach(GameObject go) => gameObject = go;
 
@@ -68,6 +72,7 @@ public abstract class Component
         if (EnabledCalled) return;
         EnabledCalled = true;
         OnEnable();
+        if (StartWaiting) Engine.StartWhenDue(this);
     }
 
     internal void CallDisable()

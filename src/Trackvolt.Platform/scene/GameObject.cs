@@ -28,8 +28,22 @@ public sealed class GameObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>Collision layer 0..31; the physics world's layer matrix decides who touches whom.</summary>
-    public int Layer { get; set; }
+    int layer;
+
+    /// <summary>
+    /// Collision layer 0..31; the physics world's layer matrix decides who touches whom. A change takes effect at
+    /// the next physics step.
+    /// </summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            Engine.Physics.LayerChanged();
+        }
+    }
 
     public Transform Transform { get; }
     public long CreationIndex { get; }
@@ -55,6 +69,12 @@ public sealed class GameObject
             return !IsDead;
         }
     }
+
+    /// <summary>
+    /// <see cref="ActiveInHierarchy"/> as the last activation change left it, without walking the parents; kept
+    /// current by <see cref="SetActive"/> and re-parenting. The engine's per-frame loops read this.
+    /// </summary>
+    internal bool ActiveInHierarchyCached => lastActiveInHierarchy && !IsDead;
 
     public IReadOnlyList<Component> Components => components;
 

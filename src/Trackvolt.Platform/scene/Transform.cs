@@ -9,7 +9,10 @@ namespace Trackvolt.Platform;
 public sealed class Transform
 {
     readonly List<Transform> children = new();
+    Vector3 localPosition;
+    float localRotation;
     Vector3 localScale = Vector3.One;
+    long changedAt;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -19,12 +22,37 @@ public sealed class Transform
     public int ChildCount => children.Count;
 
     /// <summary>Position relative to the parent, in world units (or canvas pixels under a canvas).</summary>
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Touch(); }
+    }
 
     /// <summary>Rotation about z relative to the parent, in degrees.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; Touch(); }
+    }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Touch(); }
+    }
+
+    // Every change of the local pose, scale or parent takes the engine's next change stamp, so a reader that
+    // remembers the stamp of its last look can tell whether anything on the way to the root has moved since,
+    // without working out the world pose (static colliders check this every physics step).
+    void Touch() => changedAt = GameObject.Engine.NextTransformStamp();
+
+    /// <summary>True when this transform or one of its parents changed after <paramref name="stamp"/>.</summary>
+    internal bool ChangedSince(long stamp)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t.changedAt > stamp) return true;
+        return false;
+    }
 
     /// <summary>The child at <paramref name="index"/>; throws when out of range, like a list.</summary>
     public Transform GetChild(int index) => children[index];
@@ -40,6 +68,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Touch();
         GameObject.OnHierarchyChanged();
     }
 
@@ -74,9 +103,14 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = local * localScale;
-        float r = LocalRotation * MathEx.Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
-        var rotated = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        // Most transforms (road cells, their holders) are unrotated: skip the trigonometry, same result.
+        var rotated = p;
+        if (LocalRotation != 0f)
+        {
+            float r = LocalRotation * MathEx.Deg2Rad;
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            rotated = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        }
         var inParent = rotated + LocalPosition;
         return Parent == null ? inParent : Parent.TransformPoint(inParent);
     }
@@ -86,7 +120,7 @@ public sealed class Transform
     {
         var inParent = Parent == null ? world : Parent.InverseTransformPoint(world);
         var p = inParent - LocalPosition;
-        float r = -LocalRotation * MathEx.Deg2Rad;
+        float r = -localRotation * MathEx.Deg2Rad;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         var unrotated = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
         return new Vector3(

@@ -69,6 +69,12 @@ internal abstract class SqlStore : IServiceStore
     /// <summary>Opens a ready-to-use connection (from the provider's pool).</summary>
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>
+    /// Held around every write statement. The default holds nothing; a store whose database takes one writer at a
+    /// time queues its writers here instead of letting them collide in the database.
+    /// </summary>
+    protected virtual ValueTask<IAsyncDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IAsyncDisposable?>(null);
+
     /// <summary>Runs before the tables are created, inside the initialising transaction.</summary>
     protected virtual Task BeforeCreateAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         Task.CompletedTask;
@@ -103,6 +109,7 @@ internal abstract class SqlStore : IServiceStore
 
     public async Task<long?> AddPointAsync(string uid, CancellationToken ct)
     {
+        await using var writing = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, AddPoint);
         AddParameter(command, "uid", uid);
@@ -112,6 +119,7 @@ internal abstract class SqlStore : IServiceStore
 
     public async Task<StoredUser> LoginAsync(string deviceKey, string newUserId, UserProfile profile, CancellationToken ct)
     {
+        await using var writing = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, UpsertUser);
         AddParameter(command, "user_id", newUserId);
@@ -123,6 +131,7 @@ internal abstract class SqlStore : IServiceStore
 
     public async Task<StoredUser?> UpdateAsync(string userId, UserProfile profile, CancellationToken ct)
     {
+        await using var writing = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, UpdateUser);
         AddParameter(command, "user_id", userId);

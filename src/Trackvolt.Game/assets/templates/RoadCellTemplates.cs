@@ -247,6 +247,8 @@ public static class RoadCellTemplates
         fx.EndSize = 1.6f;
         fx.EndColor = Color.White.WithAlpha(0);
         fx.SortingLayer = LayerFx;
+        // Hidden until something shows it: 240 idle effects would otherwise be stepped every frame.
+        go.SetActive(false);
         return go;
     }
 

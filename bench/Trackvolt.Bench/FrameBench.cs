@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Bench;
+
+/// <summary>
+/// The race's per-frame cost, from the end of the countdown to the decision at the finish, against Aether's own
+/// share of those frames and against the same world stepped by bare Aether for the same game time; and a whole
+/// race simulated headless against real time.
+/// </summary>
+public static class FrameBench
+{
+    /// <summary>Seconds of normal racing before the bare run starts, so the cars are at speed with their motors on.</summary>
+    public const double BareLeadIn = 2.0;
+
+    sealed record FrameRun(int Frames, double TotalMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
+        double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double DrawCommands, double GameSeconds);
+
+    /// <summary>Print the types that allocate the most during the measured frames (sampled through the runtime's events).</summary>
+    public static bool SampleAllocations { get; set; }
+
+    public static void Run(RaceRun race, int runs, Table table)
+    {
+        var group = $"frame ({race.Name})";
+        Measure(race, render: false, sample: false); // warm-up: JIT and tiering of everything a race touches
+        Bare(race, 300, out _);
+
+        var median = new Sample();
+        var p99 = new Sample();
+        var max = new Sample();
+        var bytes = new Sample();
+        var solver = new Sample();
+        var solverRatio = new Sample();
+        var renderMedian = new Sample();
+        var renderBytes = new Sample();
+        var drawCommands = new Sample();
+        var bare = new Sample();
+        var bareRatio = new Sample();
+        var bareBytes = new Sample();
+        var frames = 0;
+        for (int r = 0; r < runs; r++)
+        {
+            var run = Measure(race, render: r == 0, sample: SampleAllocations && r == 0);
+            int steps = (int)Math.Round(run.GameSeconds / Time.FixedDeltaTime);
+            double bareMs = Bare(race, steps, out long bareAllocated);
+            median.Add(run.MedianMs);
+            p99.Add(run.P99Ms);
+            max.Add(run.MaxMs);
+            bytes.Add(run.BytesPerFrame);
+            solver.Add(run.SolverMs / run.Frames);
+            solverRatio.Add(run.TotalMs / run.SolverMs);
+            if (r == 0)
+            {
+                renderMedian.Add(run.RenderMedianMs);
+                renderBytes.Add(run.RenderBytesPerFrame);
+                drawCommands.Add(run.DrawCommands);
+            }
+            // Per frame of game time: a frame is 1/60 s and a step 0.02 s, so a frame holds 0.833 steps on average.
+            bare.Add(bareMs / run.Frames);
+            bareRatio.Add(run.TotalMs / bareMs);
+            bareBytes.Add((double)bareAllocated / run.Frames);
+            frames = run.Frames;
+        }
+        table.Add(new Row(group, "one frame, median", median, "ms", "F4", "< 0.25", median.Median < 0.25,
+            $"{frames} racing frames per run, from the end of the countdown to the decision"));
+        table.Add(new Row(group, "one frame, 99th percentile", p99, "ms", "F4", "< 1", p99.Median < 1.0));
+        table.Add(new Row(group, "one frame, worst", max, "ms", "F3", "-", null));
+        table.Add(new Row(group, "allocated per frame", bytes, "B", "F0", "< 1024", bytes.Median < 1024));
+        table.Add(new Row(group, "Aether's own step inside those frames, per frame", solver, "ms", "F4", "-", null));
+        table.Add(new Row(group, "frame cost / Aether's step in the same frames", solverRatio, "x", "F2", "<= 1.5", solverRatio.Median <= 1.5,
+            "the same bodies, joints and colliders at every moment of the race, stepped by Aether, timed inside the run"));
+        table.Add(new Row(group, $"bare Aether (StepBare) from {BareLeadIn:F0} s after the start, same game time, per frame", bare, "ms", "F4", "-", null,
+            "the world as it stands then, without game code: no pick-ups launched later, no pushes, motors as last set"));
+        table.Add(new Row(group, "frame cost / bare StepBare run", bareRatio, "x", "F2", "-", null));
+        table.Add(new Row(group, "bare Aether, allocated per frame", bareBytes, "B", "F0", "-", null));
+        table.Add(new Row(group, "render list build (headless, 1280x720), median", renderMedian, "ms", "F4", "-", null,
+            "not in the frame figure; the window host adds it before drawing"));
+        table.Add(new Row(group, "render list build, allocated per frame", renderBytes, "B", "F0", "-", null));
+        table.Add(new Row(group, "draw commands per frame, median", drawCommands, "", "F0", "-", null));
+    }
+
+    static FrameRun Measure(RaceRun race, bool render, bool sample)
+    {
+        using var host = race.CreateHost();
+        race.Load(host);
+        race.RunUntil(host, race.Racing, "the race start");
+        var times = new double[(int)(race.MaxSeconds * 60) + 1];
+        var renderTimes = new double[times.Length];
+        var commands = new double[times.Length];
+        var list = new RenderList();
+        long bytes = 0, renderBytes = 0;
+        int n = 0;
+        double start = host.Time;
+        double tickMs = 1000.0 / Stopwatch.Frequency;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var sampler = sample ? new AllocationSampler() : null;
+        sampler?.Start();
+        var solverBefore = host.Engine.Physics.SolverTime;
+        while (!race.Decided(host))
+        {
+            if (n >= times.Length) throw new InvalidOperationException($"{race.Name}: the race was not decided within {race.MaxSeconds} s");
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            race.Frame(host);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            times[n] = (t1 - t0) * tickMs;
+            bytes += a1 - a0;
+            if (render)
+            {
+                // The render list of that frame, as the window host builds it between the frame and its end.
+                long r0 = Stopwatch.GetTimestamp();
+                list.Build(host.Engine, 1280, 720);
+                renderTimes[n] = (Stopwatch.GetTimestamp() - r0) * tickMs;
+                commands[n] = list.Commands.Count;
+                renderBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
+            }
+            n++;
+        }
+        double solverMs = (host.Engine.Physics.SolverTime - solverBefore).TotalMilliseconds;
+        double commandsMedian = render ? Sample.Percentile(commands, n, 0.5) : double.NaN;
+        if (sampler != null)
+        {
+            sampler.Stop();
+            Console.WriteLine($"  allocations sampled in {n} frames of {race.Name} (about one sample per 100 KB):");
+            foreach (var (type, b) in sampler.Top(10)) Console.WriteLine($"    {b / 1024,8} KB  {type}");
+        }
+        double total = 0;
+        for (int i = 0; i < n; i++) total += times[i];
+        return new FrameRun(n, total, Sample.Percentile(times, n, 0.5), Sample.Percentile(times, n, 0.99),
+            Sample.Percentile(times, n, 1.0), (double)bytes / n, solverMs,
+            render ? Sample.Percentile(renderTimes, n, 0.5) : double.NaN, render ? (double)renderBytes / n : double.NaN,
+            commandsMedian, host.Time - start);
+    }
+
+    /// <summary>The race's world, <see cref="BareLeadIn"/> after the start, stepped by Aether alone; total milliseconds.</summary>
+    static double Bare(RaceRun race, int steps, out long allocated)
+    {
+        using var host = race.CreateHost();
+        race.Load(host);
+        race.RunUntil(host, race.Racing, "the race start");
+        // The cars get their motors from the game's physics steps: let them drive for a while, so the bare world
+        // goes on at racing speed with the motors as the race last set them.
+        double until = host.Time + BareLeadIn;
+        race.RunUntil(host, h => h.Time >= until, "the lead-in to the bare run");
+        var world = host.Engine.Physics;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < steps; i++) world.StepBare(Time.FixedDeltaTime);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+        return ms;
+    }
+
+    /// <summary>Whole seeded races from the scene build to the decision, game time over wall time.</summary>
+    public static void RunWholeRace(RaceRun race, int runs, Table table)
+    {
+        var multiple = new Sample();
+        var gameSeconds = new Sample();
+        for (int r = 0; r <= runs; r++)
+        {
+            using var host = race.CreateHost();
+            GC.Collect();
+            long t0 = Stopwatch.GetTimestamp();
+            race.Load(host);
+            race.RunUntil(host, race.Decided, "the finish");
+            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            if (r == 0) continue; // warm-up
+            multiple.Add(host.Time / wall);
+            gameSeconds.Add(host.Time);
+        }
+        table.Add(new Row($"race ({race.Name})", "whole race headless, x real time", multiple, "x", "F0", ">= 100", multiple.Median >= 100,
+            $"scene build to the decision, {gameSeconds.Median:F1} s of game time"));
+    }
+}

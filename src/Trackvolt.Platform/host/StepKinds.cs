@@ -1,0 +1,19 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Trackvolt.Platform;
+
+/// <summary>Which of the per-frame calls a component class overrides, found once per class by reflection.</summary>
+internal readonly record struct StepKinds(bool Physics, bool Frame, bool Late)
+{
+    static readonly ConcurrentDictionary<Type, StepKinds> cache = new();
+
+    public static StepKinds Of(Type type) => cache.GetOrAdd(type, static t => new StepKinds(
+        Overrides(t, nameof(Component.OnPhysicsStep)), Overrides(t, nameof(Component.OnFrame)), Overrides(t, nameof(Component.OnLateFrame))));
+
+    static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+}

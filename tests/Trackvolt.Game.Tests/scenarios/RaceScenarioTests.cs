@@ -1,0 +1,32 @@
+using Trackvolt.Game.Scenarios;
+using Xunit.Abstractions;
+
+namespace Trackvolt.Game.Tests;
+
+public class RaceScenarioTests(ITestOutputHelper output)
+{
+    // The car transforms at the decision of the seeded race on road level 0. A change of this value means the
+    // race plays differently: if the change is intended (new tuning, a new rule), run this test, check the race
+    // still plays well, and store the printed value.
+    const ulong GoldenHash = 0x5CD99D3867392777UL;
+
+    [Fact]
+    public void The_seeded_race_ends_with_the_same_car_transforms_every_time()
+    {
+        var scenario = RaceScenario.Normal;
+        var (hash, seconds) = RunToDecision(scenario);
+        var (again, _) = RunToDecision(scenario);
+        output.WriteLine($"decided after {seconds:F2} s of game time; car transform hash 0x{hash:X16}");
+
+        Assert.Equal(hash, again); // nothing of the first race leaks into the second
+        Assert.Equal(GoldenHash, hash);
+    }
+
+    static (ulong Hash, double Seconds) RunToDecision(RaceScenario scenario)
+    {
+        using var host = scenario.CreateHost();
+        scenario.Load(host);
+        Assert.True(scenario.RunUntil(host, () => RaceScenario.Decided, 200), "the seeded race was not decided within 200 s");
+        return (RaceScenario.CarTransformHash(host), host.Time);
+    }
+}
