@@ -204,14 +204,18 @@ public partial class GameManager : Component
         if (picture != null) picture.Sprite = Resources.LoadSprite("Images/PlayingImage/" + candidate);
     }
 
-    /// <summary>Writes the candidate's display name; a key the poll did not fill leaves the plate as wired.</summary>
+    /// <summary>
+    /// Writes the candidate's display name. A key the poll did not fill (offline, or a poll without that candidate)
+    /// shows the candidate's own name, the one its pictures carry, so an election race never shows driver names.
+    /// </summary>
     static void PlateName(GameObject plate, string key)
     {
         var names = CandidateNames();
         if (names == null || !names.TryGetValue(key, out var name))
         {
-            Log.Warn($"GameManager: no candidate name under \"{key}\"; {plate.Name} keeps its name");
-            return;
+            name = key switch { "Robo_1" => "Lumaro", "Robo_2" => "Vextor", "Robo_3" => "Ostrel", _ => "" };
+            Log.Warn($"GameManager: no candidate name under \"{key}\" from the poll; {plate.Name} shows \"{name}\"");
+            if (name.Length == 0) return;
         }
         var label = plate.Transform.GetChild(1).GameObject.GetComponent<WorldText>();
         if (label != null) label.Text = name;

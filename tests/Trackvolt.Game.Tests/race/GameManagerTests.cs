@@ -149,7 +149,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Election_names_missing_from_the_poll_leave_the_plate_names_as_wired()
+    public void Election_names_missing_from_the_poll_show_the_candidates_own_names()
     {
         using var rig = RaceRig.Create(() =>
         {
@@ -160,7 +160,7 @@ public class GameManagerTests
         rig.Host.Frame();
         Assert.Equal("Lumaro", PlatePhoto(rig.Gm.Player1photo)!.Name);
         Assert.Equal("Vex", PlateName(rig.Gm.Player2photo));
-        Assert.NotEqual("", PlateName(rig.Gm.Player1photo));
+        Assert.Equal("Lumaro", PlateName(rig.Gm.Player1photo)); // "Robo_1" was not in the poll
     }
 
     [Theory]
