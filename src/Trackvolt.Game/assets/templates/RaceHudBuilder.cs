@@ -97,7 +97,9 @@ public static class RaceHudBuilder
         lost.GameObject.SetActive(false);
 
         // Top right: tutorial, home and pause buttons.
-        var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56, () => UI_Manager.Inst?.InfoTextED(true), "Help", 24);
+        // Help shows the how-to label again, and a second press hides it.
+        var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56,
+            () => { if (UI_Manager.Inst is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
         var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.Home());
         var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, () => { });
         pause.GameObject.AddComponent<UIButtonClicks>();
