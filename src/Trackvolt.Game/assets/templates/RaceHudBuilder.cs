@@ -99,7 +99,7 @@ public static class RaceHudBuilder
         // Top right: tutorial, home and pause buttons.
         // Help shows the how-to label again, and a second press hides it.
         var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56,
-            () => { if (UI_Manager.Inst is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
+            () => { UiSound.Click(); if (UI_Manager.Inst is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
         var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.Home());
         var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, () => { });
         pause.GameObject.AddComponent<UIButtonClicks>();
