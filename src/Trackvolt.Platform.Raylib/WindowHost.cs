@@ -38,7 +38,8 @@ public sealed class WindowHost
         Stats = new FrameStats();
         ScreenshotTaken = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);

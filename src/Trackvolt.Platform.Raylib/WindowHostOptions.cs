@@ -42,4 +42,10 @@ public sealed class WindowHostOptions
     /// scripts add presses and keys here.
     /// </summary>
     public Action<InputState, double>? ScriptInput { get; init; }
+
+    /// <summary>
+    /// 4x multisampling of polygon edges; off unless TRACKVOLT_MSAA=1. The game draws sprites with soft alpha edges,
+    /// so it looks the same without it, and on a software rasteriser it costs a fifth of the frame.
+    /// </summary>
+    public bool Antialias { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_MSAA") == "1";
 }
