@@ -11,43 +11,6 @@ namespace Trackvolt.Platform;
 /// </summary>
 public sealed class HingeJoint2D : Joint2D
 {
-    bool useMotor;
-    float motorSpeed;
-    float maxMotorTorque;
-
-    /// <summary>Whether the motor drives the hinge.</summary>
-    public bool UseMotor
-    {
-        get => useMotor;
-        set { useMotor = value; ApplySettingsNow(); }
-    }
-
-    /// <summary>
-    /// Target speed in degrees per second, counter-clockwise positive: of the connected body relative to this one,
-    /// or of this body itself when it is pinned to the world.
-    /// </summary>
-    public float MotorSpeed
-    {
-        get => motorSpeed;
-        set { motorSpeed = value; ApplySettingsNow(); }
-    }
-
-    /// <summary>Largest torque the motor may use, in N m.</summary>
-    public float MaxMotorTorque
-    {
-        get => maxMotorTorque;
-        set { maxMotorTorque = value; ApplySettingsNow(); }
-    }
-
-    /// <summary>Turns the motor on with a target speed in degrees per second and its torque limit in N m.</summary>
-    public void SetMotor(float speed, float maxTorque)
-    {
-        useMotor = true;
-        motorSpeed = speed;
-        maxMotorTorque = maxTorque;
-        ApplySettingsNow();
-    }
-
     private protected override bool ConnectsToWorld => true;
 
     // Aether's hinge motor turns its body B relative to body A. With a connected body that is "connected relative

@@ -139,4 +139,43 @@ public abstract class Joint2D : Component, IPhysicsPart
         var s = owner.LossyScale;
         return new nkast.Aether.Physics2D.Common.Vector2(local.X * s.X, local.Y * s.Y);
     }
+
+    // ---- motor (both joints drive one) ----------------------------------------------------------------------
+
+    private protected bool useMotor;
+    private protected float motorSpeed;
+    private protected float maxMotorTorque;
+
+    /// <summary>Whether the motor drives the joint.</summary>
+    public bool UseMotor
+    {
+        get => useMotor;
+        set { useMotor = value; ApplySettingsNow(); }
+    }
+
+    /// <summary>
+    /// Target speed in degrees per second, counter-clockwise positive, of the connected body relative to this one
+    /// (a hinge pinned to the world turns this body itself). A negative wheel speed rolls a car forward (+x).
+    /// </summary>
+    public float MotorSpeed
+    {
+        get => motorSpeed;
+        set { motorSpeed = value; ApplySettingsNow(); }
+    }
+
+    /// <summary>Largest torque the motor may use to reach <see cref="MotorSpeed"/>, in N m.</summary>
+    public float MaxMotorTorque
+    {
+        get => maxMotorTorque;
+        set { maxMotorTorque = value; ApplySettingsNow(); }
+    }
+
+    /// <summary>Turns the motor on with a target speed in degrees per second and its torque limit in N m.</summary>
+    public void SetMotor(float speedDegPerSec, float maxTorque)
+    {
+        useMotor = true;
+        motorSpeed = speedDegPerSec;
+        maxMotorTorque = maxTorque;
+        ApplySettingsNow();
+    }
 }

@@ -16,9 +16,6 @@ public sealed class WheelJoint2D : Joint2D
     const float MinFrequency = 0.5f;
 
     Vector2 axis = new(0f, 1f);
-    bool useMotor;
-    float motorSpeed;
-    float maxMotorTorque;
     float suspensionFrequency = 4f;
     float suspensionDamping = 0.7f;
 
@@ -27,30 +24,6 @@ public sealed class WheelJoint2D : Joint2D
     {
         get => axis;
         set { axis = value; MarkRebuild(); }
-    }
-
-    /// <summary>Whether the motor drives the wheel.</summary>
-    public bool UseMotor
-    {
-        get => useMotor;
-        set { useMotor = value; ApplySettingsNow(); }
-    }
-
-    /// <summary>
-    /// Target wheel speed relative to the body in degrees per second; counter-clockwise positive, so a negative
-    /// speed rolls the car forward (+x).
-    /// </summary>
-    public float MotorSpeed
-    {
-        get => motorSpeed;
-        set { motorSpeed = value; ApplySettingsNow(); }
-    }
-
-    /// <summary>Largest torque the motor may use to reach <see cref="MotorSpeed"/>, in N m.</summary>
-    public float MaxMotorTorque
-    {
-        get => maxMotorTorque;
-        set { maxMotorTorque = value; ApplySettingsNow(); }
     }
 
     /// <summary>Suspension spring frequency in Hz (default 4). Below 0.5 it is raised to 0.5 with a log line.</summary>
@@ -74,15 +47,6 @@ public sealed class WheelJoint2D : Joint2D
     {
         get => suspensionDamping;
         set { suspensionDamping = value; ApplySettingsNow(); }
-    }
-
-    /// <summary>Turns the motor on with a target speed in degrees per second (negative = forward) and its torque limit in N m.</summary>
-    public void SetMotor(float speedDegPerSec, float maxTorque)
-    {
-        useMotor = true;
-        motorSpeed = speedDegPerSec;
-        maxMotorTorque = maxTorque;
-        ApplySettingsNow();
     }
 
     /// <summary>The wheel's speed relative to the body in degrees per second (0 while the joint is not in the world).</summary>
