@@ -35,6 +35,7 @@ public static class CarScene
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
         var engine = Engine.Current!;
         SetLayerMatrix(engine.Physics);
         int level = Math.Clamp(DashboardManager.RoadPage, 0, 3);
@@ -62,6 +63,7 @@ public static class CarScene
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var ui = hud.GameObject.AddComponent<UI_Manager>();
         RaceHudBuilder.Wire(ui, hud);
+        hud.GameObject.AddComponent<FocusPause>();
 
         // Cars: the player's first, so it registers before the camera starts.
         var grid = GridX.Select(x => new Vector3(x, CarBuilder.RestY, 0)).ToList();
