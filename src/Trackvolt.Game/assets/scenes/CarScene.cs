@@ -75,7 +75,7 @@ public static class CarScene
             var rob = parts.Root.AddComponent<RobMovement>();
             WireRobot(rob, parts);
             // The robot's back tyre senses road dust and stone hits for "RobCar<n>".
-            AddRobotSensor(parts.Root.Transform.GetChild(CarBuilder.ChildBackTyre).GameObject, n);
+            AddRobotSensor(parts.BackTyre.GameObject, n);
             robots[n - 1] = rob;
             robotParts[n - 1] = parts;
         }
@@ -164,7 +164,7 @@ public static class CarScene
     static void WirePlayer(PlayerCarController pc, CarBuilder.Parts p, RaceHudBuilder.Hud hud)
     {
         pc.Bluecolor = PlayerBlue;
-        pc.speed = CarBuilder.CruiseSpeed;
+        pc.speed = CarBuilder.Tuning.CruiseSpeed;
         pc.FrontWheel = p.FrontJoint;
         pc.BackWheel = p.BackJoint;
         pc.rb = p.Body;
@@ -183,7 +183,7 @@ public static class CarScene
 
     static void WireRobot(RobMovement rob, CarBuilder.Parts p)
     {
-        rob.speed = CarBuilder.CruiseSpeed;
+        rob.speed = CarBuilder.Tuning.CruiseSpeed;
         rob.FrontWheel = p.FrontJoint;
         rob.BackWheel = p.BackJoint;
         rob.rb = p.Body;
