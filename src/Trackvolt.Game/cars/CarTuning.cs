@@ -20,6 +20,13 @@ public sealed record CarTuning
     public Vector2 BodyCentreOfMass { get; init; } = new(0f, -0.35f);
     /// <summary>Spin damping of the body, 1/s.</summary>
     public float BodyAngularDamping { get; init; } = 1.5f;
+    /// <summary>
+    /// Height of the body's box centre above the body's origin, m. Everything of the car is placed relative to the box;
+    /// the origin is the point whose height the race's thresholds read (first jump below -2.5, flip above 0.1, the
+    /// ceiling at 0.9, the landing sound below -3.3), and sitting low in the car it dips below -3.3 as the springs
+    /// give on a landing after a jump, while driving on flat road keeps it above.
+    /// </summary>
+    public float BodyLift { get; init; } = 0.3f;
     /// <summary>Collision box of the body, m.</summary>
     public Vector2 BodySize { get; init; } = new(2.2f, 0.44f);
     public float BodyFriction { get; init; } = 0.3f;
@@ -28,14 +35,18 @@ public sealed record CarTuning
     public float WheelRadius { get; init; } = 0.4f;
     /// <summary>Tyre mass, kg.</summary>
     public float WheelMass { get; init; } = 0.2f;
-    /// <summary>Axles at x = +-WheelX and y = WheelY in the body's frame, m.</summary>
+    /// <summary>Axles at x = +-WheelX and WheelY below the box centre, m.</summary>
     public float WheelX { get; init; } = 0.75f;
     public float WheelY { get; init; } = -0.3f;
     public float WheelFriction { get; init; } = 1.2f;
-    /// <summary>Suspension spring, Hz, and its damping ratio: stiff enough that a body at five times gravity sags a
-    /// few centimetres on its light wheels.</summary>
-    public float SuspensionHz { get; init; } = 10f;
-    public float SuspensionDamping { get; init; } = 0.7f;
+    /// <summary>Suspension spring, Hz, and its damping ratio: soft enough that a landing after a jump presses the
+    /// body's origin below y -3.3, firm enough that a body at five times gravity sags only a few centimetres.</summary>
+    public float SuspensionHz { get; init; } = 4f;
+    public float SuspensionDamping { get; init; } = 0.5f;
+    /// <summary>The robots' spring, Hz, and damping ratio: they ride at five times gravity all race and on the soft
+    /// spring would drag their boxes over the bumps and stall; they play no landing sound.</summary>
+    public float RobotSuspensionHz { get; init; } = 10f;
+    public float RobotSuspensionDamping { get; init; } = 0.7f;
 
     /// <summary>Maximum torque of each wheel motor, N m.</summary>
     public float MotorTorque { get; init; } = 10000f;
@@ -44,6 +55,12 @@ public sealed record CarTuning
     /// <summary>Robots fall at five times gravity like the player in the air, so their hops stay on screen.</summary>
     public float RobotGravityScale { get; init; } = 5f;
 
+    /// <summary>Height of the axles in the body's frame, m.</summary>
+    public float AxleY => WheelY + BodyLift;
+
+    /// <summary>A height given relative to the box centre, in the body's frame, m.</summary>
+    public float AboveBox(float y) => y + BodyLift;
+
     /// <summary>Resting height of the body's origin on a road whose top is at <paramref name="roadTop"/>, m.</summary>
-    public float RestY(float roadTop) => roadTop + WheelRadius - WheelY;
+    public float RestY(float roadTop) => roadTop + WheelRadius - AxleY;
 }

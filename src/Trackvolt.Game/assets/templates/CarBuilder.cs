@@ -48,8 +48,8 @@ public static class CarBuilder
         // Children 0 and 1: the tyres with their own bodies, joined to the car body.
         var front = Wheel("FrontTyer", root, Tuning.WheelX);
         var back = Wheel(player ? "BackTyer" : "BackTyre", root, -Tuning.WheelX);
-        var frontJoint = Joint(root, front, Tuning.WheelX);
-        var backJoint = Joint(root, back, -Tuning.WheelX);
+        var frontJoint = Joint(root, front, Tuning.WheelX, player);
+        var backJoint = Joint(root, back, -Tuning.WheelX, player);
         AddTyreSensors(front.GameObject, back.GameObject, player);
         BuildVisual(root, bodySprite, front, back, player);
         var fx = BuildEffects(root, player);
@@ -74,7 +74,7 @@ public static class CarBuilder
         var rb = root.AddComponent<Rigidbody2D>();
         rb.Mass = Tuning.BodyMass;
         rb.Inertia = Tuning.BodyInertia;
-        rb.CenterOfMass = Tuning.BodyCentreOfMass;
+        rb.CenterOfMass = new Vector2(Tuning.BodyCentreOfMass.X, Tuning.AboveBox(Tuning.BodyCentreOfMass.Y));
         rb.AngularDamping = Tuning.BodyAngularDamping;
         rb.IsBullet = true;
         rb.GravityScale = player ? 1f : Tuning.RobotGravityScale;
@@ -82,6 +82,7 @@ public static class CarBuilder
         if (!player) rb.Constraints = Constraints.FreezeRotation;
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = Tuning.BodySize;
+        box.Offset = new Vector2(0f, Tuning.BodyLift);
         box.Friction = Tuning.BodyFriction;
         var bodySprite = root.AddComponent<SpriteRenderer>();
         bodySprite.Sprite = Spr(sprite);
@@ -108,7 +109,7 @@ public static class CarBuilder
     /// <summary>Child 2: the drawn body, which the animator flips and shakes while the physics body stays level.</summary>
     static void BuildVisual(GameObject root, SpriteRenderer bodySprite, Rigidbody2D front, Rigidbody2D back, bool player)
     {
-        var visual = Obj("Body", root.Transform, 0, BodyArtY);
+        var visual = Obj("Body", root.Transform, 0, Up(BodyArtY));
         var art = visual.AddComponent<SpriteRenderer>();
         art.SortingLayer = LayerCars;
         art.SortingOrder = player ? 10 : 0;
@@ -132,48 +133,48 @@ public static class CarBuilder
     static Effects BuildEffects(GameObject root, bool player)
     {
         // 3: speed trail behind the car.
-        var trail = Sprite("Trail", root.Transform, "fx/Trail", -2.4f, 0.05f, LayerCars, -1, new Vector2(3f, 0.45f));
+        var trail = Sprite("Trail", root.Transform, "fx/Trail", -2.4f, Up(0.05f), LayerCars, -1, new Vector2(3f, 0.45f));
         trail.Color = player ? new Color(1f, 0.95f, 0.5f, 0.9f) : new Color(0.8f, 0.95f, 1f, 0.8f);
         trail.GameObject.SetActive(false);
         // 4: leader flag over the roof.
-        var flag = Sprite("Flag", root.Transform, "fx/Flag", -0.5f, 1.1f, LayerCars, 20, new Vector2(0.6f, 0.9f));
+        var flag = Sprite("Flag", root.Transform, "fx/Flag", -0.5f, Up(1.1f), LayerCars, 20, new Vector2(0.6f, 0.9f));
         flag.GameObject.SetActive(false);
         // 5: finishing place badge, empty until the finish.
-        var badge = Sprite("WinNumber", root.Transform, null, 0, 1.6f, LayerFront, 30, new Vector2(0.9f, 0.9f));
+        var badge = Sprite("WinNumber", root.Transform, null, 0, Up(1.6f), LayerFront, 30, new Vector2(0.9f, 0.9f));
         // 6: smoke puffs (the smoke pick-ups and the dust power play it).
-        var smoke = Obj("Smoke", root.Transform, -0.9f, 0.1f);
+        var smoke = Obj("Smoke", root.Transform, -0.9f, Up(0.1f));
         var smokeFx = Puffs(smoke, "fx/Smoke", 24, 1.2f, new Color(0.25f, 0.25f, 0.3f, 0.9f), 0.6f, 1.8f);
         // 7: road dust behind the back wheel.
-        var dust = Obj("Dust", root.Transform, -1.1f, -0.7f);
+        var dust = Obj("Dust", root.Transform, -1.1f, Up(-0.7f));
         var dustFx = Puffs(dust, "fx/Dust", 0, 0.6f, new Color(0.85f, 0.72f, 0.55f, 0.8f), 0.25f, 0.8f);
         dustFx.Rate = 18f;
         dustFx.Loop = true;
         dustFx.PlayOnStart = true;
         dustFx.Direction = 150f;
         // 8: crash detector: a solid box that only meets other cars' crash boxes.
-        var crash = Obj("CrashDetector", root.Transform, 0.2f, 0.05f);
+        var crash = Obj("CrashDetector", root.Transform, 0.2f, Up(0.05f));
         crash.Layer = PhysCrash;
         var crashBox = crash.AddComponent<BoxCollider2D>();
         crashBox.Size = new Vector2(1.9f, 0.35f);
         crashBox.Friction = 0f;
         crash.AddComponent<CarCrashDetector>();
         // 9: exhaust puffs, for life.
-        var exhaust = Obj("Exhaust", root.Transform, -1.2f, -0.15f);
+        var exhaust = Obj("Exhaust", root.Transform, -1.2f, Up(-0.15f));
         var exhaustFx = Puffs(exhaust, "fx/Smoke", 0, 0.35f, new Color(0.7f, 0.7f, 0.75f, 0.35f), 0.12f, 0.4f);
         exhaustFx.Rate = 10f;
         exhaustFx.Loop = true;
         exhaustFx.PlayOnStart = true;
         exhaustFx.Direction = 180f;
         // 10, 11: spark and landing puff effects.
-        var sparks = Obj("Sparks", root.Transform, 0.9f, -0.5f);
+        var sparks = Obj("Sparks", root.Transform, 0.9f, Up(-0.5f));
         Puffs(sparks, "fx/Spark", 12, 0.4f, new Color(1f, 0.9f, 0.4f), 0.15f, 0.05f);
-        var land = Obj("LandPuff", root.Transform, 0, -0.75f);
+        var land = Obj("LandPuff", root.Transform, 0, Up(-0.75f));
         Puffs(land, "fx/Dust", 14, 0.5f, new Color(0.9f, 0.8f, 0.65f, 0.8f), 0.3f, 0.9f);
         if (player)
         {
             // 12: the road-cell counter that drives the progress bar; it touches only road cells.
             // It reaches far down so a jump never lifts it out of the cell it is in (each cell counts once).
-            var counter = Obj("RoadDetector", root.Transform, 0, -3.5f);
+            var counter = Obj("RoadDetector", root.Transform, 0, Up(-3.5f));
             counter.Layer = PhysDetector;
             var zone = counter.AddComponent<BoxCollider2D>();
             zone.IsTrigger = true;
@@ -182,13 +183,16 @@ public static class CarBuilder
         }
         // 12 (robots) or 15 (player): the stone-throw effect.
         var throwAt = player ? ChildPlayerThrow : ChildRobotThrow;
-        while (root.Transform.ChildCount < throwAt) Obj("Slot" + root.Transform.ChildCount, root.Transform, -1f, 0);
-        var throwFx = Obj("StoneThrow", root.Transform, -1.4f, 0.3f);
+        while (root.Transform.ChildCount < throwAt) Obj("Slot" + root.Transform.ChildCount, root.Transform, -1f, Up(0));
+        var throwFx = Obj("StoneThrow", root.Transform, -1.4f, Up(0.3f));
         Puffs(throwFx, "fx/Dust", 16, 0.5f, new Color(0.6f, 0.5f, 0.4f, 0.9f), 0.2f, 0.7f).PlayOnStart = true;
         throwFx.AddComponent<killStoneAnim>();
         throwFx.SetActive(false);
         return new Effects(trail.GameObject, flag.GameObject, badge, smoke, smokeFx, dust);
     }
+
+    /// <summary>A height given relative to the box centre, in the car's frame.</summary>
+    static float Up(float y) => Tuning.AboveBox(y);
 
     /// <summary>Animator states the race plays on the drawn body.</summary>
     static Animator AddAnimator(GameObject root)
@@ -209,8 +213,8 @@ public static class CarBuilder
         righting.Body = body;
         righting.FrontWheel = front;
         righting.BackWheel = back;
-        righting.FrontAxle = new Vector2(Tuning.WheelX, Tuning.WheelY);
-        righting.BackAxle = new Vector2(-Tuning.WheelX, Tuning.WheelY);
+        righting.FrontAxle = new Vector2(Tuning.WheelX, Tuning.AxleY);
+        righting.BackAxle = new Vector2(-Tuning.WheelX, Tuning.AxleY);
         righting.RestY = RestY;
         return righting;
     }
@@ -228,7 +232,7 @@ public static class CarBuilder
 
     static Rigidbody2D Wheel(string name, GameObject car, float x)
     {
-        var go = Obj(name, car.Transform, x, Tuning.WheelY);
+        var go = Obj(name, car.Transform, x, Tuning.AxleY);
         go.Layer = PhysWheel;
         var rb = go.AddComponent<Rigidbody2D>();
         rb.Mass = Tuning.WheelMass;
@@ -239,14 +243,14 @@ public static class CarBuilder
         return rb;
     }
 
-    static WheelJoint2D Joint(GameObject car, Rigidbody2D wheel, float x)
+    static WheelJoint2D Joint(GameObject car, Rigidbody2D wheel, float x, bool player)
     {
         var j = car.AddComponent<WheelJoint2D>();
         j.ConnectedBody = wheel;
-        j.Anchor = new Vector2(x, Tuning.WheelY);
+        j.Anchor = new Vector2(x, Tuning.AxleY);
         j.ConnectedAnchor = Vector2.Zero;
-        j.SuspensionFrequency = Tuning.SuspensionHz;
-        j.SuspensionDamping = Tuning.SuspensionDamping;
+        j.SuspensionFrequency = player ? Tuning.SuspensionHz : Tuning.RobotSuspensionHz;
+        j.SuspensionDamping = player ? Tuning.SuspensionDamping : Tuning.RobotSuspensionDamping;
         j.MaxMotorTorque = Tuning.MotorTorque;
         j.MotorSpeed = Tuning.CruiseSpeed;
         j.UseMotor = false;
