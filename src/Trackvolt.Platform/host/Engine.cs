@@ -55,6 +55,7 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? new NullAudioBackend();
         Physics = new PhysicsWorld(this);
         Input = new InputState();
+        Bindings = new BindingTable(Prefs);
     }
 
     public EngineOptions Options { get; }
@@ -69,6 +70,9 @@ public sealed class Engine : IDisposable
     public IAudioBackend Audio { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
+
+    /// <summary>Which keys and pad buttons trigger each action; the player's changes live in the preferences.</summary>
+    public BindingTable Bindings { get; }
 
     /// <summary>Name of the scene built last ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -317,8 +321,10 @@ public sealed class Engine : IDisposable
         Clock.DeltaTime = dt;
         Clock.GameTime += dt;
 
-        // 1. input
+        // 1. input: pointer presses hit widgets, keys and pad buttons move and confirm the focus
+        Input.StickToDPad();
         UiInput.Process(this);
+        UiFocus.Process(this);
 
         // 2. physics in fixed steps
         if (dt > 0)

@@ -62,7 +62,8 @@ public static class DashboardScene
         var dm = new DashboardRefs();
         BuildShowroom(canvas);
         BuildRoadGallery(canvas);
-        BuildButtons(canvas, dm);
+        var play = BuildButtons(canvas, dm);
+        FocusScreen(canvas.GameObject, play);
 
         dm.characterSelection = BuildDrivers(canvas);
         var (leaderPanel, rows, rowCopies) = BuildLeaderboard(canvas, dm);
@@ -141,7 +142,8 @@ public static class DashboardScene
         UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); });
     }
 
-    static void BuildButtons(Transform canvas, DashboardRefs dm)
+    /// <summary>The main screen's buttons; returns Play, its main action.</summary>
+    static Button BuildButtons(Transform canvas, DashboardRefs dm)
     {
         UiButton("SettingsBtn", canvas, "ui/BtnSettings", -575, 305, 90, 90, () => dm.Manager?.Setting_Click());
         UiButton("LeaderboardBtn", canvas, "ui/BtnLeaderboard", -475, 305, 90, 90, () => dm.Manager?.openleader_board());
@@ -150,12 +152,13 @@ public static class DashboardScene
         UiButton("DriversBtn", canvas, "ui/BtnWide", 435, 305, 170, 62, () => dm.Manager?.Character(), "Drivers", 26);
         UiButton("GarageBtn", canvas, "ui/BtnWide", -320, -160, 230, 70, () => dm.Manager?.Themes(), "Garage", 30);
 
-        UiButton("PlayBtn", canvas, "ui/BtnPlay", 0, -262, 330, 119, () => dm.Manager?.PlayCh());
+        var play = UiButton("PlayBtn", canvas, "ui/BtnPlay", 0, -262, 330, 119, () => dm.Manager?.PlayCh());
         UiButton("ElectionBtn", canvas, "ui/BtnWide", -380, -262, 300, 92, () => dm.Manager?.USElection(), "Election race", 32);
 
         // ---- free drive ----
         var freeDrive = UiButton("FreeDriveBtn", canvas, "ui/BtnFreeDrive", FreeDriveButtonSlot.X, FreeDriveButtonSlot.Y, 100, 100, OpenFreeDrive);
         UiText("Caption", freeDrive.Transform, "Free drive", 0, -66, 180, 34, 24, Color.White);
+        return play;
     }
 
     /// <summary>Opens the free drive through the profile holder, which owns the way into "Playing".</summary>
@@ -173,7 +176,7 @@ public static class DashboardScene
         var screen = Backdrop("Drivers", canvas);
         var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 900, 560).Transform;
         UiText("Header", dialog, "Drivers", 0, 232, 600, 60, 40, Color.White);
-        UiButton("Close", dialog, "ui/BtnClose", 410, 232, 70, 70, () => { UiSound.Click(); screen.SetActive(false); });
+        var close = UiButton("Close", dialog, "ui/BtnClose", 410, 232, 70, 70, () => { UiSound.Click(); screen.SetActive(false); });
 
         var viewRect = Ui("DriverStrip", dialog, 0, -20, DriverStripWidth, 330);
         var view = viewRect.GameObject.AddComponent<ScrollView>();
@@ -190,8 +193,10 @@ public static class DashboardScene
         }
         var arrows = screen.AddComponent<ScrollButton>();
         arrows.Scrollrect = view;
-        UiButton("Left", dialog, "ui/ArrowLeft", -415, -20, 64, 64, () => { UiSound.Click(); arrows.Left(); });
-        UiButton("Right", dialog, "ui/ArrowRight", 415, -20, 64, 64, () => { UiSound.Click(); arrows.Right(); });
+        var left = UiButton("Left", dialog, "ui/ArrowLeft", -415, -20, 64, 64, () => { UiSound.Click(); arrows.Left(); });
+        var right = UiButton("Right", dialog, "ui/ArrowRight", 415, -20, 64, 64, () => { UiSound.Click(); arrows.Right(); });
+        TurnsWith(viewRect.GameObject, left, right);
+        FocusScreen(screen, close, close.Press);
         screen.SetActive(false);
         return screen;
     }
@@ -203,7 +208,8 @@ public static class DashboardScene
         var screen = Backdrop("LeaderBoard", canvas);
         var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 900, 600).Transform;
         UiText("Header", dialog, "Leaderboard", 0, 252, 600, 60, 40, Color.White);
-        UiButton("Close", dialog, "ui/BtnClose", 405, 252, 70, 70, () => dm.Manager?.closeleader_board());
+        var close = UiButton("Close", dialog, "ui/BtnClose", 405, 252, 70, 70, () => dm.Manager?.closeleader_board());
+        FocusScreen(screen, close, close.Press);
         UiText("Hint", dialog, "First places per driver", 0, 192, 700, 40, 26, Ink).Shadow = null;
         var rows = new GameObject[5];
         for (int i = 0; i < rows.Length; i++)
@@ -242,7 +248,8 @@ public static class DashboardScene
             panels[i] = panel.GameObject;
         }
         var loader = UiImage("Loder", dialog, "ui/LoadingMark", 0, 20, 120, 120).Transform;
-        UiButton("RaceBtn", dialog, "ui/BtnWide", 0, -235, 340, 90, () => dm.Manager?.USElection(), "Join the race", 30);
+        var join = UiButton("RaceBtn", dialog, "ui/BtnWide", 0, -235, 340, 90, () => dm.Manager?.USElection(), "Join the race", 30);
+        FocusScreen(screen, join, () => dm.Manager?.USElectionScreenClose());
 
         var poll = screen.AddComponent<ElectionPollHandle>();
         poll._1 = panels[0];
@@ -274,7 +281,7 @@ public static class DashboardScene
             UiText("Name", page, CandidatePages[i], 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._3CarButtons = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
-            () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE());
+            () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE(), dm.LastSelectedCarUS);
 
         dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
         dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, CarPages.Length, (page, i) =>
@@ -282,7 +289,7 @@ public static class DashboardScene
             UiImage("Car", page, CarPages[i].Sprite, 0, 25, 380, 215).PreserveAspect = true;
             UiText("Driver", page, CarPages[i].Driver, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
-        dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null);
+        dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null, dm.CarScroll);
         dm.CarScroll.PrevButton = dm._5CarButtons.Transform.GetChild(0).GameObject.GetComponent<Button>();
         dm.CarScroll.NextButton = dm._5CarButtons.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
@@ -292,7 +299,7 @@ public static class DashboardScene
             UiImage("Preview", page, $"world/RoadPreview{i}", 0, 20, 360, 203).PreserveAspect = true;
             UiText("Name", page, RoadNames[i], 0, -118, 360, 50, 34, Ink).Shadow = null;
         });
-        var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null);
+        var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null, dm.RoadSelectScroll);
         roadArrows.Transform.LocalPosition = Vector3.Zero;
         dm.RoadSelectScroll.PrevButton = roadArrows.Transform.GetChild(0).GameObject.GetComponent<Button>();
         dm.RoadSelectScroll.NextButton = roadArrows.Transform.GetChild(1).GameObject.GetComponent<Button>();
@@ -301,7 +308,10 @@ public static class DashboardScene
         UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{ElectionRoad}", 0, 20, 360, 203).PreserveAspect = true;
         UiText("Name", dm._USRoad.Transform, RoadNames[ElectionRoad], 0, -118, 360, 50, 34, Ink).Shadow = null;
 
-        dm.Playbtn = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play()).GameObject;
+        var play = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play());
+        dm.Playbtn = play.GameObject;
+        // The back key is the dashboard's: it closes the screen at once.
+        FocusScreen(screen, play);
 
         // Closed layout until a button opens the screen with its own layout.
         dm._3Car.SetActive(false);
@@ -348,13 +358,27 @@ public static class DashboardScene
         return carousel;
     }
 
-    /// <summary>Previous (child 0) and next (child 1) arrows either side of a carousel view.</summary>
-    static GameObject Arrows(string name, Transform parent, float x, float arrowX, Action? previous, Action? next)
+    /// <summary>
+    /// Previous (child 0) and next (child 1) arrows either side of a carousel view; a focused carousel turns with
+    /// left and right through them.
+    /// </summary>
+    static GameObject Arrows(string name, Transform parent, float x, float arrowX, Action? previous, Action? next, PagedCarousel carousel)
     {
         var holder = Ui(name, parent, x, AreaY, 0, 0).Transform;
-        UiButton("Previous", holder, "ui/ArrowLeft", -arrowX, 0, 70, 70, () => previous?.Invoke());
-        UiButton("Next", holder, "ui/ArrowRight", arrowX, 0, 70, 70, () => next?.Invoke());
+        var prev = UiButton("Previous", holder, "ui/ArrowLeft", -arrowX, 0, 70, 70, () => previous?.Invoke());
+        var nxt = UiButton("Next", holder, "ui/ArrowRight", arrowX, 0, 70, 70, () => next?.Invoke());
+        TurnsWith(carousel.GameObject, prev, nxt);
         return holder.GameObject;
+    }
+
+    /// <summary>The view takes the focus and turns with left and right by pressing its arrows, which leave the focus to it.</summary>
+    static void TurnsWith(GameObject view, Button previous, Button next)
+    {
+        var focus = view.AddComponent<Focusable>();
+        focus.Left = previous.Press;
+        focus.Right = next.Press;
+        previous.TakesFocus = false;
+        next.TakesFocus = false;
     }
 
     // ---- settings and exit ----------------------------------------------------------------------------------
@@ -371,6 +395,7 @@ public static class DashboardScene
 
         UiText("SoundCaption", dialog, "Sound", -130, 50, 240, 56, 36, Ink, TextAlign.Left).Shadow = null;
         var sound = UiButton("Sound", dialog, "ui/MarkOn", 140, 50, 140, 70, () => setting.Sound_ONO_FF());
+        FocusScreen(screen, sound);
         // The switch's own picture is only its press area; the marks show which way it is set.
         sound.GetComponent<Image>()!.Color = Color.Clear;
         UiImage("On", sound.Transform, "ui/MarkOn", 0, 0, 140, 70);
@@ -389,7 +414,9 @@ public static class DashboardScene
         UiText("Header", dialog, "Leaving?", 0, 158, 500, 56, 38, Color.White);
         UiText("Question", dialog, "Do you want to quit the game?", 0, 40, 560, 60, 32, Ink).Shadow = null;
         UiButton("Yes", dialog, "ui/BtnYes", -130, -90, 220, 90, () => dm.Manager?.Exit());
-        UiButton("No", dialog, "ui/BtnNo", 130, -90, 220, 90, () => dm.Manager?.ExitPop());
+        // Staying is the safe answer, so the question opens on No.
+        var no = UiButton("No", dialog, "ui/BtnNo", 130, -90, 220, 90, () => dm.Manager?.ExitPop());
+        FocusScreen(screen, no);
     }
 
     /// <summary>A full-screen dimmed layer that keeps presses from the widgets behind it.</summary>

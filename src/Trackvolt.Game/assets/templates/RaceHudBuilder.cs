@@ -7,8 +7,9 @@ namespace Trackvolt.Game;
 
 /// <summary>
 /// The race HUD on one canvas: rank chart (top left), progress bar (top), countdown, info label, collect message,
-/// power tray (bottom right), pause and home buttons (top right), the pause pop-up, the race-lost notice, the winner
-/// screen with the cup and sun rays, and the loading panel for restart and home.
+/// power tray (bottom right), pause and home buttons (top right), the pause pop-up, the home button's leave question,
+/// the how-to hint, the race-lost notice, the winner screen with the cup and sun rays, and the loading panel for
+/// restart and home.
 /// </summary>
 public static class RaceHudBuilder
 {
@@ -17,7 +18,7 @@ public static class RaceHudBuilder
         public required GameObject GameObject, RankChart, LostText, TutorialButton, InfoText, ProgressBar, WinnerScreen,
             HomeBtn, Road4, DustPower, DSpeedpower, StonePower, AllPowerBtn;
         public required TextLabel Countdown, CollectMsg;
-        public required Transform SunRotation, Cup, ExitPopup;
+        public required Transform SunRotation, Cup, ExitPopup, LeaveQuestion;
     }
 
     // Layout in design pixels (canvas centre = 0, 0; y up).
@@ -100,7 +101,7 @@ public static class RaceHudBuilder
         // Help shows the how-to label again, and a second press hides it.
         var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56,
             () => { UiSound.Click(); if (UI_Manager.Inst is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
-        var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.Home());
+        var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.AskHome());
         var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, () => { });
         pause.GameObject.AddComponent<UIButtonClicks>();
         var road4 = UiText("Road4", root, "ELECTION RACE", 0, 270, 500, 40, 26, new Color(1f, 0.85f, 0.85f));
@@ -141,6 +142,10 @@ public static class RaceHudBuilder
         UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => UI_Manager.Inst?.Home());
         winner.Transform.LocalScale = Vector3.Zero;
 
+        var leave = BuildLeaveQuestion(root);
+        BuildHowToHint(root);
+        DeclareFocus(popup.Transform, leave, winner.Transform);
+
         LoadingPanelBuilder.Build();
         _ = level;
 
@@ -150,8 +155,41 @@ public static class RaceHudBuilder
             TutorialButton = tutorial.GameObject, InfoText = info.GameObject, ProgressBar = bar.GameObject, WinnerScreen = winner,
             HomeBtn = home.GameObject, Road4 = road4.GameObject, DustPower = dustBtn.GameObject, DSpeedpower = speedBtn.GameObject,
             StonePower = stoneBtn.GameObject, AllPowerBtn = tray.GameObject, Countdown = countdown, SunRotation = rays.Transform,
-            Cup = cup.Transform, ExitPopup = popup.Transform,
+            Cup = cup.Transform, ExitPopup = popup.Transform, LeaveQuestion = leave,
         };
+    }
+
+    /// <summary>"Leave the race?" over the race, asked by the home button: Yes (Enter) goes home, No (Escape) stays.</summary>
+    static Transform BuildLeaveQuestion(Transform root)
+    {
+        var question = UiImage("LeaveQuestion", root, "ui/PanelSmall", 0, 0, 600, 360);
+        UiText("Title", question.Transform, "Leave the race?", 0, 140, 500, 60, 40, Color.White);
+        UiText("Question", question.Transform, "The race so far will be lost.", 0, 45, 520, 50, 28, new Color(0.1f, 0.16f, 0.3f)).Shadow = null;
+        UiButton("Yes", question.Transform, "ui/BtnYes", -130, -70, 220, 90, () => UI_Manager.Inst?.LeaveRace());
+        UiButton("No", question.Transform, "ui/BtnNo", 130, -70, 220, 90, () => UI_Manager.Inst?.StayInRace());
+        question.Transform.LocalScale = Vector3.Zero;
+        return question.Transform;
+    }
+
+    /// <summary>The how-to hint under the countdown (it hides itself outside the run's first race).</summary>
+    static void BuildHowToHint(Transform root)
+    {
+        var plate = UiImage("HowToHint", root, "ui/InfoLabel", 0, -150, 1100, 70);
+        var text = UiText("Text", plate.Transform, "", 0, 4, 1060, 50, 24, Color.White);
+        var hint = plate.GameObject.AddComponent<HowToHint>();
+        hint.Text = text;
+    }
+
+    /// <summary>
+    /// Keys and pads in the race's pop-ups: the pause pop-up opens on Resume (the back key is the HUD's pause toggle),
+    /// the leave question on Yes with the back key as No, the winner screen on Restart, where Space is still the
+    /// player's jump and only Enter or pad A confirm.
+    /// </summary>
+    static void DeclareFocus(Transform pausePopup, Transform leave, Transform winner)
+    {
+        FocusScreen(pausePopup.GameObject, pausePopup.Find("Resume")?.GameObject.GetComponent<Button>());
+        FocusScreen(leave.GameObject, leave.Find("Yes")?.GameObject.GetComponent<Button>(), () => UI_Manager.Inst?.StayInRace());
+        FocusScreen(winner.GameObject, winner.Find("Restart")?.GameObject.GetComponent<Button>()).SpaceConfirms = false;
     }
 
     public static void Wire(UI_Manager ui, Hud hud)
@@ -168,5 +206,6 @@ public static class RaceHudBuilder
         ui.DSpeedpower = hud.DSpeedpower;
         ui.StonePower = hud.StonePower;
         ui.AllPowerBtn = hud.AllPowerBtn;
+        ui.LeaveQuestion = hud.LeaveQuestion;
     }
 }
