@@ -14,7 +14,7 @@ public static class UiFocus
     /// <summary>The ring's colour and width (design pixels), drawn over a darker edge so it shows on any art.</summary>
     public static Color RingColor { get; set; } = new(1f, 0.86f, 0.2f);
     public static Color RingEdge { get; set; } = new(0.05f, 0.08f, 0.2f, 0.85f);
-    public const float RingWidth = 5f, RingGap = 6f;
+    public const float RingWidth = 6f, RingGap = 7f;
 
     /// <summary>The scope on top after the last input step, or null when none is open (a race without its pause).</summary>
     public static FocusScope? ActiveScope(Engine engine) => UiState.Of(engine).ActiveScope;

@@ -70,7 +70,8 @@ public static class DashboardScene
         dm.LeaderBoard = leaderPanel;
         dm.ElectionPollScreen = BuildPollScreen(canvas, dm);
         BuildSelectionScreen(canvas, dm);
-        BuildSettings(canvas, dm);
+        var settingsDialog = BuildSettings(canvas, dm);
+        BuildControls(canvas, settingsDialog);
         BuildExitQuestion(canvas, dm);
         LoadingPanelBuilder.Build();
 
@@ -383,7 +384,8 @@ public static class DashboardScene
 
     // ---- settings and exit ----------------------------------------------------------------------------------
 
-    static void BuildSettings(Transform canvas, DashboardRefs dm)
+    /// <summary>The settings screen; returns its dialog, where later steps add their rows.</summary>
+    static Transform BuildSettings(Transform canvas, DashboardRefs dm)
     {
         var screen = Backdrop("Setting", canvas);
         screen.Transform.LocalScale = Vector3.Zero;
@@ -403,6 +405,47 @@ public static class DashboardScene
 
         UiButton("Feedback", dialog, "ui/BtnWide", -140, -80, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
         UiButton("RateUs", dialog, "ui/BtnWide", 140, -80, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+        return dialog;
+    }
+
+    // ---- controls -------------------------------------------------------------------------------------------
+
+    /// <summary>Controls screen rows: label, key button and pad column x, first row y and row step (design px).</summary>
+    const float ControlsLabelX = -400, ControlsKeyX = 120, ControlsPadX = 340, ControlsTopY = 170, ControlsRowStep = 62;
+
+    /// <summary>The "Controls" button of the settings dialog and the screen it opens above the settings.</summary>
+    static void BuildControls(Transform canvas, Transform settingsDialog)
+    {
+        var screen = Backdrop("Controls", canvas);
+        screen.Transform.LocalScale = Vector3.Zero;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 960, 620).Transform;
+        dialog.LocalScale = Vector3.Zero;
+        var controls = screen.AddComponent<ControlsScreen>();
+        controls.Dialog = dialog.GameObject;
+        UiText("Header", dialog, "Controls", 0, 262, 600, 60, 40, Color.White);
+        var close = UiButton("Close", dialog, "ui/BtnClose", 432, 262, 70, 70, controls.Close);
+        Button? firstKey = null;
+
+        for (int i = 0; i < RaceActions.All.Length; i++)
+        {
+            var action = RaceActions.All[i];
+            float y = ControlsTopY - i * ControlsRowStep;
+            int row = i;
+            UiText("Action" + i, dialog, action.Label, ControlsLabelX + 170, y, 340, 50, 28, Ink, TextAlign.Left).Shadow = null;
+            var key = UiButton("Key" + i, dialog, "ui/BtnWide", ControlsKeyX, y, 280, 54, () => controls.Rebind(row), "", 24);
+            controls.KeyCaptions.Add(key.Transform.Find("Caption")!.GameObject.GetComponent<TextLabel>()!);
+            firstKey ??= key;
+            var pad = action.Pad.Count > 0 ? "Pad " + KeyNames.Label(action.Pad[0]) : "";
+            UiText("Pad" + i, dialog, pad, ControlsPadX, y, 160, 50, 24, Ink).Shadow = null;
+        }
+        controls.Message = UiText("Message", dialog, "", 0, -200, 880, 44, 24, Color.FromHex("#d9480f"));
+        controls.Message.Shadow = null;
+        UiButton("Defaults", dialog, "ui/BtnWide", -200, -268, 320, 56, controls.RestoreDefaults, "Restore defaults", 24);
+        var hint = UiButton("Hint", dialog, "ui/BtnWide", 200, -268, 320, 56, controls.ToggleHint, "", 24);
+        controls.HintCaption = hint.Transform.Find("Caption")!.GameObject.GetComponent<TextLabel>()!;
+        FocusScreen(screen, firstKey, controls.Close);
+
+        UiButton("ControlsBtn", settingsDialog, "ui/BtnWide", 0, -160, 230, 46, controls.Open, "Controls", 24);
     }
 
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)
