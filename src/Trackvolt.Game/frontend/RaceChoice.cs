@@ -12,8 +12,8 @@ public sealed class RaceChoice : Component
 {
     public static RaceChoice? Inst;
 
-    /// <summary>Car colours 0..4 and road levels 0..3 (3 is the election road).</summary>
-    public const int CarCount = 5, RoadCount = 4;
+    static int CarCount => Roster.Drivers.Count;
+    static int RoadCount => Roster.Roads.Count;
 
     /// <summary>The swatch of each car colour, by colour index; its object name is the colour name the show car knows.</summary>
     public List<Color_Selection> Swatches = new();

@@ -15,26 +15,14 @@ public static class DashboardScene
 {
     // ---- scene data -----------------------------------------------------------------------------------------
 
-    /// <summary>Car colour pages in colour-index order (the race's driver identities), with their drivers.</summary>
-    static readonly (string Sprite, string Driver)[] CarPages =
-    {
-        ("cars/WinCar_Blue", "Adam"), ("cars/WinCar_Yellow", "Eliza"), ("cars/WinCar_Green", "Mike"),
-        ("cars/WinCar_Red", "Ruby"), ("cars/WinCar_SkyBlue", "Smith"),
-    };
-    /// <summary>Candidate pages in candidate-index order.</summary>
-    static readonly string[] CandidatePages = { "Vextor", "Lumaro", "Ostrel" };
-    /// <summary>Road pages by road level; 3 is the election road.</summary>
-    static readonly string[] RoadNames = { "Green Hills", "Desert Canyon", "Night City", "Election Avenue" };
-    const int ElectionRoad = 3;
     /// <summary>The showroom's swatches by car colour index: the colour name the show car knows, and the tint.</summary>
     static readonly (string Name, Color Tint)[] Swatches =
     {
         ("blue", Color.FromHex("#2f6fe8")), ("yellow", Color.FromHex("#f7c928")), ("green", Color.FromHex("#3cc84a")),
         ("red", Color.FromHex("#e8403a")), ("skyblue", Color.FromHex("#4fd2f5")),
     };
-    /// <summary>Show-car pictures in the order of the show car's colour names: green, red, blue, yellow, sky blue.</summary>
-    static readonly string[] ShowCarPictures =
-        { "cars/WinCar_Green", "cars/WinCar_Red", "cars/WinCar_Blue", "cars/WinCar_Yellow", "cars/WinCar_SkyBlue" };
+    /// <summary>The show car's pictures by its colour names (green, red, blue, yellow, sky blue), as colour indices.</summary>
+    static readonly int[] ShowCarColours = { 2, 3, 0, 1, 4 };
     const float SwatchY = -100, SwatchStep = 80;
 
     /// <summary>Width of a carousel page: the car and candidate carousels, and the road carousel.</summary>
@@ -108,11 +96,11 @@ public static class DashboardScene
     {
         var room = Ui("Showroom", canvas, -320, 20, 460, 360).Transform;
         UiText("Caption", room, "Showroom", 0, 125, 400, 50, 38, Color.White);
-        var car = UiImage("ShowCar", room, ShowCarPictures[0], 0, 30, 400, 227);
+        var car = UiImage("ShowCar", room, Roster.Drivers[ShowCarColours[0]].ShowSprite, 0, 30, 400, 227);
         car.PreserveAspect = true;
         var themes = room.GameObject.AddComponent<Themes>();
         themes.CarImage = car;
-        themes.CarList = ShowCarPictures.Select(Spr).ToList();
+        themes.CarList = ShowCarColours.Select(c => Spr(Roster.Drivers[c].ShowSprite)).ToList();
 
         // The ring is drawn behind the swatches, so it comes first.
         var ring = UiImage("SelectRing", room, "ui/DotOff", SwatchX(0), SwatchY, 74, 74);
@@ -142,7 +130,7 @@ public static class DashboardScene
         picture.PreserveAspect = true;
         var flipper = gallery.GameObject.AddComponent<Road_Selection>();
         flipper.RoadIMG = picture;
-        flipper.AllRoads = Enumerable.Range(0, RoadNames.Length).Select(i => Spr($"world/RoadPreview{i}")).ToList();
+        flipper.AllRoads = Enumerable.Range(0, Roster.Roads.Count).Select(i => Spr($"world/RoadPreview{i}")).ToList();
         UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
         UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
         return flipper;
@@ -197,16 +185,15 @@ public static class DashboardScene
 
         var viewRect = Ui("DriverStrip", dialog, 0, -20, DriverStripWidth, 330);
         var view = viewRect.GameObject.AddComponent<ScrollView>();
-        float contentWidth = DriverCardWidth * CarPages.Length;
+        float contentWidth = DriverCardWidth * Roster.Drivers.Count;
         var content = Ui("Content", viewRect.Transform, (contentWidth - DriverStripWidth) / 2, 0, contentWidth, 330);
         view.Content = content;
-        for (int i = 0; i < CarPages.Length; i++)
+        foreach (var driver in Roster.Drivers)
         {
-            var (sprite, driver) = CarPages[i];
-            var card = Ui(driver, content.Transform, -contentWidth / 2 + DriverCardWidth * (i + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
-            UiImage("Portrait", card, "portraits/" + driver, 0, 80, 128, 128);
-            UiText("Name", card, driver, 0, -10, 220, 50, 34, Ink).Shadow = null;
-            UiImage("Car", card, sprite, 0, -95, 200, 113).PreserveAspect = true;
+            var card = Ui(driver.Name, content.Transform, -contentWidth / 2 + DriverCardWidth * (driver.Index + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
+            UiImage("Portrait", card, driver.Portrait, 0, 80, 128, 128);
+            UiText("Name", card, driver.Name, 0, -10, 220, 50, 34, Ink).Shadow = null;
+            UiImage("Car", card, driver.ShowSprite, 0, -95, 200, 113).PreserveAspect = true;
         }
         var arrows = screen.AddComponent<ScrollButton>();
         arrows.Scrollrect = view;
@@ -288,29 +275,29 @@ public static class DashboardScene
 
         // Candidates first: every carousel's start puts the stored candidate on this one.
         dm._3Car = Area("_3Car", d, CarAreaX, "Your candidate");
-        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, CandidatePages.Length, (page, i) =>
+        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, Roster.Candidates.Count, (page, i) =>
         {
-            UiImage("Picture", page, "Images/Us_Election/" + CandidatePages[i], 0, 25, 200, 200).PreserveAspect = true;
-            UiText("Name", page, CandidatePages[i], 0, -118, 400, 50, 36, Ink).Shadow = null;
+            UiImage("Picture", page, Roster.Candidates[i].PollPicture, 0, 25, 200, 200).PreserveAspect = true;
+            UiText("Name", page, Roster.Candidates[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._3CarButtons = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
             () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE());
 
         dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
-        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, CarPages.Length, (page, i) =>
+        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, Roster.Drivers.Count, (page, i) =>
         {
-            UiImage("Car", page, CarPages[i].Sprite, 0, 25, 380, 215).PreserveAspect = true;
-            UiText("Driver", page, CarPages[i].Driver, 0, -118, 400, 50, 36, Ink).Shadow = null;
+            UiImage("Car", page, Roster.Drivers[i].ShowSprite, 0, 25, 380, 215).PreserveAspect = true;
+            UiText("Driver", page, Roster.Drivers[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null);
         dm.CarScroll.PrevButton = dm._5CarButtons.Transform.GetChild(0).GameObject.GetComponent<Button>();
         dm.CarScroll.NextButton = dm._5CarButtons.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._NormalRoad = Area("_NormalRoad", d, RoadAreaX, "Road");
-        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, RoadNames.Length, (page, i) =>
+        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, Roster.Roads.Count, (page, i) =>
         {
             UiImage("Preview", page, $"world/RoadPreview{i}", 0, 20, 360, 203).PreserveAspect = true;
-            UiText("Name", page, RoadNames[i], 0, -118, 360, 50, 34, Ink).Shadow = null;
+            UiText("Name", page, Roster.Roads[i].Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
         });
         var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null);
         roadArrows.Transform.LocalPosition = Vector3.Zero;
@@ -318,8 +305,8 @@ public static class DashboardScene
         dm.RoadSelectScroll.NextButton = roadArrows.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._USRoad = Area("_USRoad", d, RoadAreaX, "Road");
-        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{ElectionRoad}", 0, 20, 360, 203).PreserveAspect = true;
-        UiText("Name", dm._USRoad.Transform, RoadNames[ElectionRoad], 0, -118, 360, 50, 34, Ink).Shadow = null;
+        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{Roster.ElectionRoad.Level}", 0, 20, 360, 203).PreserveAspect = true;
+        UiText("Name", dm._USRoad.Transform, Roster.ElectionRoad.Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
 
         dm.Playbtn = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play()).GameObject;
 
