@@ -34,7 +34,7 @@ public sealed class UI_Manager : Component
     float timeScaleBeforeAsking = 1f;
     bool restarting;
 
-    static readonly string[] RankKeys = { PrefKeys.USERNoOfRank, PrefKeys.RoyRank, PrefKeys.RajRank, PrefKeys.JayRank, PrefKeys.MikeRank };
+    static readonly string[] RankKeys = Roster.LeaderboardOrder.Select(d => d.FirstPlaceKey).ToArray();
 
     public override void OnCreate() => DeleteAllPower();
 
@@ -63,16 +63,26 @@ public sealed class UI_Manager : Component
         }
     }
 
+    /// <summary>True once the finish line has decided the race: from then on no power is spent or shown.</summary>
+    public static bool RaceDecided => Live.Of(winnerDetector.Inst)?.stageRun == true;
+
     public override void OnFrame()
     {
         if (Winner_SCR.Transform.LocalScale.X == 1f)
             SunRotation.LocalRotation -= 2f;
         if (IsAsking) return; // the question takes Enter and Escape itself
         if (Input.BackKey || Input.Down(RaceActions.Pause)) BackToDashPop();
+        if (Input.Down(RaceActions.Restart)) RestartNow();
+        if (RaceDecided)
+        {
+            if (DustPower.ActiveSelf) HidePowers();
+            return;
+        }
+        // The keys stand in for the buttons only while the race runs: before "GO..." they would just push the car.
+        if (Live.Of(PlayerCarController.Inst)?.matchstart != true) return;
         if (Input.Down(RaceActions.Power1)) PressPower(DustPower, ClickOnDustPower);
         if (Input.Down(RaceActions.Power2)) PressPower(DSpeedpower, ClickOnDSpeedPower);
         if (Input.Down(RaceActions.Power3)) PressPower(StonePower, ClickOnStonePower);
-        if (Input.Down(RaceActions.Restart)) RestartNow();
     }
 
     bool IsAsking => LeaveQuestion != null && LeaveQuestion.LocalScale.X != 0f;
@@ -101,6 +111,13 @@ public sealed class UI_Manager : Component
         LeaveQuestion.LocalScale = Vector3.Zero;
         Time.TimeScale = 1f;
         Home();
+    }
+
+    void HidePowers()
+    {
+        DustPower.SetActive(false);
+        DSpeedpower.SetActive(false);
+        StonePower.SetActive(false);
     }
 
     /// <summary>A power key acts like pressing the shown button: the panel opens first when it is closed.</summary>
@@ -148,7 +165,7 @@ public sealed class UI_Manager : Component
     public void ClickOnDustPower()
     {
         var pc = Live.Of(PlayerCarController.Inst);
-        if (pc == null) return;
+        if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -1500));
         if (!pc.matchstart) return;
         DisplayAllPower();
@@ -161,7 +178,7 @@ public sealed class UI_Manager : Component
     public void ClickOnDSpeedPower()
     {
         var pc = Live.Of(PlayerCarController.Inst);
-        if (pc == null) return;
+        if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -2000));
         if (!pc.matchstart) return;
         DisplayAllPower();
@@ -175,7 +192,7 @@ public sealed class UI_Manager : Component
     public void ClickOnStonePower()
     {
         var pc = Live.Of(PlayerCarController.Inst);
-        if (pc == null) return;
+        if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -2000));
         if (!pc.matchstart) return;
         DisplayAllPower();
@@ -198,9 +215,7 @@ public sealed class UI_Manager : Component
     {
         var sound = Live.Of(SoundManager.Inst);
         sound?.FirwirkAudio(true);
-        DustPower.SetActive(false);
-        DSpeedpower.SetActive(false);
-        StonePower.SetActive(false);
+        HidePowers();
         sound?.PlaySFX(0);
         if (ExitPopup.LocalScale.X == 0f)
         {

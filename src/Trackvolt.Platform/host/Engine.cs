@@ -56,6 +56,8 @@ public sealed class Engine : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Bindings = new BindingTable(Prefs);
+        Random = new RandomSource(options.Seed);
+        Window = options.Window ?? new HeadlessWindow();
     }
 
     public EngineOptions Options { get; }
@@ -70,6 +72,11 @@ public sealed class Engine : IDisposable
     public IAudioBackend Audio { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
+    /// <summary>The engine's one random source; seeded from <see cref="EngineOptions.Seed"/>.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
+    public IWindow Window { get; set; }
 
     /// <summary>Which keys and pad buttons trigger each action; the player's changes live in the preferences.</summary>
     public BindingTable Bindings { get; }
@@ -447,6 +454,12 @@ public sealed class EngineOptions
     public required string AssetsFolder { get; init; }
 
     public IAudioBackend? Audio { get; init; }
+
+    /// <summary>Seed of the engine's random source; null picks one (a window run), a number repeats a run.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The window; a <see cref="HeadlessWindow"/> when none is given.</summary>
+    public IWindow? Window { get; init; }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/trackvolt, else ~/.local/share/trackvolt.</summary>
     public static string DefaultDataFolder()
