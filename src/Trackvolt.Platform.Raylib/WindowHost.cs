@@ -26,6 +26,14 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run.</summary>
     public FrameStats Stats { get; private set; } = new();
 
+    volatile bool closeRequested;
+
+    /// <summary>
+    /// Asks the running window to close after the current frame, the same way as closing it (quit handlers run, the
+    /// preferences are saved). Safe from any thread: the launcher calls it from its SIGTERM and SIGINT handlers.
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
+
     /// <summary>True once the last run wrote its screenshot.</summary>
     public bool ScreenshotTaken { get; private set; }
 
@@ -37,6 +45,13 @@ public sealed class WindowHost
     {
         Stats = new FrameStats();
         ScreenshotTaken = false;
+        // Without a display the native window layer crashes the process instead of failing: say so first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            engine.Dispose();
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set; run under xvfb-run on a server)");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
@@ -62,7 +77,7 @@ public sealed class WindowHost
             engine.MakeCurrent();
             engine.LoadSceneNow(firstScene);
             double startedAt = -1;
-            while (!Raylib.WindowShouldClose() && !engine.IsQuitting)
+            while (!Raylib.WindowShouldClose() && !engine.IsQuitting && !closeRequested)
             {
                 if (engine.Clock.TargetFrameRate != fps)
                 {

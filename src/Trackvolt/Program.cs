@@ -1,9 +1,23 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Trackvolt.Game;
 using Trackvolt.Platform;
 using Trackvolt.Service;
 
 // The launcher: the window host, the game's scenes and (unless configured otherwise) the web service in-process.
+
+// A fatal error (the window cannot open, the data folder cannot be written ...) is logged whole and named in one
+// line on the console, and the exit code is 1 instead of the runtime's abort.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    var error = e.ExceptionObject as Exception;
+    Log.OpenFile(EngineOptions.DefaultDataFolder()); // the run's own clean-up has closed it by now
+    Log.Error($"fatal: {error}");
+    Log.CloseFile();
+    Console.Error.WriteLine($"Trackvolt could not start: {error?.GetType().Name}: {error?.Message}");
+    Environment.Exit(1);
+};
+
 var dataFolder = EngineOptions.DefaultDataFolder();
 Directory.CreateDirectory(dataFolder);
 Log.OpenFile(dataFolder);
@@ -27,6 +41,16 @@ var host = new WindowHost(new WindowHostOptions
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
 });
+// SIGTERM and Ctrl+C close the window as a player would: quit handlers run and the preferences are saved. Taking
+// the signal here (and cancelling its default) also keeps the in-process service's host from acting on it.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
+void CloseOnSignal(PosixSignalContext context)
+{
+    context.Cancel = true;
+    Log.Info($"{context.Signal} received: closing");
+    host.RequestClose();
+}
 try
 {
     host.Run(engine, Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash");

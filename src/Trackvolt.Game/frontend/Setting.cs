@@ -79,6 +79,7 @@ public sealed class Setting : Component
         OffMark!.SetActive(wasOn);
         UiSound.Service?.MuteUnmuteAudio(wasOn);
         StoredSettings.SoundOn = !wasOn;
+        Prefs.Save(); // a settings change survives a kill
     }
 
     public void Btn_Feedback()
