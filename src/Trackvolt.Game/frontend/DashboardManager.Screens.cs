@@ -147,6 +147,7 @@ public sealed partial class DashboardManager
 
     void SelectBothCarousels()
     {
+        Live.Of(RaceChoice.Inst)?.Restore();
         CarScroll.SetLastSelection();
         RoadSelectScroll.SetLastSelection();
     }
