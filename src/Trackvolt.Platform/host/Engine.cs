@@ -449,11 +449,11 @@ public sealed class EngineOptions
 
     public IAudioBackend? Audio { get; init; }
 
-    /// <summary>The window; a <see cref="HeadlessWindow"/> when none is given.</summary>
-    public IWindow? Window { get; init; }
-
     /// <summary>Seed of the engine's random source; null picks one (a window run), a number repeats a run.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The window; a <see cref="HeadlessWindow"/> when none is given.</summary>
+    public IWindow? Window { get; init; }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/trackvolt, else ~/.local/share/trackvolt.</summary>
     public static string DefaultDataFolder()
