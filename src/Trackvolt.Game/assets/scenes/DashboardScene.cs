@@ -378,7 +378,14 @@ public static class DashboardScene
 
         UiButton("Feedback", dialog, "ui/BtnWide", -140, -80, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
         UiButton("RateUs", dialog, "ui/BtnWide", 140, -80, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+        BuildVersionLabel(dialog);
     }
+
+    // Below the buttons, small: players quote it in feedback and bug reports.
+    const float VersionLabelY = -165, VersionLabelFontSize = 22;
+
+    static void BuildVersionLabel(Transform dialog) =>
+        UiText("Version", dialog, "Version " + Setting.ReleaseVersion, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Ink).Shadow = null;
 
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)
     {
