@@ -18,15 +18,18 @@ public sealed class HeadlessHost : IDisposable
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "trackvolt-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Rng.Seed(seed);
         Engine = new Engine(new EngineOptions
         {
             DataFolder = DataFolder,
             AssetsFolder = assetsFolder ?? AppContext.BaseDirectory,
+            Seed = seed,
         });
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The window state the game sees; set <see cref="HeadlessWindow.Focused"/> or Minimized to feed focus changes.</summary>
+    public HeadlessWindow Window => (HeadlessWindow)Engine.Window;
     public string DataFolder { get; }
     public bool FailOnFault { get; set; } = true;
 

@@ -15,17 +15,6 @@ public static class DashboardScene
 {
     // ---- scene data -----------------------------------------------------------------------------------------
 
-    /// <summary>Car colour pages in colour-index order (the race's driver identities), with their drivers.</summary>
-    static readonly (string Sprite, string Driver)[] CarPages =
-    {
-        ("cars/WinCar_Blue", "Adam"), ("cars/WinCar_Yellow", "Eliza"), ("cars/WinCar_Green", "Mike"),
-        ("cars/WinCar_Red", "Ruby"), ("cars/WinCar_SkyBlue", "Smith"),
-    };
-    /// <summary>Candidate pages in candidate-index order.</summary>
-    static readonly string[] CandidatePages = { "Vextor", "Lumaro", "Ostrel" };
-    /// <summary>Road pages by road level; 3 is the election road.</summary>
-    static readonly string[] RoadNames = { "Green Hills", "Desert Canyon", "Night City", "Election Avenue" };
-    const int ElectionRoad = 3;
     /// <summary>Show-car colours by swatch name, in the order the show car's picture list uses.</summary>
     static readonly (string Name, string Sprite, Color Tint)[] Swatches =
     {
@@ -50,6 +39,7 @@ public static class DashboardScene
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
         new GameObject("KeptObject").AddComponent<DontDestroy>();
 
         var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
@@ -177,16 +167,15 @@ public static class DashboardScene
 
         var viewRect = Ui("DriverStrip", dialog, 0, -20, DriverStripWidth, 330);
         var view = viewRect.GameObject.AddComponent<ScrollView>();
-        float contentWidth = DriverCardWidth * CarPages.Length;
+        float contentWidth = DriverCardWidth * Roster.Drivers.Count;
         var content = Ui("Content", viewRect.Transform, (contentWidth - DriverStripWidth) / 2, 0, contentWidth, 330);
         view.Content = content;
-        for (int i = 0; i < CarPages.Length; i++)
+        foreach (var driver in Roster.Drivers)
         {
-            var (sprite, driver) = CarPages[i];
-            var card = Ui(driver, content.Transform, -contentWidth / 2 + DriverCardWidth * (i + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
-            UiImage("Portrait", card, "portraits/" + driver, 0, 80, 128, 128);
-            UiText("Name", card, driver, 0, -10, 220, 50, 34, Ink).Shadow = null;
-            UiImage("Car", card, sprite, 0, -95, 200, 113).PreserveAspect = true;
+            var card = Ui(driver.Name, content.Transform, -contentWidth / 2 + DriverCardWidth * (driver.Index + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
+            UiImage("Portrait", card, driver.Portrait, 0, 80, 128, 128);
+            UiText("Name", card, driver.Name, 0, -10, 220, 50, 34, Ink).Shadow = null;
+            UiImage("Car", card, driver.ShowSprite, 0, -95, 200, 113).PreserveAspect = true;
         }
         var arrows = screen.AddComponent<ScrollButton>();
         arrows.Scrollrect = view;
@@ -268,29 +257,29 @@ public static class DashboardScene
 
         // Candidates first: every carousel's start puts the stored candidate on this one.
         dm._3Car = Area("_3Car", d, CarAreaX, "Your candidate");
-        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, CandidatePages.Length, (page, i) =>
+        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, Roster.Candidates.Count, (page, i) =>
         {
-            UiImage("Picture", page, "Images/Us_Election/" + CandidatePages[i], 0, 25, 200, 200).PreserveAspect = true;
-            UiText("Name", page, CandidatePages[i], 0, -118, 400, 50, 36, Ink).Shadow = null;
+            UiImage("Picture", page, Roster.Candidates[i].PollPicture, 0, 25, 200, 200).PreserveAspect = true;
+            UiText("Name", page, Roster.Candidates[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._3CarButtons = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
             () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE());
 
         dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
-        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, CarPages.Length, (page, i) =>
+        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, Roster.Drivers.Count, (page, i) =>
         {
-            UiImage("Car", page, CarPages[i].Sprite, 0, 25, 380, 215).PreserveAspect = true;
-            UiText("Driver", page, CarPages[i].Driver, 0, -118, 400, 50, 36, Ink).Shadow = null;
+            UiImage("Car", page, Roster.Drivers[i].ShowSprite, 0, 25, 380, 215).PreserveAspect = true;
+            UiText("Driver", page, Roster.Drivers[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null);
         dm.CarScroll.PrevButton = dm._5CarButtons.Transform.GetChild(0).GameObject.GetComponent<Button>();
         dm.CarScroll.NextButton = dm._5CarButtons.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._NormalRoad = Area("_NormalRoad", d, RoadAreaX, "Road");
-        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, RoadNames.Length, (page, i) =>
+        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, Roster.Roads.Count, (page, i) =>
         {
             UiImage("Preview", page, $"world/RoadPreview{i}", 0, 20, 360, 203).PreserveAspect = true;
-            UiText("Name", page, RoadNames[i], 0, -118, 360, 50, 34, Ink).Shadow = null;
+            UiText("Name", page, Roster.Roads[i].Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
         });
         var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null);
         roadArrows.Transform.LocalPosition = Vector3.Zero;
@@ -298,8 +287,8 @@ public static class DashboardScene
         dm.RoadSelectScroll.NextButton = roadArrows.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._USRoad = Area("_USRoad", d, RoadAreaX, "Road");
-        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{ElectionRoad}", 0, 20, 360, 203).PreserveAspect = true;
-        UiText("Name", dm._USRoad.Transform, RoadNames[ElectionRoad], 0, -118, 360, 50, 34, Ink).Shadow = null;
+        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{Roster.ElectionRoad.Level}", 0, 20, 360, 203).PreserveAspect = true;
+        UiText("Name", dm._USRoad.Transform, Roster.ElectionRoad.Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
 
         dm.Playbtn = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play()).GameObject;
 
@@ -359,30 +348,79 @@ public static class DashboardScene
 
     // ---- settings and exit ----------------------------------------------------------------------------------
 
+    /// <summary>Settings dialog: one row per option, captions left and controls right, buttons along the foot.</summary>
+    const float SettingsWidth = 820, SettingsHeight = 680, SettingsRowTop = 150, SettingsRowStep = 68;
+    const float SettingsCaptionX = -210, SettingsControlX = 150, SliderWidth = 260, SliderHeight = 30;
+    const float SwitchWidth = 140, SwitchHeight = 60;
+
+    static float SettingsRow(int row) => SettingsRowTop - row * SettingsRowStep;
+
     static void BuildSettings(Transform canvas, DashboardRefs dm)
     {
         var screen = Backdrop("Setting", canvas);
         screen.Transform.LocalScale = Vector3.Zero;
-        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, 640, 400).Transform;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, SettingsWidth, SettingsHeight).Transform;
         dialog.LocalScale = Vector3.Zero;
         var setting = screen.AddComponent<Setting>();
-        UiText("Header", dialog, "Settings", 0, 158, 500, 56, 38, Color.White);
-        UiButton("Close", dialog, "ui/BtnClose", 282, 158, 64, 64, () => dm.Manager?.Setting_Click());
+        UiText("Header", dialog, "Settings", 0, SettingsHeight / 2 - 46, 500, 56, 38, Color.White);
+        UiButton("Close", dialog, "ui/BtnClose", SettingsWidth / 2 - 42, SettingsHeight / 2 - 46, 64, 64, () => dm.Manager?.Setting_Click());
 
-        UiText("SoundCaption", dialog, "Sound", -130, 50, 240, 56, 36, Ink, TextAlign.Left).Shadow = null;
-        var sound = UiButton("Sound", dialog, "ui/MarkOn", 140, 50, 140, 70, () => setting.Sound_ONO_FF());
-        // The switch's own picture is only its press area; the marks show which way it is set.
-        sound.GetComponent<Image>()!.Color = Color.Clear;
-        UiImage("On", sound.Transform, "ui/MarkOn", 0, 0, 140, 70);
-        UiImage("Off", sound.Transform, "ui/MarkOff", 0, 0, 140, 70).GameObject.SetActive(false);
+        SettingsCaption("SoundCaption", dialog, "Sound", SettingsRow(0));
+        Switch("Sound", dialog, SettingsRow(0), () => setting.Sound_ONO_FF());
+        BuildDesktopRows(screen, dialog);
 
-        UiButton("Feedback", dialog, "ui/BtnWide", -140, -80, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
-        UiButton("RateUs", dialog, "ui/BtnWide", 140, -80, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+        float footY = -SettingsHeight / 2 + 70;
+        UiButton("Feedback", dialog, "ui/BtnWide", -140, footY, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
+        UiButton("RateUs", dialog, "ui/BtnWide", 140, footY, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
         BuildVersionLabel(dialog);
     }
 
-    // Below the buttons, small: players quote it in feedback and bug reports.
-    const float VersionLabelY = -165, VersionLabelFontSize = 22;
+    /// <summary>Music and effects levels, fullscreen, vsync and the race's pause on focus loss.</summary>
+    static void BuildDesktopRows(GameObject screen, Transform dialog)
+    {
+        var rows = screen.AddComponent<DesktopSetting>();
+        SettingsCaption("MusicCaption", dialog, "Music", SettingsRow(1));
+        (rows.MusicSlider, rows.MusicValue) = LevelSlider("MusicVolume", dialog, SettingsRow(1));
+        SettingsCaption("EffectsCaption", dialog, "Effects", SettingsRow(2));
+        (rows.EffectsSlider, rows.EffectsValue) = LevelSlider("EffectsVolume", dialog, SettingsRow(2));
+        SettingsCaption("FullscreenCaption", dialog, "Fullscreen", SettingsRow(3));
+        rows.FullscreenSwitch = Switch("Fullscreen", dialog, SettingsRow(3), () => rows.Fullscreen_ONO_FF());
+        SettingsCaption("VSyncCaption", dialog, "VSync", SettingsRow(4));
+        rows.VSyncSwitch = Switch("VSync", dialog, SettingsRow(4), () => rows.VSync_ONO_FF());
+        SettingsCaption("FocusPauseCaption", dialog, "Pause when away", SettingsRow(5));
+        rows.FocusPauseSwitch = Switch("FocusPause", dialog, SettingsRow(5), () => rows.FocusPause_ONO_FF());
+    }
+
+    static void SettingsCaption(string name, Transform dialog, string text, float y) =>
+        UiText(name, dialog, text, SettingsCaptionX, y, 300, 56, 32, Ink, TextAlign.Left).Shadow = null;
+
+    /// <summary>An on/off switch: its own picture is only its press area; the marks (On, Off) show which way it is set.</summary>
+    static GameObject Switch(string name, Transform dialog, float y, Action onPress)
+    {
+        var button = UiButton(name, dialog, "ui/MarkOn", SettingsControlX, y, SwitchWidth, SwitchHeight, onPress);
+        button.GetComponent<Image>()!.Color = Color.Clear;
+        UiImage("On", button.Transform, "ui/MarkOn", 0, 0, SwitchWidth, SwitchHeight);
+        UiImage("Off", button.Transform, "ui/MarkOff", 0, 0, SwitchWidth, SwitchHeight).GameObject.SetActive(false);
+        return button.GameObject;
+    }
+
+    /// <summary>A 0..100 slider (track, fill, knob) with its value written beside it.</summary>
+    static (Slider, TextLabel) LevelSlider(string name, Transform dialog, float y)
+    {
+        var track = UiImage(name, dialog, "ui/ProgressBg", SettingsControlX, y, SliderWidth, SliderHeight);
+        track.RaycastTarget = true;
+        var fill = UiImage("Fill", track.Transform, "ui/ProgressFill", 0, 0, SliderWidth - 16, SliderHeight - 12);
+        var knob = UiImage("Knob", track.Transform, "ui/DotOn", 0, 0, 40, 40, 0f, 0.5f);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.Handle = knob.GetComponent<UiRect>();
+        var value = UiText("Value", track.Transform, "", SliderWidth / 2 + 44, 0, 70, 40, 28, Ink);
+        value.Shadow = null;
+        return (slider, value);
+    }
+
+    // Under the feedback buttons, small: players quote it in feedback and bug reports.
+    const float VersionLabelY = -SettingsHeight / 2 + 17, VersionLabelFontSize = 20;
 
     static void BuildVersionLabel(Transform dialog) =>
         UiText("Version", dialog, "Version " + Setting.ReleaseVersion, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Ink).Shadow = null;
