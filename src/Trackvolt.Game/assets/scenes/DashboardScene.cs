@@ -419,11 +419,11 @@ public static class DashboardScene
         return (slider, value);
     }
 
-    // Under the feedback buttons, small: players quote it in feedback and bug reports.
-    const float VersionLabelY = -SettingsHeight / 2 + 17, VersionLabelFontSize = 20;
+    // In the header band under the title, small: players quote it in feedback and bug reports.
+    const float VersionLabelY = SettingsHeight / 2 - 92, VersionLabelFontSize = 22;
 
     static void BuildVersionLabel(Transform dialog) =>
-        UiText("Version", dialog, "Version " + Setting.ReleaseVersion, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Ink).Shadow = null;
+        UiText("Version", dialog, "Version " + Setting.ReleaseVersion, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Color.White).Shadow = null;
 
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)
     {
