@@ -5,7 +5,6 @@ using Trackvolt.Platform;
 using Trackvolt.Service;
 
 // The launcher: the window host, the game's scenes and (unless configured otherwise) the web service in-process.
-
 // A fatal error (the window cannot open, the data folder cannot be written ...) is logged whole and named in one
 // line on the console, and the exit code is 1 instead of the runtime's abort.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -22,22 +21,18 @@ var dataFolder = EngineOptions.DefaultDataFolder();
 Directory.CreateDirectory(dataFolder);
 Log.OpenFile(dataFolder);
 
-// The service starts on the thread pool while the window opens; the first scene waits for it (its web client
-// reads the address), so launch time is the longer of the two instead of their sum.
+// The service starts on the thread pool while the window opens and the splash shows; the first scene that reads
+// its address (the dashboard's web client) waits for it, so it costs the first frame nothing.
 var serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
-EmbeddedService? service = null;
-
-using var audio = new RaylibAudio();
-var engine = new Engine(new EngineOptions { DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = audio });
-GameScenes.Register(engine.SceneRegistry);
-LaunchSettings.Apply(engine);
+LaunchSettings.EmbeddedServiceStart = serviceStart;
 
 var host = new WindowHost(new WindowHostOptions
 {
+    Title = GameScenes.WindowTitle,
+    IconPath = GameScenes.IconPath,
     ScreenshotPath = Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOT"),
     ScreenshotAtSeconds = Seconds("TRACKVOLT_SCREENSHOT_AT"),
     QuitAfterSeconds = Seconds("TRACKVOLT_QUIT_AFTER"),
-    BeforeFirstScene = () => service = serviceStart.GetAwaiter().GetResult(),
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
 });
@@ -51,14 +46,34 @@ void CloseOnSignal(PosixSignalContext context)
     Log.Info($"{context.Signal} received: closing");
     host.RequestClose();
 }
+// Opening the audio device, building the engine and the first scene and decoding that scene's textures need no
+// window: they run beside the window's start-up, so the first frame follows the window almost at once.
+var firstScene = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash";
+var audioAndEngine = Task.Run(() =>
+{
+    var audio = new RaylibAudio();
+    var engine = new Engine(new EngineOptions { DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = audio });
+    GameScenes.Register(engine.SceneRegistry);
+    LaunchSettings.Apply(engine);
+    return (audio, engine, host.PrepareFirstScene(engine, firstScene));
+});
+try { host.OpenWindow(GameScenes.AssetsFolder); }
+catch
+{
+    var (a, e, _) = audioAndEngine.GetAwaiter().GetResult();
+    e.Dispose();
+    a.Dispose();
+    throw;
+}
+var (audio, engine, firstSceneTextures) = audioAndEngine.GetAwaiter().GetResult();
 try
 {
-    host.Run(engine, Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash");
+    host.Run(engine, firstSceneTextures);
 }
 finally
 {
-    service ??= await serviceStart;
-    if (service != null) await service.DisposeAsync();
+    audio.Dispose();
+    if (await serviceStart is { } service) await service.DisposeAsync();
     Log.CloseFile();
 }
 
