@@ -26,7 +26,7 @@ public static class ServiceBench
             {
                 SqlitePath = Path.Combine(folder, "bench.db"),
                 AddPointPermitLimit = int.MaxValue,
-                AddPointWindow = TimeSpan.FromMinutes(10),
+                RateLimitWindow = TimeSpan.FromMinutes(10),
                 ConfigureLogging = _ => { },
             });
             using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Clients, UseProxy = false };
