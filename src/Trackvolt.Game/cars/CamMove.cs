@@ -18,7 +18,7 @@ public sealed class CamMove : Component
     public override void OnStart()
     {
         Inst = this;
-        float tilt = DashboardManager.RoadPage == 3 ? 0f : 5f;
+        float tilt = DashboardManager.RoadPage == Roster.ElectionRoad.Level ? 0f : 5f;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null)
         {

@@ -201,12 +201,12 @@ public partial class PlayerCarController : Component
 
     public void EraseCounter() => RTimer.Text = "";
 
-    /// <summary>Applies the sound setting to the race's background audio; anything but "yes" mutes it.</summary>
+    /// <summary>Applies the sound setting to the race's background audio; only a switch that is on plays it.</summary>
     public void SoundMan()
     {
         var sound = Sound("the race audio");
         if (sound == null) return;
-        bool mute = Prefs.GetString(PrefKeys.sound) != "yes";
+        bool mute = !StoredSettings.SoundOn;
         sound.RaceMuteUnmuteAudio(mute);
         sound.GamePlayBgAudio(mute);
     }
@@ -320,8 +320,8 @@ public partial class PlayerCarController : Component
     /// <summary>Chooses the rank-chart colour from the candidate (election race) or the car carousel page.</summary>
     public void MyColor()
     {
-        string mode = Prefs.GetString(PrefKeys.USElectionMode);
-        if (mode == "YES")
+        var mode = StoredSettings.RaceMode;
+        if (mode == RaceMode.Election)
         {
             switch (Prefs.GetInt(PrefKeys.LastSelected))
             {
@@ -330,7 +330,7 @@ public partial class PlayerCarController : Component
                 case 2: CarColor = Color.Green; break;
             }
         }
-        else if (mode == "NO")
+        else if (mode == RaceMode.Normal)
         {
             switch (DashboardManager.CarPage)
             {

@@ -159,7 +159,7 @@ public sealed class RobMovement : Component
     /// <summary>The player's boost holds the robots back, except in the election race.</summary>
     public void RobcarSlow()
     {
-        if (Prefs.GetString(PrefKeys.USElectionMode) == "YES") return;
+        if (StoredSettings.IsElectionRace) return;
         for (int i = 0; i < 5; i++) rb.AddForce(Left * 100f);
         speed = -2000f;
     }
@@ -243,8 +243,8 @@ public sealed class RobMovement : Component
     /// numbers 3 and 4 give a colour, chosen by the player's candidate.</summary>
     public void MyColor(int no)
     {
-        string mode = Prefs.GetString(PrefKeys.USElectionMode);
-        if (mode == "NO")
+        var mode = StoredSettings.RaceMode;
+        if (mode == RaceMode.Normal)
         {
             switch (no)
             {
@@ -256,7 +256,7 @@ public sealed class RobMovement : Component
             }
             MyCarColor_No = no;
         }
-        else if (mode == "YES")
+        else if (mode == RaceMode.Election)
         {
             int candidate = Prefs.GetInt(PrefKeys.LastSelected);
             if (no == 3)

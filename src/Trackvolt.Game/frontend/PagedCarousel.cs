@@ -51,7 +51,7 @@ public sealed class PagedCarousel : Component
 
     public override void OnStart()
     {
-        if (Prefs.GetString(PrefKeys.USElectionMode) == "YES")
+        if (StoredSettings.IsElectionRace)
         {
             var candidates = DashboardManager.Inst?.LastSelectedCarUS;
             if (candidates != null && candidates.IsAlive) candidates.SetLastSelectionUSECar();
@@ -245,7 +245,7 @@ public sealed class PagedCarousel : Component
         double lasted = Time.RealTime - dragStartTime;
         if (lasted < FastSwipeTime && MathF.Abs(d) > FastSwipeMinDistance && MathF.Abs(d) < pageSize)
         {
-            bool election = Prefs.GetString(PrefKeys.USElectionMode) == "YES";
+            bool election = StoredSettings.IsElectionRace;
             if (d > 0) { if (election) NextScreenUSE(); else NextScreen(); }
             else { if (election) PreviousScreenUSE(); else PreviousScreen(); }
         }

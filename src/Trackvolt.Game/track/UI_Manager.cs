@@ -27,7 +27,7 @@ public sealed class UI_Manager : Component
     public GameObject StonePower = null!;
     public GameObject AllPowerBtn = null!;
 
-    static readonly string[] RankKeys = { PrefKeys.USERNoOfRank, PrefKeys.RoyRank, PrefKeys.RajRank, PrefKeys.JayRank, PrefKeys.MikeRank };
+    static readonly string[] RankKeys = Roster.LeaderboardOrder.Select(d => d.FirstPlaceKey).ToArray();
 
     public override void OnCreate() => DeleteAllPower();
 

@@ -18,11 +18,11 @@ public sealed class HeadlessHost : IDisposable
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "trackvolt-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Rng.Seed(seed);
         Engine = new Engine(new EngineOptions
         {
             DataFolder = DataFolder,
             AssetsFolder = assetsFolder ?? AppContext.BaseDirectory,
+            Seed = seed,
         });
     }
 

@@ -1,18 +1,54 @@
 namespace Trackvolt.Platform;
 
-/// <summary>The engine's one random source. Tests seed it to make a race repeatable.</summary>
-public static class Rng
+/// <summary>
+/// A seedable random source. Each engine owns one (<see cref="Engine.Random"/>), so two engines in one process
+/// (tests, a replay beside a race) never draw from each other's sequence, and a run can be repeated from its seed.
+/// </summary>
+public sealed class RandomSource
 {
-    static Random random = new();
+    Random random;
 
-    public static void Seed(int seed) => random = new Random(seed);
+    /// <param name="seed">The seed; null picks one, which <see cref="Seed"/> then tells.</param>
+    public RandomSource(int? seed = null)
+    {
+        Seed = seed ?? System.Random.Shared.Next();
+        random = new Random(Seed);
+    }
+
+    /// <summary>The seed the current sequence started from.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
 
     /// <summary>Uniform integer in [min, maxExclusive); returns min when the range is empty.</summary>
-    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);
+    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);
 
     /// <summary>Uniform float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    public float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     /// <summary>Uniform float in [0, 1).</summary>
-    public static float Value => (float)random.NextDouble();
+    public float Value => (float)random.NextDouble();
+}
+
+/// <summary>The running engine's random source, as the game reaches it.</summary>
+public static class Rng
+{
+    static RandomSource S => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Random;
+
+    /// <summary>Starts the running engine's sequence again from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => S.Reseed(seed);
+
+    /// <inheritdoc cref="RandomSource.Range(int, int)"/>
+    public static int Range(int min, int maxExclusive) => S.Range(min, maxExclusive);
+
+    /// <inheritdoc cref="RandomSource.Range(float, float)"/>
+    public static float Range(float min, float max) => S.Range(min, max);
+
+    /// <inheritdoc cref="RandomSource.Value"/>
+    public static float Value => S.Value;
 }

@@ -15,17 +15,6 @@ public static class DashboardScene
 {
     // ---- scene data -----------------------------------------------------------------------------------------
 
-    /// <summary>Car colour pages in colour-index order (the race's driver identities), with their drivers.</summary>
-    static readonly (string Sprite, string Driver)[] CarPages =
-    {
-        ("cars/WinCar_Blue", "Adam"), ("cars/WinCar_Yellow", "Eliza"), ("cars/WinCar_Green", "Mike"),
-        ("cars/WinCar_Red", "Ruby"), ("cars/WinCar_SkyBlue", "Smith"),
-    };
-    /// <summary>Candidate pages in candidate-index order.</summary>
-    static readonly string[] CandidatePages = { "Vextor", "Lumaro", "Ostrel" };
-    /// <summary>Road pages by road level; 3 is the election road.</summary>
-    static readonly string[] RoadNames = { "Green Hills", "Desert Canyon", "Night City", "Election Avenue" };
-    const int ElectionRoad = 3;
     /// <summary>Show-car colours by swatch name, in the order the show car's picture list uses.</summary>
     static readonly (string Name, string Sprite, Color Tint)[] Swatches =
     {
@@ -177,16 +166,15 @@ public static class DashboardScene
 
         var viewRect = Ui("DriverStrip", dialog, 0, -20, DriverStripWidth, 330);
         var view = viewRect.GameObject.AddComponent<ScrollView>();
-        float contentWidth = DriverCardWidth * CarPages.Length;
+        float contentWidth = DriverCardWidth * Roster.Drivers.Count;
         var content = Ui("Content", viewRect.Transform, (contentWidth - DriverStripWidth) / 2, 0, contentWidth, 330);
         view.Content = content;
-        for (int i = 0; i < CarPages.Length; i++)
+        foreach (var driver in Roster.Drivers)
         {
-            var (sprite, driver) = CarPages[i];
-            var card = Ui(driver, content.Transform, -contentWidth / 2 + DriverCardWidth * (i + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
-            UiImage("Portrait", card, "portraits/" + driver, 0, 80, 128, 128);
-            UiText("Name", card, driver, 0, -10, 220, 50, 34, Ink).Shadow = null;
-            UiImage("Car", card, sprite, 0, -95, 200, 113).PreserveAspect = true;
+            var card = Ui(driver.Name, content.Transform, -contentWidth / 2 + DriverCardWidth * (driver.Index + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
+            UiImage("Portrait", card, driver.Portrait, 0, 80, 128, 128);
+            UiText("Name", card, driver.Name, 0, -10, 220, 50, 34, Ink).Shadow = null;
+            UiImage("Car", card, driver.ShowSprite, 0, -95, 200, 113).PreserveAspect = true;
         }
         var arrows = screen.AddComponent<ScrollButton>();
         arrows.Scrollrect = view;
@@ -268,29 +256,29 @@ public static class DashboardScene
 
         // Candidates first: every carousel's start puts the stored candidate on this one.
         dm._3Car = Area("_3Car", d, CarAreaX, "Your candidate");
-        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, CandidatePages.Length, (page, i) =>
+        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, Roster.Candidates.Count, (page, i) =>
         {
-            UiImage("Picture", page, "Images/Us_Election/" + CandidatePages[i], 0, 25, 200, 200).PreserveAspect = true;
-            UiText("Name", page, CandidatePages[i], 0, -118, 400, 50, 36, Ink).Shadow = null;
+            UiImage("Picture", page, Roster.Candidates[i].PollPicture, 0, 25, 200, 200).PreserveAspect = true;
+            UiText("Name", page, Roster.Candidates[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._3CarButtons = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
             () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE());
 
         dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
-        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, CarPages.Length, (page, i) =>
+        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, Roster.Drivers.Count, (page, i) =>
         {
-            UiImage("Car", page, CarPages[i].Sprite, 0, 25, 380, 215).PreserveAspect = true;
-            UiText("Driver", page, CarPages[i].Driver, 0, -118, 400, 50, 36, Ink).Shadow = null;
+            UiImage("Car", page, Roster.Drivers[i].ShowSprite, 0, 25, 380, 215).PreserveAspect = true;
+            UiText("Driver", page, Roster.Drivers[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null);
         dm.CarScroll.PrevButton = dm._5CarButtons.Transform.GetChild(0).GameObject.GetComponent<Button>();
         dm.CarScroll.NextButton = dm._5CarButtons.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._NormalRoad = Area("_NormalRoad", d, RoadAreaX, "Road");
-        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, RoadNames.Length, (page, i) =>
+        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, Roster.Roads.Count, (page, i) =>
         {
             UiImage("Preview", page, $"world/RoadPreview{i}", 0, 20, 360, 203).PreserveAspect = true;
-            UiText("Name", page, RoadNames[i], 0, -118, 360, 50, 34, Ink).Shadow = null;
+            UiText("Name", page, Roster.Roads[i].Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
         });
         var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null);
         roadArrows.Transform.LocalPosition = Vector3.Zero;
@@ -298,8 +286,8 @@ public static class DashboardScene
         dm.RoadSelectScroll.NextButton = roadArrows.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._USRoad = Area("_USRoad", d, RoadAreaX, "Road");
-        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{ElectionRoad}", 0, 20, 360, 203).PreserveAspect = true;
-        UiText("Name", dm._USRoad.Transform, RoadNames[ElectionRoad], 0, -118, 360, 50, 34, Ink).Shadow = null;
+        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{Roster.ElectionRoad.Level}", 0, 20, 360, 203).PreserveAspect = true;
+        UiText("Name", dm._USRoad.Transform, Roster.ElectionRoad.Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
 
         dm.Playbtn = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play()).GameObject;
 

@@ -77,7 +77,7 @@ public static class PlayingScene
         OnlineServicesBuilder.EnsureCreated();
         // The backdrop stands still until the car sets off, whatever an earlier race left in the switch.
         SkyScript.startmove = false;
-        int level = Math.Clamp(DashboardManager.RoadPage, 0, 3);
+        int level = Roster.RoadAt(DashboardManager.RoadPage).Level;
 
         BuildBackdrop();
         BuildRoad(level);
