@@ -4,13 +4,20 @@ using Trackvolt.Platform;
 using Trackvolt.Service;
 
 // The launcher: the window host, the game's scenes and (unless configured otherwise) the web service in-process.
+var serviceMode = ServiceAddress.FromEnvironment(out _);
+if (serviceMode == ServiceMode.Refused)
+{
+    Console.Error.WriteLine("trackvolt: " + ServiceAddress.Refusal(Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable)));
+    return 1;
+}
+
 var dataFolder = EngineOptions.DefaultDataFolder();
 Directory.CreateDirectory(dataFolder);
 Log.OpenFile(dataFolder);
 
 // The service starts on the thread pool while the window opens; the first scene waits for it (its web client
 // reads the address), so launch time is the longer of the two instead of their sum.
-var serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
+var serviceStart = serviceMode == ServiceMode.InProcess ? Task.Run(() => StartServiceAsync(dataFolder)) : Task.FromResult<EmbeddedService?>(null);
 EmbeddedService? service = null;
 
 using var audio = new RaylibAudio();
@@ -37,16 +44,15 @@ finally
     if (service != null) await service.DisposeAsync();
     Log.CloseFile();
 }
+return 0;
 
 static double? Seconds(string variable) =>
     double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : null;
 
-// TRACKVOLT_SERVICE_URL: a URL = use that service; "off" = play offline; unset = run the service in-process on a free
-// loopback port with its database in the data folder.
+// The built-in service on a free loopback port, its database in the data folder. A database that cannot be opened
+// or is damaged leaves the game offline, and the log says which file and why.
 static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
 {
-    var configured = Environment.GetEnvironmentVariable("TRACKVOLT_SERVICE_URL");
-    if (!string.IsNullOrEmpty(configured)) return null;
     try
     {
         var service = await EmbeddedService.StartAsync(Path.Combine(dataFolder, "service.db"));
@@ -56,7 +62,7 @@ static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
     }
     catch (Exception e)
     {
-        Log.Error($"the in-process web service could not start ({e.Message}); playing offline");
+        Log.Error($"the in-process web service could not start ({StartFailure.Describe(e)}); playing offline");
         return null;
     }
 }
