@@ -8,8 +8,9 @@ namespace Trackvolt.Service.Storage;
 /// time, so this process's writers queue on a gate and reach the file one after the other (colliding writers
 /// would fall back to the provider's retry, which sleeps 150 ms per attempt); a writer of another process
 /// sharing the file waits in SQLite's busy handler. Every <see cref="CheckpointEvery"/> writes the writer that
-/// reaches the count copies the log back into the file and truncates it while it still holds the gate: with
-/// no writer in between, the checkpoint can finish and the log restarts from nothing however long writes go on.
+/// reaches the count copies the whole log back into the file while it still holds the gate: with no writer in
+/// between, the checkpoint can finish, and the next write starts the log again from its beginning however long
+/// writes go on. The log file so never outgrows one period's frames (about 4 MB).
 /// </summary>
 internal sealed class SqliteStore : SqlStore
 {
@@ -104,8 +105,9 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    // TRUNCATE waits (through the busy handler) for readers still on old log frames, copies every frame back and
-    // cuts the log to zero bytes. A checkpoint that fails (the disk is full, another process holds the file)
+    // RESTART waits (through the busy handler) for readers still on old log frames and copies every frame back, so
+    // the next writer restarts the log. It keeps the file's size rather than cutting it (TRUNCATE): the file is
+    // rewritten in place instead of grown again, which keeps the writers' stall at the checkpoint short. A checkpoint that fails (the disk is full, another process holds the file)
     // leaves the log to the next one; the point or profile written before it is stored, so the request still
     // succeeds.
     private async Task CheckpointAsync()
@@ -113,7 +115,7 @@ internal sealed class SqliteStore : SqlStore
         try
         {
             await using var connection = await OpenAsync(CancellationToken.None);
-            await using var checkpoint = Command(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            await using var checkpoint = Command(connection, "PRAGMA wal_checkpoint(RESTART)");
             await checkpoint.ExecuteNonQueryAsync();
         }
         catch (SqliteException)
