@@ -158,6 +158,7 @@ public sealed partial class DashboardManager
 
     void SelectBothCarousels()
     {
+        Live.Of(RaceChoice.Inst)?.Restore();
         CarScroll.SetLastSelection();
         RoadSelectScroll.SetLastSelection();
     }

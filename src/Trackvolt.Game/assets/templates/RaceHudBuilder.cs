@@ -24,6 +24,10 @@ public static class RaceHudBuilder
     const float RankX = -505, RankTop = 300, RankStep = 52;
     const float BarY = 318, BarWidth = 640, BarHeight = 36, MarkerTrack = 580, MarkerY = 22;
     const float PowerX = 560, PowerY = -290;
+    // Pause pop-up: three buttons side by side, their captions 26 px under them.
+    const float PopupButtonY = -10, PopupButtonSize = 120, PopupButtonGap = 150, PopupLabelGap = 26;
+    // The how-to bubble sits high, under the progress bar and above the countdown, clear of the cars' name plates.
+    const float InfoY = 215;
     static readonly string[] MarkerNames = { "Blue", "yellow", "green", "red", "cyan" };
     static readonly Color[] MarkerColors =
     {
@@ -118,7 +122,7 @@ public static class RaceHudBuilder
     static (TextLabel Countdown, GameObject Info, TextLabel Collect, GameObject Lost) BuildMessages(Transform root)
     {
         var countdown = UiText("RTimer", root, "", 0, 120, 600, 200, 150, new Color(1f, 0.9f, 0.2f));
-        var info = UiImage("InfoText", root, "ui/InfoLabel", 0, -40, 620, 90);
+        var info = UiImage("InfoText", root, "ui/InfoLabel", 0, InfoY, 620, 90);
         UiText("Text", info.Transform, "Tap to jump, tap again to dash, tap high to flip!", 0, 6, 580, 60, 24, Color.White);
         var collect = UiText("PowerCollectMsg", root, "", 0, 220, 900, 50, 30, new Color(1f, 0.95f, 0.6f));
         collect.GameObject.AddComponent<autoDisable>();
@@ -136,8 +140,8 @@ public static class RaceHudBuilder
         var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56,
             () => { UiSound.Click(); if (UI_Manager.Inst is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
         var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.Home());
-        var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, () => { });
-        pause.GameObject.AddComponent<UIButtonClicks>();
+        var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, null);
+        pause.Pressed += pause.GameObject.AddComponent<UIButtonClicks>().OnClick;
         var road4 = UiText("Road4", root, "ELECTION RACE", 0, 270, 500, 40, 26, new Color(1f, 0.85f, 0.85f));
         return (tutorial.GameObject, home.GameObject, road4.GameObject);
     }
@@ -145,8 +149,8 @@ public static class RaceHudBuilder
     /// <summary>Power tray: the toggle and the three power buttons above it (hidden until the tray opens).</summary>
     static (GameObject Tray, GameObject Dust, GameObject Speed, GameObject Stone) BuildPowerTray(Transform root)
     {
-        var tray = UiButton("AllPowerBtn", root, "ui/PowerTrayBtn", PowerX, PowerY, 110, 110, () => { });
-        tray.GameObject.AddComponent<ExitPopupNoClick>();
+        var tray = UiButton("AllPowerBtn", root, "ui/PowerTrayBtn", PowerX, PowerY, 110, 110, null);
+        tray.Pressed += tray.GameObject.AddComponent<ExitPopupNoClick>().OnClick;
         var dustBtn = UiButton("DustPower", root, "ui/PowerDust", PowerX - 340, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnDustPower());
         var speedBtn = UiButton("DSpeedpower", root, "ui/PowerSpeed", PowerX - 220, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnDSpeedPower());
         var stoneBtn = UiButton("StonePower", root, "ui/PowerStone", PowerX - 100, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnStonePower());
@@ -166,10 +170,9 @@ public static class RaceHudBuilder
     {
         var popup = UiImage("ExitPopup", root, "ui/PanelSmall", 0, 0, 600, 360);
         UiText("Title", popup.Transform, "Paused", 0, 140, 500, 60, 40, Color.White);
-        UiButton("Resume", popup.Transform, "ui/BtnResume", -150, -30, 120, 120, () => UI_Manager.Inst?.BackToDashPop());
-        UiButton("Restart", popup.Transform, "ui/BtnRestart", 0, -30, 120, 120, () => UI_Manager.Inst?.RestartGame());
-        UiButton("Home", popup.Transform, "ui/BtnHome", 150, -30, 120, 120, () => UI_Manager.Inst?.Btn_Home_YES());
-        UiText("Hint", popup.Transform, "Resume      Restart      Home", 0, -120, 520, 40, 24, new Color(0.85f, 0.9f, 1f));
+        PopupButton(popup.Transform, "Resume", "ui/BtnResume", -PopupButtonGap, () => UI_Manager.Inst?.BackToDashPop());
+        PopupButton(popup.Transform, "Restart", "ui/BtnRestart", 0, () => UI_Manager.Inst?.RestartGame());
+        PopupButton(popup.Transform, "Home", "ui/BtnHome", PopupButtonGap, () => UI_Manager.Inst?.Btn_Home_YES());
         popup.Transform.LocalScale = Vector3.Zero;
         return popup.Transform;
     }
@@ -188,6 +191,14 @@ public static class RaceHudBuilder
         UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => UI_Manager.Inst?.Home());
         winner.Transform.LocalScale = Vector3.Zero;
         return (winner, rays.Transform, cup.Transform);
+    }
+
+    /// <summary>A pause pop-up button with its caption centred under it, so each word names the button above it.</summary>
+    static void PopupButton(Transform popup, string name, string sprite, float x, Action onPress)
+    {
+        UiButton(name, popup, sprite, x, PopupButtonY, PopupButtonSize, PopupButtonSize, onPress);
+        UiText(name + "Label", popup, name, x, PopupButtonY - PopupButtonSize / 2 - PopupLabelGap, PopupButtonGap, 40, 26,
+            new Color(0.12f, 0.22f, 0.5f));
     }
 
     public static void Wire(UI_Manager ui, Hud hud)
