@@ -17,13 +17,20 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     Environment.Exit(1);
 };
 
+var serviceMode = ServiceAddress.FromEnvironment(out _);
+if (serviceMode == ServiceMode.Refused)
+{
+    Console.Error.WriteLine("trackvolt: " + ServiceAddress.Refusal(Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable)));
+    return 1;
+}
+
 var dataFolder = EngineOptions.DefaultDataFolder();
 Directory.CreateDirectory(dataFolder);
 Log.OpenFile(dataFolder);
 
 // The service starts on the thread pool while the window opens and the splash shows; the first scene that reads
 // its address (the dashboard's web client) waits for it, so it costs the first frame nothing.
-var serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
+var serviceStart = serviceMode == ServiceMode.InProcess ? Task.Run(() => StartServiceAsync(dataFolder)) : Task.FromResult<EmbeddedService?>(null);
 LaunchSettings.EmbeddedServiceStart = serviceStart;
 
 var host = new WindowHost(new WindowHostOptions
@@ -76,16 +83,15 @@ finally
     if (await serviceStart is { } service) await service.DisposeAsync();
     Log.CloseFile();
 }
+return 0;
 
 static double? Seconds(string variable) =>
     double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : null;
 
-// TRACKVOLT_SERVICE_URL: a URL = use that service; "off" = play offline; unset = run the service in-process on a free
-// loopback port with its database in the data folder.
+// The built-in service on a free loopback port, its database in the data folder. A database that cannot be opened
+// or is damaged leaves the game offline, and the log says which file and why.
 static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
 {
-    var configured = Environment.GetEnvironmentVariable("TRACKVOLT_SERVICE_URL");
-    if (!string.IsNullOrEmpty(configured)) return null;
     try
     {
         var service = await EmbeddedService.StartAsync(Path.Combine(dataFolder, "service.db"));
@@ -95,7 +101,7 @@ static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
     }
     catch (Exception e)
     {
-        Log.Error($"the in-process web service could not start ({e.Message}); playing offline");
+        Log.Error($"the in-process web service could not start ({StartFailure.Describe(e)}); playing offline");
         return null;
     }
 }
