@@ -119,12 +119,14 @@ sealed class Playthrough
                         lastStep = elapsed;
                         next++;
                     }
-                    if (elapsed > Deadline - 1) stalled = next < steps.Count ? steps[next].What : "the end of the run";
+                    if (elapsed > Deadline - 1)
+                        stalled = (next < steps.Count ? steps[next].What : "the end of the run") + $" in {Scene}, focus on {Focused ?? "nothing"}";
                 },
             });
             host.Run(engine, "Splash");
             Assert.True(stalled == null && finishedAt >= 0,
-                $"the run stalled before \"{stalled}\" (done: {string.Join(", ", started)}; scenes: {string.Join(", ", Loads)})");
+                $"the run stalled before \"{stalled}\" (done: {string.Join(", ", started)}; scenes: {string.Join(", ", Loads)}; "
+                + $"xdotool: {string.Join(" | ", xdotoolTrouble)})");
             Assert.Empty(engine.Faults);
         }
         finally
@@ -134,10 +136,18 @@ sealed class Playthrough
         }
     }
 
-    static void Xdotool(string args)
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> xdotoolTrouble = new();
+
+    // Runs in the background so the frames go on; what goes wrong is kept for the failure message.
+    void Xdotool(string args)
     {
         var p = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true });
-        p?.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) Log.Warn("xdotool: " + e.Data); };
-        p?.BeginErrorReadLine();
+        if (p == null) { xdotoolTrouble.Enqueue($"xdotool {args}: did not start"); return; }
+        _ = Task.Run(() =>
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(10_000)) { p.Kill(); xdotoolTrouble.Enqueue($"xdotool {args}: hung"); return; }
+            if (p.ExitCode != 0 || err.Result.Length > 0) xdotoolTrouble.Enqueue($"xdotool {args}: exit {p.ExitCode} {err.Result.Trim()}");
+        });
     }
 }

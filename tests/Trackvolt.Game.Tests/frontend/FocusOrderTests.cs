@@ -19,12 +19,12 @@ public sealed class FocusOrderTests : IDisposable
 
     /// <summary>Keys from the dashboard's main screen (which opens on Play), then the screen's order and main action.</summary>
     [Theory]
-    [InlineData("main", "", "SettingsBtn LeaderboardBtn PollBtn DriversBtn ExitBtn Left Right green red blue yellow GarageBtn ElectionBtn PlayBtn FreeDriveBtn", "PlayBtn")]
+    [InlineData("main", "", "SettingsBtn LeaderboardBtn PollBtn DriversBtn ExitBtn Left Right blue yellow green red skyblue GarageBtn ElectionBtn PlayBtn FreeDriveBtn", "PlayBtn")]
     [InlineData("selection", "Enter", "Closebtn CarScroll RoadSelectScroll Playbtn", "Playbtn")]
     [InlineData("garage", "ShiftTab ShiftTab Enter", "Closebtn CarScroll RoadSelectScroll", "Closebtn")]
     [InlineData("election", "ShiftTab Enter", "Closebtn CandidateScroll Playbtn", "Playbtn")]
-    [InlineData("settings", "Tab Tab Enter", "Close Sound Feedback RateUs ControlsBtn", "Sound")]
-    [InlineData("controls", "Tab Tab Enter Tab Tab Tab Enter", "Close Key0 Key1 Key2 Key3 Key4 Key5 Defaults Hint", "Key0")]
+    [InlineData("settings", "Tab Tab Enter", "Close Sound MusicVolume EffectsVolume Fullscreen VSync FocusPause Feedback ControlsBtn RateUs", "Sound")]
+    [InlineData("controls", "Tab Tab Enter ShiftTab ShiftTab ShiftTab Enter", "Close Key0 Key1 Key2 Key3 Key4 Key5 Defaults Hint", "Key0")]
     [InlineData("exit question", "Escape", "Yes No", "No")]
     [InlineData("leaderboard", "Tab Tab Tab Enter", "Close", "Close")]
     [InlineData("poll", "Tab Tab Tab Tab Enter", "Close RaceBtn", "RaceBtn")]
@@ -40,7 +40,7 @@ public sealed class FocusOrderTests : IDisposable
             host.RunFor(0.6); // a dialog grows in
         }
         Assert.True(UiFocus.RingShown(host.Engine));
-        Assert.Equal(order.Split(' '), Order(host));
+        Assert.Equal(order, string.Join(' ', Order(host)));
         Assert.Equal(main, Focused(host));
         _ = screen;
     }
