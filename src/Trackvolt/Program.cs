@@ -5,7 +5,17 @@ using Trackvolt.Service;
 
 // The launcher: the window host, the game's scenes and (unless configured otherwise) the web service in-process.
 var dataFolder = EngineOptions.DefaultDataFolder();
-Directory.CreateDirectory(dataFolder);
+// One game per data folder: a second launch brings the running window forward and stops before it touches the
+// log, the preferences or the service's database.
+var claim = SingleInstance.Acquire(dataFolder);
+if (claim.Instance == null)
+{
+    Console.Error.WriteLine(claim.OtherBroughtForward
+        ? $"Trackvolt is already running on {dataFolder}; its window was brought forward."
+        : $"Trackvolt is already running on {dataFolder}. (Set XDG_DATA_HOME to run another game with its own files.)");
+    return claim.OtherBroughtForward ? 0 : 1;
+}
+using var oneGame = claim.Instance;
 Log.OpenFile(dataFolder);
 
 // The service starts on the thread pool while the window opens; the first scene waits for it (its web client
@@ -26,6 +36,7 @@ var host = new WindowHost(new WindowHostOptions
     BeforeFirstScene = () => service = serviceStart.GetAwaiter().GetResult(),
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
+    RaiseRequested = oneGame.TakeRaiseRequest,
 });
 try
 {
@@ -37,6 +48,7 @@ finally
     if (service != null) await service.DisposeAsync();
     Log.CloseFile();
 }
+return 0;
 
 static double? Seconds(string variable) =>
     double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : null;
