@@ -13,8 +13,8 @@ namespace Trackvolt.Bench;
 /// </summary>
 public static class ServiceBench
 {
-    const int Clients = 16;
-    const string Uid = "Robo_2";
+    internal const int Clients = 16;
+    internal const string Uid = "Robo_2";
 
     public static async Task RunAsync(int runs, int requestsPerClient, Table table)
     {
@@ -26,7 +26,7 @@ public static class ServiceBench
             {
                 SqlitePath = Path.Combine(folder, "bench.db"),
                 AddPointPermitLimit = int.MaxValue,
-                AddPointWindow = TimeSpan.FromMinutes(10),
+                RateLimitWindow = TimeSpan.FromMinutes(10),
                 ConfigureLogging = _ => { },
             });
             using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Clients, UseProxy = false };
@@ -83,7 +83,7 @@ public static class ServiceBench
         return (seconds, new Sample(latencies.SelectMany(l => l)), ok.Sum());
     }
 
-    static async Task<long> Score(HttpClient http, string baseUrl)
+    internal static async Task<long> Score(HttpClient http, string baseUrl)
     {
         using var response = await Post(http, baseUrl + "/api/pointboard", ("game_id", "trackvolt"), ("user_id", "Robo_1"));
         using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
@@ -93,7 +93,7 @@ public static class ServiceBench
     }
 
     // The request exactly as the game's web client sends it: a URL-encoded form and the header "header-name: json".
-    static Task<HttpResponseMessage> Post(HttpClient http, string url, params (string Name, string Value)[] fields)
+    internal static Task<HttpResponseMessage> Post(HttpClient http, string url, params (string Name, string Value)[] fields)
     {
         var body = string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Name) + "=" + Uri.EscapeDataString(f.Value)));
         var request = new HttpRequestMessage(HttpMethod.Post, url)
