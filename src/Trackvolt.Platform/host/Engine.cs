@@ -56,6 +56,7 @@ public sealed class Engine : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Random = new RandomSource(options.Seed);
+        Window = options.Window ?? new HeadlessWindow();
     }
 
     public EngineOptions Options { get; }
@@ -72,6 +73,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; }
     /// <summary>The engine's one random source; seeded from <see cref="EngineOptions.Seed"/>.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
+    public IWindow Window { get; set; }
 
     /// <summary>Name of the scene built last ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -447,6 +451,9 @@ public sealed class EngineOptions
 
     /// <summary>Seed of the engine's random source; null picks one (a window run), a number repeats a run.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The window; a <see cref="HeadlessWindow"/> when none is given.</summary>
+    public IWindow? Window { get; init; }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/trackvolt, else ~/.local/share/trackvolt.</summary>
     public static string DefaultDataFolder()

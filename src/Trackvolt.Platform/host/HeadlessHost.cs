@@ -27,6 +27,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The window state the game sees; set <see cref="HeadlessWindow.Focused"/> or Minimized to feed focus changes.</summary>
+    public HeadlessWindow Window => (HeadlessWindow)Engine.Window;
     public string DataFolder { get; }
     public bool FailOnFault { get; set; } = true;
 

@@ -33,6 +33,7 @@ public static class CarScene
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
         var engine = Engine.Current!;
         SetLayerMatrix(engine.Physics);
         int level = Roster.RoadAt(DashboardManager.RoadPage).Level;
@@ -60,6 +61,7 @@ public static class CarScene
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var ui = hud.GameObject.AddComponent<UI_Manager>();
         RaceHudBuilder.Wire(ui, hud);
+        hud.GameObject.AddComponent<FocusPause>();
 
         // Cars: the player's first, so it registers before the camera starts.
         var grid = GridX.Select(x => new Vector3(x, CarBuilder.RestY, 0)).ToList();

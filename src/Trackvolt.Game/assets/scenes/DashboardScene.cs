@@ -39,6 +39,7 @@ public static class DashboardScene
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
         new GameObject("KeptObject").AddComponent<DontDestroy>();
 
         var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
@@ -347,25 +348,74 @@ public static class DashboardScene
 
     // ---- settings and exit ----------------------------------------------------------------------------------
 
+    /// <summary>Settings dialog: one row per option, captions left and controls right, buttons along the foot.</summary>
+    const float SettingsWidth = 820, SettingsHeight = 680, SettingsRowTop = 150, SettingsRowStep = 68;
+    const float SettingsCaptionX = -210, SettingsControlX = 150, SliderWidth = 260, SliderHeight = 30;
+    const float SwitchWidth = 140, SwitchHeight = 60;
+
+    static float SettingsRow(int row) => SettingsRowTop - row * SettingsRowStep;
+
     static void BuildSettings(Transform canvas, DashboardRefs dm)
     {
         var screen = Backdrop("Setting", canvas);
         screen.Transform.LocalScale = Vector3.Zero;
-        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, 640, 400).Transform;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, SettingsWidth, SettingsHeight).Transform;
         dialog.LocalScale = Vector3.Zero;
         var setting = screen.AddComponent<Setting>();
-        UiText("Header", dialog, "Settings", 0, 158, 500, 56, 38, Color.White);
-        UiButton("Close", dialog, "ui/BtnClose", 282, 158, 64, 64, () => dm.Manager?.Setting_Click());
+        UiText("Header", dialog, "Settings", 0, SettingsHeight / 2 - 46, 500, 56, 38, Color.White);
+        UiButton("Close", dialog, "ui/BtnClose", SettingsWidth / 2 - 42, SettingsHeight / 2 - 46, 64, 64, () => dm.Manager?.Setting_Click());
 
-        UiText("SoundCaption", dialog, "Sound", -130, 50, 240, 56, 36, Ink, TextAlign.Left).Shadow = null;
-        var sound = UiButton("Sound", dialog, "ui/MarkOn", 140, 50, 140, 70, () => setting.Sound_ONO_FF());
-        // The switch's own picture is only its press area; the marks show which way it is set.
-        sound.GetComponent<Image>()!.Color = Color.Clear;
-        UiImage("On", sound.Transform, "ui/MarkOn", 0, 0, 140, 70);
-        UiImage("Off", sound.Transform, "ui/MarkOff", 0, 0, 140, 70).GameObject.SetActive(false);
+        SettingsCaption("SoundCaption", dialog, "Sound", SettingsRow(0));
+        Switch("Sound", dialog, SettingsRow(0), () => setting.Sound_ONO_FF());
+        BuildDesktopRows(screen, dialog);
 
-        UiButton("Feedback", dialog, "ui/BtnWide", -140, -80, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
-        UiButton("RateUs", dialog, "ui/BtnWide", 140, -80, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+        float footY = -SettingsHeight / 2 + 70;
+        UiButton("Feedback", dialog, "ui/BtnWide", -140, footY, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
+        UiButton("RateUs", dialog, "ui/BtnWide", 140, footY, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+    }
+
+    /// <summary>Music and effects levels, fullscreen, vsync and the race's pause on focus loss.</summary>
+    static void BuildDesktopRows(GameObject screen, Transform dialog)
+    {
+        var rows = screen.AddComponent<DesktopSetting>();
+        SettingsCaption("MusicCaption", dialog, "Music", SettingsRow(1));
+        (rows.MusicSlider, rows.MusicValue) = LevelSlider("MusicVolume", dialog, SettingsRow(1));
+        SettingsCaption("EffectsCaption", dialog, "Effects", SettingsRow(2));
+        (rows.EffectsSlider, rows.EffectsValue) = LevelSlider("EffectsVolume", dialog, SettingsRow(2));
+        SettingsCaption("FullscreenCaption", dialog, "Fullscreen", SettingsRow(3));
+        rows.FullscreenSwitch = Switch("Fullscreen", dialog, SettingsRow(3), () => rows.Fullscreen_ONO_FF());
+        SettingsCaption("VSyncCaption", dialog, "VSync", SettingsRow(4));
+        rows.VSyncSwitch = Switch("VSync", dialog, SettingsRow(4), () => rows.VSync_ONO_FF());
+        SettingsCaption("FocusPauseCaption", dialog, "Pause when away", SettingsRow(5));
+        rows.FocusPauseSwitch = Switch("FocusPause", dialog, SettingsRow(5), () => rows.FocusPause_ONO_FF());
+    }
+
+    static void SettingsCaption(string name, Transform dialog, string text, float y) =>
+        UiText(name, dialog, text, SettingsCaptionX, y, 300, 56, 32, Ink, TextAlign.Left).Shadow = null;
+
+    /// <summary>An on/off switch: its own picture is only its press area; the marks (On, Off) show which way it is set.</summary>
+    static GameObject Switch(string name, Transform dialog, float y, Action onPress)
+    {
+        var button = UiButton(name, dialog, "ui/MarkOn", SettingsControlX, y, SwitchWidth, SwitchHeight, onPress);
+        button.GetComponent<Image>()!.Color = Color.Clear;
+        UiImage("On", button.Transform, "ui/MarkOn", 0, 0, SwitchWidth, SwitchHeight);
+        UiImage("Off", button.Transform, "ui/MarkOff", 0, 0, SwitchWidth, SwitchHeight).GameObject.SetActive(false);
+        return button.GameObject;
+    }
+
+    /// <summary>A 0..100 slider (track, fill, knob) with its value written beside it.</summary>
+    static (Slider, TextLabel) LevelSlider(string name, Transform dialog, float y)
+    {
+        var track = UiImage(name, dialog, "ui/ProgressBg", SettingsControlX, y, SliderWidth, SliderHeight);
+        track.RaycastTarget = true;
+        var fill = UiImage("Fill", track.Transform, "ui/ProgressFill", 0, 0, SliderWidth - 16, SliderHeight - 12);
+        var knob = UiImage("Knob", track.Transform, "ui/DotOn", 0, 0, 40, 40, 0f, 0.5f);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.Handle = knob.GetComponent<UiRect>();
+        var value = UiText("Value", track.Transform, "", SliderWidth / 2 + 44, 0, 70, 40, 28, Ink);
+        value.Shadow = null;
+        return (slider, value);
     }
 
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)

@@ -74,6 +74,7 @@ public static class PlayingScene
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
         OnlineServicesBuilder.EnsureCreated();
         // The backdrop stands still until the car sets off, whatever an earlier race left in the switch.
         SkyScript.startmove = false;
