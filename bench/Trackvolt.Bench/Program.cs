@@ -56,6 +56,8 @@ if (options.Wants("window") || options.Wants("launch"))
         {
             Section("launch to the first splash frame");
             window.RunLaunch(options.Runs, table);
+            Section("launch of the release archive against a bare window");
+            PublishedLaunchBench.Run(window, options.Runs, table);
         }
         if (options.Wants("window"))
         {

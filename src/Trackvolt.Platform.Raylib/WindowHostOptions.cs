@@ -12,6 +12,9 @@ public sealed class WindowHostOptions
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Trackvolt";
 
+    /// <summary>PNG shown as the window's icon; none when null or when the file cannot be read (a log line says so).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Opens the window hidden (it still renders; screenshots read its back buffer).</summary>
     public bool Hidden { get; init; }
 

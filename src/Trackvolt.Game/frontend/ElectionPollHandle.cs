@@ -48,9 +48,12 @@ public sealed class ElectionPollHandle : Component
     /// </summary>
     public void SetDataToElectionPoll(IReadOnlyList<PollEntry> data)
     {
-        lastBoard = data;
+        KeepBoard(data);
         Fill(data);
     }
+
+    /// <summary>Keeps a points board that arrived while no poll screen was loaded, for the next one to show.</summary>
+    public static void KeepBoard(IReadOnlyList<PollEntry> data) => lastBoard = data;
 
     /// <summary>Forgets the kept board (a new run, or a test).</summary>
     public static void ForgetLastBoard() => lastBoard = null;

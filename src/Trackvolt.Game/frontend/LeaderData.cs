@@ -93,11 +93,14 @@ public sealed class LeaderData : Component
         return doc.RootElement.Clone();
     }
 
-    void RebuildLData()
+    void RebuildLData() => LData = LocalCounts();
+
+    /// <summary>The stored first-place counts as the counts document: one member per shown name, in driver order.</summary>
+    public static JsonObject LocalCounts()
     {
         var counts = new JsonObject();
         foreach (var (name, key) in Drivers) counts[name] = Prefs.GetInt(key);
-        LData = counts;
+        return counts;
     }
 
     /// <summary>Highest count first; equal counts keep the driver order (a stable sort).</summary>

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Reflection;
 using Trackvolt.Platform;
 
 namespace Trackvolt.Game;
@@ -22,6 +23,10 @@ public sealed class Setting : Component
 
     /// <summary>The application's version string ("major.minor" of the game assembly).</summary>
     public static string AppVersion { get; set; } = GameVersion();
+
+    /// <summary>The full release version ("1.0.0"), as the archives are named; the settings screen shows it.</summary>
+    public static string ReleaseVersion { get; } = typeof(Setting).Assembly
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? GameVersion();
 
     static string GameVersion()
     {
@@ -79,6 +84,7 @@ public sealed class Setting : Component
         OffMark!.SetActive(wasOn);
         UiSound.Service?.MuteUnmuteAudio(wasOn);
         StoredSettings.SoundOn = !wasOn;
+        Prefs.Save(); // a settings change survives a kill
     }
 
     public void Btn_Feedback()

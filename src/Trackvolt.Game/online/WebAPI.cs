@@ -60,10 +60,11 @@ public sealed class WebAPI : Component
 
         gm.isFirstTime = Prefs.GetInt(PrefKeys.isfirsttime);
 
+        // The stored counts show at once; the server's replace them when a reply brings them.
+        BuildLocalLeaderboard();
         if (CheckInternetConnection()) StartCoroutine(GetUSPoint());
-        else BuildLocalLeaderboard();
 
-        // Each later return to the dashboard refreshes its poll screen (the creating load is already past).
+        // Each later return to the dashboard shows the counts again, a race may have raised one.
         Engine.SceneLoaded += OnSceneLoaded;
         listening = true;
     }
@@ -80,27 +81,23 @@ public sealed class WebAPI : Component
         StartCoroutine(RefreshAfterStart());
     }
 
+    // No points-board request here: its reply would set isResponse again after the finish line cleared it, and the
+    // next loading screen would start the race early. The poll screen shows the last board it was given.
     IEnumerator RefreshAfterStart()
     {
-        // One frame, so the new dashboard's leaderboard and poll screen have registered.
+        // One frame, so the new dashboard's leaderboard has registered its rows.
         yield return null;
-        RefreshPoll();
-    }
-
-    /// <summary>Fetches the poll again when the service is reachable, else rebuilds the leaderboard from local counts.</summary>
-    public void RefreshPoll()
-    {
-        if (CheckInternetConnection()) StartCoroutine(GetUSPoint());
-        else BuildLocalLeaderboard();
+        BuildLocalLeaderboard();
     }
 
     /// <summary>
     /// Whether the service can be reached: never without an address; always for a service on this machine
     /// (the built-in one listens on loopback); otherwise when a network interface other than loopback is up.
     /// </summary>
-    public bool CheckInternetConnection()
+    public bool CheckInternetConnection() => Reachable(LiveProfile?.GetPointURL);
+
+    static bool Reachable(string? url)
     {
-        var url = LiveProfile?.GetPointURL;
         if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
         if (uri.IsLoopback) return true;
         try
@@ -184,6 +181,8 @@ public sealed class WebAPI : Component
 
     IEnumerator Send(string url, List<KeyValuePair<string, string>> form)
     {
+        // Offline (no service address) nothing is sent, so there is no failed reply to dispatch either.
+        if (!Reachable(url)) yield break;
         string body = "";
         yield return FormPoster.Await(FormPoster.PostForm(url, form, Headers), reply => body = reply);
         // The dispatcher runs on this client, so a reply is handled even when the sender was another object's routine.
@@ -204,15 +203,15 @@ public sealed class WebAPI : Component
         return gm;
     }
 
+    /// <summary>The first-place counts as stored now; built from the preferences, never an empty document.</summary>
     static string CountsText()
     {
-        var leader = LeaderData.Inst;
-        if (leader == null || !leader.IsAlive)
+        if (Live.Of(LeaderData.Inst) is { } leader)
         {
-            Log.Warn("leaderboard not registered: sending empty counts");
-            return "{}";
+            leader.SaveLeader();
+            return leader.LData.ToJsonString();
         }
-        return leader.LData.ToJsonString();
+        return LeaderData.LocalCounts().ToJsonString();
     }
 
     // ---- replies -----------------------------------------------------------------------------------------
@@ -334,7 +333,7 @@ public sealed class WebAPI : Component
             try { poll.SetDataToElectionPoll(board); }
             catch (Exception e) { Log.Info("poll screen not filled completely: " + Log.Excerpt(e.Message)); }
         }
-        else Log.Info("poll screen not on screen: not filled");
+        else ElectionPollHandle.KeepBoard(board); // the next dashboard's poll screen shows it
 
         isResponse = true;
     }

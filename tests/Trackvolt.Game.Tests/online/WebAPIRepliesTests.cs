@@ -79,6 +79,18 @@ public sealed class WebAPIRepliesTests : IDisposable
         Assert.Equal(expected[ServicePaths.Login].Select(p => p.Item1), f.Api.from!.Select(p => p.Key));
     }
 
+    [Fact]
+    public void Login_and_update_send_the_counts_stored_now_even_if_nothing_rebuilt_the_leaderboard()
+    {
+        Prefs.SetInt(PrefKeys.USERNoOfRank, 3); // Adam
+        Prefs.SetInt(PrefKeys.MikeRank, 1); // Smith
+        f.Api.StartCoroutine(f.Api.Login());
+        f.Api.StartCoroutine(f.Api.UpdateData());
+        Assert.True(f.Pump(() => server.CountOf(ServicePaths.Login) + server.CountOf(ServicePaths.Update) == 2));
+        foreach (var request in server.Requests.Where(r => r.Path is ServicePaths.Login or ServicePaths.Update))
+            Assert.Equal("""{"Adam":3,"Eliza":0,"Ruby":0,"Mike":0,"Smith":1}""", request.Fields.Single(p => p.Key == "game_data").Value);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]
