@@ -146,6 +146,7 @@ public sealed class WindowHost
                 double elapsed = clock.Elapsed.TotalSeconds - startedAt;
 
                 if (FullscreenKeyPressed()) window.Fullscreen = !window.Fullscreen;
+                if (options.RaiseRequested?.Invoke() == true) window.BringToFront();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 SampleInput(engine.Input, new Letterbox(w, h));
                 options.ScriptInput?.Invoke(engine.Input, elapsed);

@@ -20,12 +20,22 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 var serviceMode = ServiceAddress.FromEnvironment(out _);
 if (serviceMode == ServiceMode.Refused)
 {
-    Console.Error.WriteLine("trackvolt: " + ServiceAddress.Refusal(Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable)));
+    Console.Error.WriteLine("Trackvolt could not start: " + ServiceAddress.Refusal(Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable)));
     return 1;
 }
 
 var dataFolder = EngineOptions.DefaultDataFolder();
-Directory.CreateDirectory(dataFolder);
+// One game per data folder: a second launch brings the running window forward and stops before it touches the
+// log, the preferences or the service's database.
+var claim = SingleInstance.Acquire(dataFolder);
+if (claim.Instance == null)
+{
+    Console.Error.WriteLine(claim.OtherBroughtForward
+        ? $"Trackvolt is already running on {dataFolder}; its window was brought forward."
+        : $"Trackvolt is already running on {dataFolder}. (Set XDG_DATA_HOME to run another game with its own files.)");
+    return claim.OtherBroughtForward ? 0 : 1;
+}
+using var oneGame = claim.Instance;
 Log.OpenFile(dataFolder);
 
 // The service starts on the thread pool while the window opens and the splash shows; the first scene that reads
@@ -42,6 +52,7 @@ var host = new WindowHost(new WindowHostOptions
     QuitAfterSeconds = Seconds("TRACKVOLT_QUIT_AFTER"),
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
+    RaiseRequested = oneGame.TakeRaiseRequest,
 });
 // SIGTERM and Ctrl+C close the window as a player would: quit handlers run and the preferences are saved. Taking
 // the signal here (and cancelling its default) also keeps the in-process service's host from acting on it.
