@@ -65,6 +65,9 @@ public sealed class WindowHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         windowOpen = true;
+        // raylib adds config flags up across the windows of one process, so a window opened after a hidden one
+        // would start hidden too.
+        if (!options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.Install();
         if (options.IconPath != null) SetIcon(options.IconPath);

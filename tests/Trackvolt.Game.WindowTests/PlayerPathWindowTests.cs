@@ -47,7 +47,7 @@ public class PlayerPathWindowTests
 /// </summary>
 sealed class Playthrough
 {
-    const double Deadline = 90, StepGap = 0.3;
+    const double Deadline = 90, StepGap = 0.3, ResendAfter = 5;
 
     readonly string title = "Trackvolt test " + Guid.NewGuid().ToString("N")[..8];
     readonly List<(string What, Func<bool> Ready, Func<string> Command)> steps = new();
@@ -68,7 +68,7 @@ sealed class Playthrough
     public void Step(string what, Func<bool> ready, Func<string> command) => steps.Add((what, ready, command));
 
     /// <summary>A key tap on the window, by its X key name.</summary>
-    public Func<string> Key(string key) => () => $"search --name \"{title}\" windowfocus --sync %1 key {key}";
+    public Func<string> Key(string key) => () => $"search --sync --onlyvisible --name \"{title}\" windowfocus --sync %1 key {key}";
 
     /// <summary>A click at the drawn centre of the first shown widget with this name.</summary>
     public Func<string> Click(string widget) => () =>
@@ -76,7 +76,7 @@ sealed class Playthrough
         var r = Widget(widget)!.GetComponent<UiRect>()!.CanvasRect;
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         int x = (int)MathF.Round(Canvas.DesignWidth / 2f + c.X), y = (int)MathF.Round(Canvas.DesignHeight / 2f - c.Y);
-        return $"search --name \"{title}\" mousemove --window %1 --sync {x} {y} click 1";
+        return $"search --sync --onlyvisible --name \"{title}\" mousemove --window %1 --sync {x} {y} click 1";
     };
 
     GameObject? Widget(string name) => engine.Objects.All.FirstOrDefault(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
@@ -118,6 +118,15 @@ sealed class Playthrough
                         started.Add(steps[next].What);
                         lastStep = elapsed;
                         next++;
+                    }
+                    // A busy X server sometimes drops an event: when the last step had no effect for a while (it
+                    // would still go, and the next one is not ready), it goes once more.
+                    else if (next > 0 && elapsed - lastStep >= ResendAfter && steps[next - 1].Ready()
+                             && (next == steps.Count ? !done() : !steps[next].Ready()))
+                    {
+                        Xdotool(steps[next - 1].Command());
+                        started.Add(steps[next - 1].What + " (again)");
+                        lastStep = elapsed;
                     }
                     if (elapsed > Deadline - 1)
                         stalled = (next < steps.Count ? steps[next].What : "the end of the run") + $" in {Scene}, focus on {Focused ?? "nothing"}";
