@@ -9,15 +9,17 @@ namespace Trackvolt.Game;
 /// </summary>
 public sealed class FocusPause : Component
 {
-    bool away;
+    bool away, known;
 
     public override void OnFrame()
     {
         var window = Engine.Window;
         bool awayNow = !window.Focused || window.Minimized;
-        if (awayNow == away) return;
+        // Only a change counts: a window that never had the focus (a display without a window manager) races on.
+        bool left = known && awayNow && !away;
         away = awayNow;
-        if (away && Prefs.GetInt(PrefKeys.PauseOnFocusLoss, 1) != 0) Pause();
+        known = true;
+        if (left && Prefs.GetInt(PrefKeys.PauseOnFocusLoss, 1) != 0) Pause();
     }
 
     static void Pause()

@@ -58,6 +58,26 @@ public class FocusPauseTests
     }
 
     [Fact]
+    public void A_race_that_starts_without_the_focus_runs_until_the_focus_comes_and_goes()
+    {
+        using var host = GameHost.Create(seed: 3);
+        DashboardManager.Inst = null;
+        LaunchSettings.Apply(null);
+        Prefs.SetString(PrefKeys.USElectionMode, "NO");
+        host.Window.Focused = false;
+        host.Load("Car");
+        host.RunFor(6);
+        Assert.False(PopupOpen);
+        Assert.True(PlayerCarController.Inst!.matchstart);
+
+        host.Window.Focused = true;
+        host.Frame();
+        host.Window.Focused = false;
+        host.Frame();
+        Assert.True(PopupOpen);
+    }
+
+    [Fact]
     public void A_race_already_paused_stays_paused_when_the_focus_comes_and_goes()
     {
         using var host = Race();
