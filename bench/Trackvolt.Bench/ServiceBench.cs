@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Trackvolt.Protocol;
 using Trackvolt.Service;
 
 namespace Trackvolt.Bench;
@@ -73,7 +74,7 @@ public static class ServiceBench
             for (int i = 0; i < perClient && clock.Elapsed < deadline; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                using var response = await Post(http, baseUrl + "/api/addpoint", ("game_id", "trackvolt"), ("uid", Uid));
+                using var response = await Post(http, baseUrl + ServicePaths.AddPoint, (FormFields.GameId, Wire.GameIdValue), (FormFields.Uid, Uid));
                 await response.Content.ReadAsByteArrayAsync();
                 mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (response.StatusCode == HttpStatusCode.OK) ok[c]++;
@@ -85,10 +86,10 @@ public static class ServiceBench
 
     internal static async Task<long> Score(HttpClient http, string baseUrl)
     {
-        using var response = await Post(http, baseUrl + "/api/pointboard", ("game_id", "trackvolt"), ("user_id", "Robo_1"));
+        using var response = await Post(http, baseUrl + ServicePaths.PointBoard, (FormFields.GameId, Wire.GameIdValue), (FormFields.UserId, FormFields.BoardUserIdValue));
         using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        foreach (var row in doc.RootElement.GetProperty("data").EnumerateArray())
-            if (row.GetProperty("uid").GetString() == Uid) return row.GetProperty("score").GetInt64();
+        foreach (var row in doc.RootElement.GetProperty(Wire.DataMember).EnumerateArray())
+            if (row.GetProperty(BoardEntry.UidMember).GetString() == Uid) return row.GetProperty(BoardEntry.ScoreMember).GetInt64();
         throw new InvalidOperationException($"the board has no candidate {Uid}");
     }
 
@@ -100,7 +101,7 @@ public static class ServiceBench
         {
             Content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"),
         };
-        request.Headers.Add("header-name", "json");
+        request.Headers.Add(Wire.HeaderName, Wire.HeaderValue);
         return http.SendAsync(request);
     }
 }

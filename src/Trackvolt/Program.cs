@@ -20,7 +20,7 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 var serviceMode = ServiceAddress.FromEnvironment(out _);
 if (serviceMode == ServiceMode.Refused)
 {
-    Console.Error.WriteLine("trackvolt: " + ServiceAddress.Refusal(Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable)));
+    Console.Error.WriteLine("Trackvolt could not start: " + ServiceAddress.Refusal(Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable)));
     return 1;
 }
 

@@ -53,6 +53,24 @@ public sealed class StartupTests : IAsyncDisposable
         Assert.Matches("damaged|malformed", refused.Message);
     }
 
+    [Fact]
+    public async Task An_unreachable_postgresql_stops_the_start_naming_database_host_and_port_but_not_the_password()
+    {
+        var closedPort = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        closedPort.Start();
+        var port = ((IPEndPoint)closedPort.LocalEndpoint).Port;
+        closedPort.Stop();
+
+        var refused = await Assert.ThrowsAsync<ServiceStartException>(() => EmbeddedService.StartAsync(new ServiceSettings
+        {
+            PostgresConnectionString = $"Host=127.0.0.1;Port={port};Database=poll;Username=tv;Password=s3cret-pw;Timeout=3",
+            ConfigureLogging = _ => { },
+        }));
+
+        Assert.Contains($"\"poll\" on 127.0.0.1:{port}", refused.Message);
+        Assert.DoesNotContain("s3cret-pw", refused.Message);
+    }
+
     public static TheoryData<string> Unusable() => new() { "folder", "damaged", "bad setting" };
 
     [Theory]

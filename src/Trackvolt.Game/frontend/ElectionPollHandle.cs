@@ -52,6 +52,21 @@ public sealed class ElectionPollHandle : Component
         Fill(data);
     }
 
+    /// <summary>
+    /// Shows a points board that just arrived on the poll screen, or keeps it for the next poll screen when none is
+    /// loaded. A board the screen cannot show whole is logged; the panels filled before keep their new content.
+    /// </summary>
+    public static void ShowBoard(IReadOnlyList<PollEntry> board)
+    {
+        if (Live.Of(Inst) is not { } poll)
+        {
+            KeepBoard(board);
+            return;
+        }
+        try { poll.SetDataToElectionPoll(board); }
+        catch (Exception e) { Log.Info("poll screen not filled completely: " + Log.Excerpt(e.Message)); }
+    }
+
     /// <summary>Keeps a points board that arrived while no poll screen was loaded, for the next one to show.</summary>
     public static void KeepBoard(IReadOnlyList<PollEntry> data) => lastBoard = data;
 

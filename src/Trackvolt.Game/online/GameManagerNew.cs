@@ -131,9 +131,7 @@ public sealed class GameManagerNew : Component
             row.Name = i.ToString(CultureInfo.InvariantCulture);
             var data = row.GetComponent<Data>();
             if (data == null) { Log.Warn($"opponent row {i} has no Data component"); continue; }
-            data.Name.Text = list[i].Online_Op_Name;
-            data.ProfilePic.Sprite = Resources.LoadSprite(GamePlayManager.OpponentImage + "Opponent_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-            data.NoofRank.Text = list[i].Score.ToString(CultureInfo.InvariantCulture);
+            data.ShowOpponent(i, list[i].Online_Op_Name, list[i].Score.ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -31,6 +31,15 @@ public sealed class WebAPI : Component
     /// <summary>True once a points-board reply was handled completely; the finish line clears it, the loading screen waits on it.</summary>
     public bool isResponse;
 
+    // What the replies feed. The client knows nothing of the screens that show them; the builder that creates it
+    // wires them (the leaderboard and the poll screen live in the front end).
+    /// <summary>A user-data reply: the counts the service keeps for this device.</summary>
+    public event Action<JsonElement>? ServerCountsArrived;
+    /// <summary>No reply, or one without an event: the leaderboard falls back on the counts stored here.</summary>
+    public event Action? StoredCountsNeeded;
+    /// <summary>A points-board reply, parsed.</summary>
+    public event Action<IReadOnlyList<PollEntry>>? PointsBoardArrived;
+
     /// <summary>The form of the last login request.</summary>
     public List<KeyValuePair<string, string>>? from;
 
@@ -172,7 +181,7 @@ public sealed class WebAPI : Component
             (FormFields.UserId, gm.User_Id),
             (FormFields.UpdateUserName, ""),
             (FormFields.GameData, CountsText()),
-            (FormFields.Version, Setting.AppVersion),
+            (FormFields.Version, GameVersion.Short),
             (FormFields.VersionCode, gm.VersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             (FormFields.UpdatePushToken, PushToken),
             (FormFields.UserPic, ""));
@@ -204,15 +213,7 @@ public sealed class WebAPI : Component
     }
 
     /// <summary>The first-place counts as stored now; built from the preferences, never an empty document.</summary>
-    static string CountsText()
-    {
-        if (Live.Of(LeaderData.Inst) is { } leader)
-        {
-            leader.SaveLeader();
-            return leader.LData.ToJsonString();
-        }
-        return LeaderData.LocalCounts().ToJsonString();
-    }
+    static string CountsText() => FirstPlaceCounts.Stored().ToJsonString();
 
     // ---- replies -----------------------------------------------------------------------------------------
 
@@ -295,9 +296,8 @@ public sealed class WebAPI : Component
             case EventNames.UserData:
             {
                 var d = Need(data);
-                var leader = LeaderData.Inst;
-                if (leader == null || !leader.IsAlive) throw new InvalidOperationException("the leaderboard is not registered");
-                leader.genrate(d);
+                if (ServerCountsArrived == null) throw new InvalidOperationException("nothing shows the leaderboard");
+                ServerCountsArrived(d);
                 break;
             }
             case EventNames.AddPoint:
@@ -327,23 +327,16 @@ public sealed class WebAPI : Component
             Log.Warn($"points board: candidate names incomplete ({PlayerName.Count} read): {Log.Excerpt(e.Message)}");
         }
 
-        var poll = ElectionPollHandle.Inst;
-        if (poll != null && poll.IsAlive)
-        {
-            try { poll.SetDataToElectionPoll(board); }
-            catch (Exception e) { Log.Info("poll screen not filled completely: " + Log.Excerpt(e.Message)); }
-        }
-        else ElectionPollHandle.KeepBoard(board); // the next dashboard's poll screen shows it
+        if (PointsBoardArrived != null) PointsBoardArrived(board);
+        else Log.Info("points board not shown: nothing shows it");
 
         isResponse = true;
     }
 
     void BuildLocalLeaderboard()
     {
-        var leader = LeaderData.Inst;
-        if (leader == null || !leader.IsAlive) { Log.Warn("local leaderboard not built: the leaderboard is not registered"); return; }
-        try { leader.genrate_2(); }
-        catch (Exception e) { Log.Warn("local leaderboard not built: " + e.Message); }
+        if (StoredCountsNeeded != null) StoredCountsNeeded();
+        else Log.Warn("local leaderboard not built: nothing shows the leaderboard");
     }
 
     /// <summary>

@@ -441,7 +441,7 @@ public static class DashboardScene
     const float VersionLabelY = SettingsHeight / 2 - 92, VersionLabelFontSize = 22;
 
     static void BuildVersionLabel(Transform dialog) =>
-        UiText("Version", dialog, "Version " + Setting.ReleaseVersion, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Color.White).Shadow = null;
+        UiText("Version", dialog, "Version " + GameVersion.Release, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Color.White).Shadow = null;
 
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)
     {
