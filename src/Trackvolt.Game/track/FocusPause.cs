@@ -3,9 +3,9 @@ using Trackvolt.Platform;
 namespace Trackvolt.Game;
 
 /// <summary>
-/// Pauses the race when the window loses the focus or is minimised (unless the player turned that off), the way
-/// the pause button does, so the pause pop-up is waiting when the player comes back. A race already paused, decided
-/// or on its way to the loading screen is left alone.
+/// Pauses the race (or the free drive) when the window loses the focus or is minimised, unless the player turned that
+/// off, the way its pause button does, so the pause pop-up is waiting when the player comes back. A race already
+/// paused, decided or on its way to the loading screen is left alone.
 /// </summary>
 public sealed class FocusPause : Component
 {
@@ -24,6 +24,11 @@ public sealed class FocusPause : Component
 
     static void Pause()
     {
+        if (Live.Of(GamePlayManager.inst) is { } freeDrive)
+        {
+            if (freeDrive.Pause_Panle is { ActiveSelf: false }) freeDrive.Pause_Game();
+            return;
+        }
         var ui = Live.Of(UI_Manager.Inst);
         if (ui == null) return;
         if (ui.ExitPopup.LocalScale.X != 0f || ui.Winner_SCR.Transform.LocalScale.X == 1f) return;

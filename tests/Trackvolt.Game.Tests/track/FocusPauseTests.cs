@@ -90,4 +90,20 @@ public class FocusPauseTests
         Assert.True(PopupOpen);
         Assert.Equal(0f, host.Engine.Clock.TimeScale);
     }
+
+    [Fact]
+    public void The_free_drive_pauses_with_its_own_pause_panel_when_the_window_is_left()
+    {
+        using var host = GameHost.Create(seed: 3);
+        host.Load("Playing");
+        host.RunFor(2);
+        var flow = GamePlayManager.inst!;
+        Assert.False(flow.Pause_Panle.ActiveSelf);
+        host.Window.Minimized = true;
+        host.Frame();
+        host.Window.Minimized = false;
+        host.RunFor(0.5);
+        Assert.True(flow.Pause_Panle.ActiveSelf);
+        Assert.Equal(0f, host.Engine.Clock.TimeScale);
+    }
 }
