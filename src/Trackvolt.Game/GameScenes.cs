@@ -22,4 +22,10 @@ public static class GameScenes
 
     /// <summary>The folder holding sprites/, audio/ and fonts/ next to the game assembly.</summary>
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The window's title.</summary>
+    public const string WindowTitle = "Trackvolt";
+
+    /// <summary>The window's icon, 256 x 256 (the Linux archive ships the same picture for its desktop entry).</summary>
+    public static string IconPath => Path.Combine(AssetsFolder, "sprites", "ui", "Icon.png");
 }

@@ -89,4 +89,22 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains(Directory.GetFiles(Folder), f => Path.GetFileName(f).StartsWith("prefs.damaged-"));
         Assert.Contains("is damaged", LogText());
     }
+
+    [Theory]
+    [InlineData("ftp://poll.example.org/trackvolt")]
+    [InlineData("poll.example.org")]
+    public void A_bad_service_address_is_refused_at_start_with_one_line_before_anything_runs(string value)
+    {
+        using var game = Start(withDisplay: false, service: value);
+        string errors = game.StandardError.ReadToEnd();
+        string output = game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        Assert.Equal(1, game.ExitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Trackvolt could not start: TRACKVOLT_SERVICE_URL must be an http:// or https:// address", line);
+        // Refused before the window, the log or the service: nothing on the console, nothing in the data folder.
+        Assert.Equal("", output);
+        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+    }
 }

@@ -164,4 +164,32 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         DashboardView.AssertPollShows(f.Poll, ("Lumaro", null), ("Vextor", null), ("Ostrel", null));
         Assert.Equal(("Mike", "1"), DashboardView.LeaderTopRow(f.Leader));
     }
+
+    [Fact]
+    public async Task A_refused_add_point_hands_the_service_reason_to_the_dispatcher_and_keeps_the_leaderboard()
+    {
+        await using var tight = await Trackvolt.Service.EmbeddedService.StartAsync(new Trackvolt.Service.ServiceSettings
+        {
+            SqlitePath = Path.Combine(Path.GetTempPath(), "trackvolt-tight-" + Guid.NewGuid().ToString("N") + ".db"),
+            AddPointPermitLimit = 1,
+            ConfigureLogging = _ => { },
+        });
+        using var f = new OnlineFixture(tight.BaseUrl);
+        Assert.True(f.Pump(() => f.Api.isResponse));
+        var names = new Dictionary<string, string>(f.Api.PlayerName);
+        f.Profile.USAddUserName = "Robo_2";
+        var race = new GameObject("RaceManager").AddComponent<RaceStandIn>();
+        int fills = DashboardView.LeaderFills(f.Leader);
+
+        race.StartCoroutine(f.Api.AddPoint());
+        race.StartCoroutine(f.Api.AddPoint());
+        Assert.True(f.Pump(() => OnlineFixture.Logged("web service refused the request: too many add-point requests")), "the 429 reply did not reach the dispatcher");
+        f.Settle();
+
+        // The refusal is not a failed transfer: the leaderboard is not rebuilt from local counts, the names stay.
+        Assert.False(OnlineFixture.Logged("Event Name is Null...."));
+        Assert.Equal(fills, DashboardView.LeaderFills(f.Leader));
+        Assert.Equal(names, f.Api.PlayerName);
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", "0"), ("Vextor", "1"), ("Ostrel", "0"));
+    }
 }
