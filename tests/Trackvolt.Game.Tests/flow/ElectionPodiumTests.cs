@@ -9,12 +9,7 @@ public sealed class ElectionPodiumTests : IDisposable
 {
     readonly OfflineScope offline = new();
 
-    public void Dispose()
-    {
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
-        LaunchSettings.Apply(null);
-        offline.Dispose();
-    }
+    public void Dispose() => offline.Dispose();
 
     [Theory]
     [InlineData(0, 2)]
@@ -22,14 +17,7 @@ public sealed class ElectionPodiumTests : IDisposable
     [InlineData(2, 8)]
     public void Each_recorded_candidate_stands_dressed_with_its_own_car_name_and_portrait(int candidate, int seed)
     {
-        using var host = GameHost.Create(seed);
-        DashboardManager.Inst = null;
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", "3");
-        LaunchSettings.Apply(null);
-        Prefs.SetString(PrefKeys.USElectionMode, "YES");
-        Prefs.SetInt(PrefKeys.LastSelected, candidate);
-        host.Load("Car");
-        host.Frame();
+        using var host = OpenRace(seed, 3, "YES", () => Prefs.SetInt(PrefKeys.LastSelected, candidate));
         Log.ClearRecent();
 
         Assert.True(host.RunUntil(() => WinnerScreenUp, 200), "no winner stage");
