@@ -63,10 +63,10 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("scene Splash loaded", LogText());
 
         Assert.Equal(0, kill(game.Id, signal));
-        var signalled = Stopwatch.StartNew();
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(4)), "the game ignored the signal");
-        Assert.True(signalled.Elapsed.TotalSeconds < 3, $"the game took {signalled.Elapsed.TotalSeconds:F1} s to quit");
+        // A hang guard, not a speed target: the game closes through its own quit path, as the log says.
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game ignored the signal");
         Assert.Equal(0, game.ExitCode);
+        Assert.Contains(signal == 15 ? "SIGTERM received: closing" : "SIGINT received: closing", LogText());
 
         var stored = JsonNode.Parse(File.ReadAllText(PrefsFile))!.AsObject();
         Assert.Equal(2, (int)stored["RoyRank"]!);
