@@ -53,7 +53,7 @@ public sealed class LauncherTests : IDisposable
     [SkippableTheory]
     [InlineData(15)] // SIGTERM
     [InlineData(2)] // SIGINT, as Ctrl+C
-    public void A_signal_quits_at_once_saving_the_preferences_and_dropping_the_start_grid(int signal)
+    public void A_signal_closes_the_game_through_its_quit_path_saving_the_preferences_and_dropping_the_start_grid(int signal)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run under xvfb-run");
         File.WriteAllText(PrefsFile, """{"PRank": 3, "R1C": 0, "R2C": 1, "R3C": 2, "R4C": 4, "RoyRank": 2}""");
