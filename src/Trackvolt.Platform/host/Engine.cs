@@ -55,6 +55,7 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? new NullAudioBackend();
         Physics = new PhysicsWorld(this);
         Input = new InputState();
+        Bindings = new BindingTable(Prefs);
         Random = new RandomSource(options.Seed);
         Window = options.Window ?? new HeadlessWindow();
     }
@@ -76,6 +77,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
     public IWindow Window { get; set; }
+
+    /// <summary>Which keys and pad buttons trigger each action; the player's changes live in the preferences.</summary>
+    public BindingTable Bindings { get; }
 
     /// <summary>Name of the scene built last ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -330,8 +334,10 @@ public sealed class Engine : IDisposable
         Clock.DeltaTime = dt;
         Clock.GameTime += dt;
 
-        // 1. input
+        // 1. input: pointer presses hit widgets, keys and pad buttons move and confirm the focus
+        Input.StickToDPad();
         UiInput.Process(this);
+        UiFocus.Process(this);
 
         // 2. physics in fixed steps
         if (dt > 0)
