@@ -29,7 +29,10 @@ var host = new WindowHost(new WindowHostOptions
 });
 try
 {
-    host.Run(engine, Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash");
+    // TRACKVOLT_REPLAY=FILE plays a saved race (one sent with a bug report) instead of the usual start.
+    var replay = Environment.GetEnvironmentVariable("TRACKVOLT_REPLAY");
+    var replayScene = string.IsNullOrEmpty(replay) ? null : RaceReplay.FromFile(engine, replay);
+    host.Run(engine, replayScene ?? Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash");
 }
 finally
 {

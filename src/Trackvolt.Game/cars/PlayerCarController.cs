@@ -96,7 +96,7 @@ public partial class PlayerCarController : Component
 
         if (matchstart)
         {
-            if (Input.PressBegan && Clicke) OnPress();
+            if (Clicke && RaceRecorder.CarPress(Input.PressBegan)) OnPress();
             float y = Transform.Position.Y;
             if (y > 0.9f) rb.AddForce(Down * 200f);
             if (y < -3.3f && LandingCarSFX)

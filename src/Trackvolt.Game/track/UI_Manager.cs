@@ -60,6 +60,8 @@ public sealed class UI_Manager : Component
     {
         if (Winner_SCR.Transform.LocalScale.X == 1f)
             SunRotation.LocalRotation -= 2f;
+        RaceRecorder.ReplayKeyPowers(this);
+        if (RaceRecorder.Replaying) return; // the replay's own bar takes the keys
         if (Input.BackKey || Input.KeyDown(Key.P)) BackToDashPop();
         if (Input.KeyDown(Key.D1)) PressPower(DustPower, ClickOnDustPower);
         if (Input.KeyDown(Key.D2)) PressPower(DSpeedpower, ClickOnDSpeedPower);
@@ -110,6 +112,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnDustPower()
     {
+        if (!RaceRecorder.TakePower(1)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null) return;
         pc.rb.AddForce(new Vector2(0, -1500));
@@ -123,6 +126,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnDSpeedPower()
     {
+        if (!RaceRecorder.TakePower(2)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null) return;
         pc.rb.AddForce(new Vector2(0, -2000));
@@ -137,6 +141,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnStonePower()
     {
+        if (!RaceRecorder.TakePower(3)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null) return;
         pc.rb.AddForce(new Vector2(0, -2000));

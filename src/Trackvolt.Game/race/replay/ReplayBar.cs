@@ -1,0 +1,58 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// The replay's controls in the race HUD, shown only while a replay plays: its speed (x1, x2, x4) and
+/// leaving for the dashboard at any time (button or Escape). At the end it shows the verdict: the replay matched
+/// its record, or that it drifted, instead of passing off a different race as the recorded one.
+/// </summary>
+public sealed class ReplayBar : Component
+{
+    public TextLabel Speed = null!, Verdict = null!;
+
+    RaceReplay? replay;
+    bool verdictShown;
+
+    public override void OnStart()
+    {
+        replay = Live.Of(RaceRecorder.Inst)?.Replay;
+        GameObject.SetActive(replay != null);
+        Verdict.GameObject.SetActive(false);
+        if (replay != null) ShowSpeed();
+    }
+
+    public override void OnFrame()
+    {
+        if (replay == null) return;
+        if (Input.BackKey) Leave();
+        if (replay.Over && !verdictShown)
+        {
+            verdictShown = true;
+            Verdict.GameObject.SetActive(true);
+            bool matched = replay.Verdict == "";
+            Verdict.Text = matched
+                ? "Replay over: every car ran exactly as recorded"
+                : "This replay drifted from its record\n(" + replay.Verdict + ")";
+            Verdict.Color = matched ? new Color(0.75f, 1f, 0.7f) : new Color(1f, 0.6f, 0.4f);
+        }
+    }
+
+    public void NextSpeed()
+    {
+        if (replay == null) return;
+        UiSound.Click();
+        int at = Array.IndexOf(RaceReplay.Speeds, replay.FramesPerHostFrame);
+        replay.FramesPerHostFrame = RaceReplay.Speeds[(at + 1) % RaceReplay.Speeds.Length];
+        ShowSpeed();
+    }
+
+    public void Leave()
+    {
+        if (replay == null) return;
+        UiSound.Click();
+        replay.Leave(loadDashboard: true);
+    }
+
+    void ShowSpeed() => Speed.Text = "x" + replay!.FramesPerHostFrame;
+}
