@@ -16,6 +16,13 @@ sealed class RecordedRace
     public required int PlayerMs;
     public required double DecidedAt;
 
+    /// <summary>A player who presses every 0.2 s from the first second after "GO" (a jump, then dash after dash): one who finishes.</summary>
+    public static RaceScenario Dasher(int road = 0, int seed = 7, int car = 0) => new()
+    {
+        RoadLevel = road, Seed = seed, CarColour = car,
+        PressTimes = Enumerable.Range(0, 700).Select(i => 6.0 + i * 0.2).ToArray(),
+    };
+
     static readonly float[] FrameTimes = { 1 / 60f, 1 / 144f, 1 / 45f, 1 / 60f, 1 / 30f, 1 / 90f };
     static readonly Key[] PowerKeys = { Key.D1, Key.D2, Key.D3 };
 

@@ -14,7 +14,8 @@ public class ReplayTests
     [MemberData(nameof(RoadsAndSeeds))]
     public void The_winner_screens_replay_ends_with_the_same_finish_order_times_and_state_hash(int road, int seed)
     {
-        var scenario = new RaceScenario { RoadLevel = road, Seed = seed, CarColour = seed % 5 };
+        // Odd seeds press like the shared scenario (the robots mostly win), even ones dash to the front.
+        var scenario = seed % 2 == 1 ? new RaceScenario { RoadLevel = road, Seed = seed, CarColour = seed % 5 } : RecordedRace.Dasher(road, seed, seed % 5);
         using var host = scenario.CreateHost();
         var race = RecordedRace.Run(host, scenario, jitterSeed: seed);
         Assert.True(host.RunUntil(() => Flow.WinnerScreenUp, 10), "no winner screen");

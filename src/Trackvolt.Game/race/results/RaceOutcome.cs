@@ -4,17 +4,31 @@ namespace Trackvolt.Game;
 public readonly record struct RaceOutcome(int Place, int Milliseconds, bool Crossed)
 {
     /// <summary>
-    /// The place handed out at the line, or, for a player who got none (crossed after the decision or not at all),
-    /// the place in the rank order frozen at the decision, counting the cars in the race. The time is the race
-    /// clock's reading once the player has crossed, -1 before.
+    /// The place handed out at the line; for a player who crossed after the decision (and so got none), the place
+    /// in the order the cars crossed; for a player who did not cross, the place in the rank order frozen at the
+    /// decision, counting the cars in the race. The time is the race clock's reading once the player has crossed,
+    /// -1 before.
     /// </summary>
     public static RaceOutcome OfPlayer()
     {
         var pc = Live.Of(PlayerCarController.Inst);
-        bool crossed = Live.Of(winnerDetector.Inst) is { PlayernotFinish: true };
-        int ms = crossed && Live.Of(RaceTimer.Inst) is { } timer ? timer.Milliseconds : -1;
-        int place = pc != null && pc.MyWin_Number > 0 ? pc.MyWin_Number : RankPlace(pc);
+        var finish = Live.Of(winnerDetector.Inst);
+        var timer = Live.Of(RaceTimer.Inst);
+        // A car still rolling over the line once the winner stage is up (the clock stopped without a time) did not finish.
+        bool crossed = finish is { PlayernotFinish: true } && timer is not { Stopped: true, Finished: false };
+        int ms = crossed && timer != null ? timer.Milliseconds : -1;
+        int place = pc == null ? 0
+            : pc.MyWin_Number > 0 ? pc.MyWin_Number
+            : crossed ? CrossingPlace(pc, finish!)
+            : RankPlace(pc);
         return new RaceOutcome(place, ms, crossed);
+    }
+
+    /// <summary>The finish line records every crossing car by its picture's name, in crossing order.</summary>
+    static int CrossingPlace(PlayerCarController pc, winnerDetector finish)
+    {
+        int at = finish.WinnerListName.IndexOf(pc.GetComponent<Platform.SpriteRenderer>()?.Sprite?.Name ?? "");
+        return at >= 0 ? at + 1 : RankPlace(pc);
     }
 
     static int RankPlace(PlayerCarController? pc)

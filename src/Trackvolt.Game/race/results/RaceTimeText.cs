@@ -12,20 +12,23 @@ public static class RaceTimeText
     public const int MaxSeconds = 20 * 60 - 1;
 
     static readonly string[] MinutesSeconds = BuildMinutesSeconds();
-    static readonly string[] Hundredths = BuildHundredths();
+    static readonly string[] HundredthsText = BuildHundredths();
 
     /// <summary>"m:ss" of whole <paramref name="seconds"/>.</summary>
     public static string MinutesAndSeconds(int seconds) => MinutesSeconds[Math.Clamp(seconds, 0, MaxSeconds)];
 
     /// <summary>".cc" of <paramref name="hundredths"/> 0..99.</summary>
-    public static string Fraction(int hundredths) => Hundredths[Math.Clamp(hundredths, 0, 99)];
+    public static string Fraction(int hundredths) => HundredthsText[Math.Clamp(hundredths, 0, 99)];
 
     /// <summary>The whole reading of <paramref name="milliseconds"/>, for screens outside the race frames.</summary>
     public static string Format(int milliseconds)
     {
-        int hundredths = Math.Max(0, milliseconds) / 10;
+        int hundredths = Hundredths(milliseconds);
         return MinutesAndSeconds(hundredths / 100) + Fraction(hundredths % 100);
     }
+
+    /// <summary>Whole hundredths of <paramref name="milliseconds"/>, held at the clock's longest reading.</summary>
+    public static int Hundredths(int milliseconds) => Math.Clamp(milliseconds / 10, 0, MaxSeconds * 100 + 99);
 
     static string[] BuildMinutesSeconds()
     {

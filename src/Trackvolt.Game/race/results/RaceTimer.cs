@@ -5,8 +5,8 @@ namespace Trackvolt.Game;
 /// <summary>
 /// The race clock in the HUD. It counts physics steps of game time from "GO" (the motors starting) until the
 /// player's car crosses the finish line, so a time is exact (a whole number of 0.02 s steps) and the same on every
-/// machine. It also stops, without a time, when the player has lost without crossing. The labels change only when
-/// the shown value does.
+/// machine. A player who never crosses gets no time: the clock then stops when the winner stage opens. The labels
+/// change only when the shown value does.
 /// </summary>
 public sealed class RaceTimer : Component
 {
@@ -23,7 +23,7 @@ public sealed class RaceTimer : Component
     /// <summary>True once the player's car has crossed the line; <see cref="Steps"/> is then the race time.</summary>
     public bool Finished { get; private set; }
 
-    /// <summary>Stopped for good: the player crossed, or lost without crossing.</summary>
+    /// <summary>Stopped for good: the player crossed, or the winner stage opened without a crossing.</summary>
     public bool Stopped { get; private set; }
 
     /// <summary>The reading in milliseconds.</summary>
@@ -50,7 +50,7 @@ public sealed class RaceTimer : Component
             Crossed?.Invoke(Milliseconds);
             return;
         }
-        if (Running && Live.Of(GameManager.Inst) is { } gm && gm.LostText != null && gm.LostText.ActiveSelf)
+        if (Running && Live.Of(UI_Manager.Inst) is { } ui && ui.Winner_SCR.Transform.LocalScale.X == 1f)
         {
             Running = false;
             Stopped = true;
@@ -64,7 +64,7 @@ public sealed class RaceTimer : Component
 
     void Show()
     {
-        int hundredths = Milliseconds / 10;
+        int hundredths = RaceTimeText.Hundredths(Milliseconds);
         int seconds = hundredths / 100, fraction = hundredths % 100;
         if (seconds != shownSeconds)
         {
