@@ -37,6 +37,11 @@ public static class DashboardScene
     const float CarPageWidth = 420, RoadPageWidth = 380, CarouselHeight = 300;
     /// <summary>Spacing of the page-indicator dots.</summary>
     const float DotSpacing = 36, DotSize = 28;
+    /// <summary>Where the best time stands: under the dashboard's road picture, under the selection screen's road name.</summary>
+    const float GalleryBestY = -142, SelectionBestY = -168;
+    /// <summary>The ghost option sits right of the selection screen's play button, on its row.</summary>
+    const float GhostToggleX = 400, SelectionButtonsY = -250;
+    static readonly Color BestTimeColor = new(1f, 0.93f, 0.55f);
     /// <summary>Selection screen: car area left, road area right, arrows just outside each view.</summary>
     const float CarAreaX = -270, RoadAreaX = 290, AreaY = 10, CarArrowX = 250, RoadArrowX = 230;
     /// <summary>Kept free on the bottom bar for the free-drive button.</summary>
@@ -139,7 +144,12 @@ public static class DashboardScene
         flipper.AllRoads = Enumerable.Range(0, 3).Select(i => Spr($"world/RoadPreview{i}")).ToList();
         UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); });
         UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); });
+        AddBestTime(gallery, 0, GalleryBestY, BestTimeColor);
     }
+
+    /// <summary>The personal best of the current choice of road and car (or candidate).</summary>
+    static void AddBestTime(Transform parent, float x, float y, Color colour) =>
+        parent.GameObject.AddComponent<BestTimeLabel>().Label = UiText("BestTime", parent, "", x, y, 380, 40, 28, colour);
 
     static void BuildButtons(Transform canvas, DashboardRefs dm)
     {
@@ -302,6 +312,8 @@ public static class DashboardScene
         UiText("Name", dm._USRoad.Transform, RoadNames[ElectionRoad], 0, -118, 360, 50, 34, Ink).Shadow = null;
 
         dm.Playbtn = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play()).GameObject;
+        AddBestTime(d, RoadAreaX, SelectionBestY, Ink);
+        AddGhostToggle(d);
 
         // Closed layout until a button opens the screen with its own layout.
         dm._3Car.SetActive(false);
@@ -358,6 +370,14 @@ public static class DashboardScene
     }
 
     // ---- settings and exit ----------------------------------------------------------------------------------
+
+    /// <summary>The ghost option beside the play button: the best run's ghost races along, or not.</summary>
+    static void AddGhostToggle(Transform dialog)
+    {
+        var toggle = dialog.GameObject.AddComponent<GhostToggle>();
+        var button = UiButton("GhostToggle", dialog, "ui/BtnWide", GhostToggleX, SelectionButtonsY, 220, 64, toggle.Toggle, "", 26);
+        toggle.Caption = button.Transform.GetChild(0).GameObject.GetComponent<TextLabel>()!;
+    }
 
     static void BuildSettings(Transform canvas, DashboardRefs dm)
     {

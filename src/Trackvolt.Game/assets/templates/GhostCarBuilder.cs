@@ -19,7 +19,7 @@ public static class GhostCarBuilder
     /// <summary>The ghost car, or null when there is none to show.</summary>
     public static GhostCar? Build(SpriteRenderer playerPicture)
     {
-        if (RaceRecorder.Replaying || Prefs.GetString(PrefKeys.Ghost) == "off") return null;
+        if (RaceRecorder.Replaying || !GhostToggle.On) return null;
         var key = RaceChoice.Current();
         if (key == null) return null;
         var run = GhostRun.Load(Engine.Current!.Options.DataFolder, key);

@@ -18,10 +18,14 @@ public static class RaceChoice
         return road is >= 0 and <= 3 && car is >= 0 and <= 4 ? "road" + road + "-" + Colours[car] : null;
     }
 
-    /// <summary>The key of the race the current choice would start (the race reads the same values).</summary>
+    /// <summary>The race the current choice would start, as the race reads it: mode, road, car and candidate.</summary>
+    public static (bool Election, int Road, int Car, int Candidate) Now() =>
+        (Prefs.GetString(PrefKeys.USElectionMode) == "YES", DashboardManager.RoadPage, DashboardManager.CarPage, Prefs.GetInt(PrefKeys.LastSelected));
+
+    /// <summary>The key of the race the current choice would start.</summary>
     public static string? Current()
     {
-        bool election = Prefs.GetString(PrefKeys.USElectionMode) == "YES";
-        return Key(election, DashboardManager.RoadPage, DashboardManager.CarPage, Prefs.GetInt(PrefKeys.LastSelected));
+        var c = Now();
+        return Key(c.Election, c.Road, c.Car, c.Candidate);
     }
 }
