@@ -18,12 +18,12 @@ public static class LaunchSettings
 
     public static void Apply(Engine? engine)
     {
-        Road = ReadIndex("TRACKVOLT_ROAD", 3);
-        Car = ReadIndex("TRACKVOLT_CAR", 4);
+        Road = ReadIndex("TRACKVOLT_ROAD", Roster.Roads.Count - 1);
+        Car = ReadIndex("TRACKVOLT_CAR", Roster.Drivers.Count - 1);
         // A race opened directly, before any dashboard choice, is a normal race (election on the election road).
         var start = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE");
         if (engine != null && start == "Car" && !engine.Prefs.HasKey(PrefKeys.USElectionMode))
-            engine.Prefs.SetString(PrefKeys.USElectionMode, Road == 3 ? "YES" : "NO");
+            StoredSettings.WriteRaceMode(engine.Prefs, Road == Roster.ElectionRoad.Level ? RaceMode.Election : RaceMode.Normal);
     }
 
     static int? ReadIndex(string variable, int max)

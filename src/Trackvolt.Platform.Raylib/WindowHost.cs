@@ -6,7 +6,7 @@ namespace Trackvolt.Platform;
 
 /// <summary>
 /// Runs an <see cref="Engine"/> in a raylib window: a resizable window (1280 x 720 at start), the engine's target
-/// frame rate (60), F11 toggles borderless fullscreen. Each frame: input is sampled into
+/// frame rate (60), F11 or Alt+Enter toggles borderless fullscreen; the engine's <see cref="Engine.Window"/> is this window. Each frame: input is sampled into
 /// <see cref="Engine.Input"/>, then <see cref="Engine.Frame"/> with raylib's frame time, the audio backend's
 /// update, the <see cref="RenderList"/> is built and drawn, then <see cref="Engine.EndFrame"/>.
 /// <para>Input: the left mouse button (touch arrives as the mouse) is the primary press; Space also starts a press
@@ -38,7 +38,9 @@ public sealed class WindowHost
         Stats = new FrameStats();
         ScreenshotTaken = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: a minimised window keeps stepping, so the game sees it minimised (and can pause a race)
+        // instead of raylib blocking the loop until it is restored.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -49,6 +51,8 @@ public sealed class WindowHost
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var window = new RaylibWindow();
+        engine.Window = window;
         int fps = engine.Clock.TargetFrameRate;
         Raylib.SetTargetFPS(fps);
 
@@ -74,7 +78,7 @@ public sealed class WindowHost
                 if (startedAt < 0) startedAt = clock.Elapsed.TotalSeconds;
                 double elapsed = clock.Elapsed.TotalSeconds - startedAt;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (FullscreenKeyPressed()) window.Fullscreen = !window.Fullscreen;
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 SampleInput(engine.Input, new Letterbox(w, h));
                 options.ScriptInput?.Invoke(engine.Input, elapsed);
@@ -109,6 +113,12 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    static bool FullscreenKeyPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11)
+        || AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
 
     // Launch time as a player sees it: from the process start (runtime start-up and JIT included) to the first
     // presented frame. Process.StartTime has the kernel's clock-tick resolution (10 ms), plenty for this.
@@ -154,6 +164,7 @@ public sealed class WindowHost
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.BackKey = true;
         foreach (var (rk, k) in KeyMap)
         {
+            if (k == Key.Enter && AltHeld) continue; // Alt+Enter is the fullscreen key, not a press
             if (Raylib.IsKeyPressed(rk)) input.SetKeyDown(k);
             else if (Raylib.IsKeyReleased(rk)) input.SetKeyUp(k);
         }

@@ -48,6 +48,37 @@ public class TimingTests
         Assert.Single(p.Events);
     }
 
+    static IEnumerator Wait(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    /// <summary>Waits of n frames of 1/60 s, started between frames: the frame on which each one ends.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(54)]
+    [InlineData(120)]
+    [InlineData(240)]
+    [InlineData(360)]
+    public void A_wait_of_n_frames_ends_on_frame_n_for_routines_and_timers_alike(int n)
+    {
+        var (host, p) = Make();
+        using var hostScope = host;
+        float seconds = n / 60f;
+        var endedOn = new Dictionary<string, int>();
+        int frame = 0;
+        void Mark(string what) { if (!endedOn.ContainsKey(what)) endedOn[what] = frame; }
+        p.StartCoroutine(Wait(new WaitForSeconds(seconds), () => Mark("game wait")));
+        p.StartCoroutine(Wait(new WaitForRealSeconds(seconds), () => Mark("real wait")));
+        p.Invoke(() => Mark("one-shot"), seconds);
+        var repeats = new List<int>();
+        p.InvokeRepeating(() => repeats.Add(frame), seconds, seconds);
+        for (frame = 1; frame <= 3 * n + n / 2; frame++) host.Frame();
+        Assert.Equal(new Dictionary<string, int> { ["game wait"] = n, ["real wait"] = n, ["one-shot"] = n }, endedOn);
+        Assert.Equal(new[] { n, 2 * n, 3 * n }, repeats);
+    }
+
     IEnumerator Steps(Probe p, bool real)
     {
         p.Mark("begin");

@@ -16,7 +16,7 @@ public static class CarSensors
 
     /// <summary>Dust shows on road contact only while the race runs and not on the election road (level 3).</summary>
     public static bool RoadDustAllowed(GameObject other) =>
-        TagContains(other, "road") && LivePlayer?.matchstart == true && DashboardManager.RoadPage != 3;
+        TagContains(other, "road") && LivePlayer?.matchstart == true && DashboardManager.RoadPage != Roster.ElectionRoad.Level;
 
     /// <summary>Shows a dust object of the dust holder, if the scene has one.</summary>
     public static void ShowDust(Func<DustParticle, GameObject> pick)

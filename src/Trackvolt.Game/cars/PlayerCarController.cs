@@ -106,7 +106,8 @@ public partial class PlayerCarController : Component
             }
         }
 
-        var car = Transform.Position;
+        // Shadow and name tag follow the car as drawn this frame, so they glide with it between physics steps.
+        var car = rb.DrawnPosition;
         var shadowAt = Shadow.Transform.Position;
         Shadow.Transform.Position = shadowAt with { X = car.X };
         Name_Pic.Transform.Position = new Vector3(car.X, car.Y + 1.5f, Name_Pic.Transform.Position.Z);
@@ -201,12 +202,12 @@ public partial class PlayerCarController : Component
 
     public void EraseCounter() => RTimer.Text = "";
 
-    /// <summary>Applies the sound setting to the race's background audio; anything but "yes" mutes it.</summary>
+    /// <summary>Applies the sound setting to the race's background audio; only a switch that is on plays it.</summary>
     public void SoundMan()
     {
         var sound = Sound("the race audio");
         if (sound == null) return;
-        bool mute = Prefs.GetString(PrefKeys.sound) != "yes";
+        bool mute = !StoredSettings.SoundOn;
         sound.RaceMuteUnmuteAudio(mute);
         sound.GamePlayBgAudio(mute);
     }
@@ -320,8 +321,8 @@ public partial class PlayerCarController : Component
     /// <summary>Chooses the rank-chart colour from the candidate (election race) or the car carousel page.</summary>
     public void MyColor()
     {
-        string mode = Prefs.GetString(PrefKeys.USElectionMode);
-        if (mode == "YES")
+        var mode = StoredSettings.RaceMode;
+        if (mode == RaceMode.Election)
         {
             switch (Prefs.GetInt(PrefKeys.LastSelected))
             {
@@ -330,7 +331,7 @@ public partial class PlayerCarController : Component
                 case 2: CarColor = Color.Green; break;
             }
         }
-        else if (mode == "NO")
+        else if (mode == RaceMode.Normal)
         {
             switch (DashboardManager.CarPage)
             {

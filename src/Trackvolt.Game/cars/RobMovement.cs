@@ -72,10 +72,11 @@ public sealed class RobMovement : Component
 
     public override void OnFrame()
     {
-        var car = Transform.Position;
-        Shadow.Transform.Position = Shadow.Transform.Position with { X = car.X };
-        Name_Pic.Transform.Position = new Vector3(car.X, car.Y + 1.5f, Name_Pic.Transform.Position.Z);
-        if (car.Y > 7f) rb.AddForce(Down * 8f);
+        // Shadow and name tag follow the car as drawn this frame; the ceiling reads the stepped pose.
+        var drawn = rb.DrawnPosition;
+        Shadow.Transform.Position = Shadow.Transform.Position with { X = drawn.X };
+        Name_Pic.Transform.Position = new Vector3(drawn.X, drawn.Y + 1.5f, Name_Pic.Transform.Position.Z);
+        if (Transform.Position.Y > 7f) rb.AddForce(Down * 8f);
     }
 
     public override void OnPhysicsStep()
@@ -159,7 +160,7 @@ public sealed class RobMovement : Component
     /// <summary>The player's boost holds the robots back, except in the election race.</summary>
     public void RobcarSlow()
     {
-        if (Prefs.GetString(PrefKeys.USElectionMode) == "YES") return;
+        if (StoredSettings.IsElectionRace) return;
         for (int i = 0; i < 5; i++) rb.AddForce(Left * 100f);
         speed = -2000f;
     }
@@ -243,8 +244,8 @@ public sealed class RobMovement : Component
     /// numbers 3 and 4 give a colour, chosen by the player's candidate.</summary>
     public void MyColor(int no)
     {
-        string mode = Prefs.GetString(PrefKeys.USElectionMode);
-        if (mode == "NO")
+        var mode = StoredSettings.RaceMode;
+        if (mode == RaceMode.Normal)
         {
             switch (no)
             {
@@ -256,7 +257,7 @@ public sealed class RobMovement : Component
             }
             MyCarColor_No = no;
         }
-        else if (mode == "YES")
+        else if (mode == RaceMode.Election)
         {
             int candidate = Prefs.GetInt(PrefKeys.LastSelected);
             if (no == 3)

@@ -14,10 +14,10 @@ public sealed class BestTimeLabel : Component
 
     public override void OnFrame()
     {
-        var choice = RaceChoice.Now();
+        var choice = BestKey.Now();
         if (shown == choice) return;
         shown = choice;
-        var best = PersonalBests.Current.Get(RaceChoice.Key(choice.Election, choice.Road, choice.Car, choice.Candidate));
+        var best = PersonalBests.Current.Get(BestKey.Of(choice.Election, choice.Road, choice.Car, choice.Candidate));
         Label.Text = best is { } ms ? "Best: " + RaceTimeText.Format(ms) : "No best time yet";
     }
 }

@@ -120,7 +120,7 @@ public sealed partial class DashboardManager
     public void PlayCh()
     {
         UiSound.Click();
-        Prefs.SetString(PrefKeys.USElectionMode, "NO");
+        StoredSettings.RaceMode = RaceMode.Normal;
         Show(_5Car, true);
         Show(_3Car, false);
         Show(NormalBtn, true);
@@ -139,9 +139,9 @@ public sealed partial class DashboardManager
     {
         USElectionScreenClose();
         DeleteKey();
-        Prefs.SetString(PrefKeys.USElectionMode, "YES");
+        StoredSettings.RaceMode = RaceMode.Election;
         var road = Inst?.RoadSelectScroll;
-        if (road != null) road.LastSelected = 3;
+        if (road != null) road.LastSelected = Roster.ElectionRoad.Level;
         Show(_3Car, true);
         Show(_USRoad, true);
         Show(_5Car, false);
@@ -158,6 +158,7 @@ public sealed partial class DashboardManager
 
     void SelectBothCarousels()
     {
+        Live.Of(RaceChoice.Inst)?.Restore();
         CarScroll.SetLastSelection();
         RoadSelectScroll.SetLastSelection();
     }

@@ -30,13 +30,7 @@ public sealed class LeaderData : Component
 
     /// <summary>Shown name and stored win count of each driver, in tie-break order.</summary>
     static readonly (string Name, string CountKey)[] Drivers =
-    {
-        ("Adam", PrefKeys.USERNoOfRank),
-        ("Eliza", PrefKeys.RoyRank),
-        ("Ruby", PrefKeys.RajRank),
-        ("Mike", PrefKeys.JayRank),
-        ("Smith", PrefKeys.MikeRank),
-    };
+        Roster.LeaderboardOrder.Select(d => (d.Name, d.FirstPlaceKey)).ToArray();
 
     List<(string Name, int Count)>? lastRanking;
 

@@ -35,8 +35,11 @@ public sealed partial class Loding : Component
         StartCoroutine(LoadDashboard());
     }
 
+    // Every way out of a race passes here, often from the pause pop-up: the waits below count game time, so a
+    // pause left in place would hold the loading screen for ever.
     void ShowPanel()
     {
+        Time.TimeScale = 1f;
         if (Anim != null) Anim.Enabled = true;
         Transform.LocalScale = Vector3.One;
     }

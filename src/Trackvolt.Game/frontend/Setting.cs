@@ -51,7 +51,7 @@ public sealed class Setting : Component
             Setting_Save();
             return;
         }
-        Prefs.SetString(PrefKeys.sound, "yes");
+        StoredSettings.SoundOn = true;
         OnMark!.SetActive(true);
         OffMark!.SetActive(false);
         UiSound.Service?.MuteUnmuteAudio(false);
@@ -63,7 +63,7 @@ public sealed class Setting : Component
     /// <summary>Applies the stored switch to the menu music, the effects and the marks.</summary>
     public void Setting_Save()
     {
-        bool muted = Prefs.GetString(PrefKeys.sound) == "no";
+        bool muted = !StoredSettings.SoundOn;
         UiSound.Service?.MuteUnmuteAudio(muted);
         OnMark?.SetActive(!muted);
         OffMark?.SetActive(muted);
@@ -78,7 +78,7 @@ public sealed class Setting : Component
         OnMark.SetActive(!wasOn);
         OffMark!.SetActive(wasOn);
         UiSound.Service?.MuteUnmuteAudio(wasOn);
-        Prefs.SetString(PrefKeys.sound, wasOn ? "no" : "yes");
+        StoredSettings.SoundOn = !wasOn;
     }
 
     public void Btn_Feedback()

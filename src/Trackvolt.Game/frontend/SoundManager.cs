@@ -28,6 +28,26 @@ public sealed class SoundManager : Component
         Inst = this;
         Objects.DontDestroyOnLoad(GameObject);
         if (!Prefs.HasKey(PrefKeys.Sound)) Prefs.SetString(PrefKeys.Sound, "ON");
+        ApplyVolumes();
+    }
+
+    /// <summary>The stored music and effects levels (0..100), each clamped; absent means full.</summary>
+    public static int MusicLevel => Math.Clamp(Prefs.GetInt(PrefKeys.MusicVolume, FullLevel), 0, FullLevel);
+    public static int EffectsLevel => Math.Clamp(Prefs.GetInt(PrefKeys.EffectsVolume, FullLevel), 0, FullLevel);
+    public const int FullLevel = 100;
+
+    /// <summary>
+    /// Sets every channel's gain from the stored levels: music is the menu and gameplay music, effects are the
+    /// effects, the race background and the fireworks. The on/off switch still mutes on top of these.
+    /// </summary>
+    public void ApplyVolumes()
+    {
+        float music = MusicLevel / (float)FullLevel, effects = EffectsLevel / (float)FullLevel;
+        if (BGAudio != null) BGAudio.Gain = music;
+        if (GameplayBGAudio != null) GameplayBGAudio.Gain = music;
+        if (SFXAudio != null) SFXAudio.Gain = effects;
+        if (RaceBGAudio != null) RaceBGAudio.Gain = effects;
+        if (FirwirkAudioSource != null) FirwirkAudioSource.Gain = effects;
     }
 
     /// <summary>Plays effect <paramref name="clipID"/> from the start, cutting off the one still playing.</summary>

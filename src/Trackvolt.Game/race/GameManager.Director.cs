@@ -12,7 +12,7 @@ public partial class GameManager
 {
     static readonly Vector2 DirUp = new(0, 1), DirRight = new(1, 0);
 
-    static bool ElectionMode => Prefs.GetString(PrefKeys.USElectionMode) == "YES";
+    static bool ElectionMode => StoredSettings.IsElectionRace;
 
     /// <summary>Dust effect of the robot at <see cref="AllRobot"/> entry <paramref name="k"/> ("RobCar4" is entry 0).</summary>
     static GameObject? RobotDust(int k)
@@ -96,7 +96,7 @@ public partial class GameManager
         var q = SpeedOpticalCheck.Spawn(backdrop);
         float px = Playercar.Position.X;
         var spawned = p.Transform.Position;
-        float y = DashboardManager.RoadPage == 3 ? spawned.Y - 1.2f : spawned.Y;
+        float y = DashboardManager.RoadPage == Roster.ElectionRoad.Level ? spawned.Y - 1.2f : spawned.Y;
 
         if (r == 1)
         {
@@ -187,7 +187,7 @@ public partial class GameManager
 
     void DropStones(Transform car, int child, float back)
     {
-        var template = DashboardManager.RoadPage == 3 ? StoneGroupL4 : Stonegroup;
+        var template = DashboardManager.RoadPage == Roster.ElectionRoad.Level ? StoneGroupL4 : Stonegroup;
         var road = Objects.Find("Road");
         if (road == null || child >= car.ChildCount)
         {

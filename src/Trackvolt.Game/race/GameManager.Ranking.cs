@@ -109,7 +109,7 @@ public partial class GameManager
         var robot = AllRobot[3];
         float rx = robot.Transform.Position.X;
         float px = Playercar.Position.X;
-        if (Prefs.GetString(PrefKeys.USElectionMode) != "YES") return;
+        if (!StoredSettings.IsElectionRace) return;
         if (rx < px) robot.SpeedRob();
         else robot.rb.AddForce(new Vector2(-1f, 0f) * 10f);
     }

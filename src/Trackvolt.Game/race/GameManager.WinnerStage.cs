@@ -6,24 +6,10 @@ namespace Trackvolt.Game;
 public partial class GameManager
 {
     /// <summary>First-place counter key of each driver identity.</summary>
-    static string? RankKey(string driver) => driver switch
-    {
-        "Adam" => PrefKeys.USERNoOfRank,
-        "Eliza" => PrefKeys.RoyRank,
-        "Mike" => PrefKeys.JayRank,
-        "Ruby" => PrefKeys.RajRank,
-        "Smith" => PrefKeys.MikeRank,
-        _ => null,
-    };
+    static string? RankKey(string driver) => Roster.DriverNamed(driver)?.FirstPlaceKey;
 
     /// <summary>Server id of the candidate whose car shows the sprite <paramref name="sprite"/>.</summary>
-    static string? CandidateKey(string? sprite) => sprite switch
-    {
-        "Lumaro" => "Robo_1",
-        "Vextor" => "Robo_2",
-        "Ostrel" => "Robo_3",
-        _ => null,
-    };
+    static string? CandidateKey(string? sprite) => Roster.CandidateNamed(sprite)?.ServiceId;
 
     /// <summary>
     /// Puts the podium up once the race is decided. A failure in the podium steps (a missing template, no road
@@ -36,9 +22,9 @@ public partial class GameManager
         AllRankManager.SetActive(false);
         try
         {
-            string mode = Prefs.GetString(PrefKeys.USElectionMode);
-            if (mode == "YES") ElectionPodium();
-            else if (mode == "NO") NormalPodium();
+            var mode = StoredSettings.RaceMode;
+            if (mode == RaceMode.Election) ElectionPodium();
+            else if (mode == RaceMode.Normal) NormalPodium();
             var firstCell = Objects.Find("Level1Road(Clone)") ?? throw new InvalidOperationException("no \"Level1Road(Clone)\" road cell");
             var box = firstCell.GetComponent<BoxCollider2D>() ?? throw new InvalidOperationException("\"Level1Road(Clone)\" has no box collider");
             box.Enabled = false;

@@ -14,7 +14,7 @@ public partial class GameManager : Component
     public static GameManager? Inst;
 
     /// <summary>Display names of the five driver identities, by colour index.</summary>
-    public static readonly string[] DriverNames = { "Adam", "Eliza", "Mike", "Ruby", "Smith" };
+    public static readonly string[] DriverNames = Roster.Drivers.Select(d => d.Name).ToArray();
 
     // ---- wired in the scene ------------------------------------------------------------------------------
 
@@ -79,9 +79,9 @@ public partial class GameManager : Component
     public override void OnCreate()
     {
         Inst = this;
-        string mode = Prefs.GetString(PrefKeys.USElectionMode);
+        var mode = StoredSettings.RaceMode;
         var chart = RankManager.Inst;
-        if (mode == "YES")
+        if (mode == RaceMode.Election)
         {
             if (Prefs.GetInt(PrefKeys.PlayerCount) == 2)
             {
@@ -101,7 +101,7 @@ public partial class GameManager : Component
             chart?.R4.SetActive(false);
             chart?.R5.SetActive(false);
         }
-        else if (mode == "NO")
+        else if (mode == RaceMode.Normal)
         {
             AllPlayers[3].SetActive(true);
             AllPlayers[4].SetActive(true);
@@ -115,7 +115,7 @@ public partial class GameManager : Component
             chart?.R4.SetActive(true);
             chart?.R5.SetActive(true);
         }
-        if (chart == null && (mode == "YES" || mode == "NO")) Log.Warn("GameManager: no rank chart registered, its rows stay as built");
+        if (chart == null && (mode == RaceMode.Election || mode == RaceMode.Normal)) Log.Warn("GameManager: no rank chart registered, its rows stay as built");
 
         // The backdrop waits for the race start.
         SkyScript.startmove = false;
@@ -124,7 +124,7 @@ public partial class GameManager : Component
         InvokeRepeating(RendomJump, 1f, 0.9f);
         InvokeRepeating(OverTack, 0f, 1f);
         InvokeRepeating(ShootSpeedOptical, 0.5f, 12f);
-        if (mode == "YES") InvokeRepeating(JumpRobUS, 0f, 3f);
+        if (mode == RaceMode.Election) InvokeRepeating(JumpRobUS, 0f, 3f);
     }
 
     // ---- scene start -------------------------------------------------------------------------------------
@@ -132,21 +132,21 @@ public partial class GameManager : Component
     public override void OnStart()
     {
         WinPosition();
-        string mode = Prefs.GetString(PrefKeys.USElectionMode);
+        var mode = StoredSettings.RaceMode;
         int candidate = Prefs.GetInt(PrefKeys.LastSelected);
-        if (mode == "YES")
+        if (mode == RaceMode.Election)
         {
             CarSelected(candidate);
             var carScroll = DashboardManager.Inst?.CarScroll;
             if (carScroll != null) carScroll.LastSelected = candidate;
             else Log.Warn("GameManager: no dashboard car carousel to take the candidate page");
         }
-        else if (mode == "NO")
+        else if (mode == RaceMode.Normal)
         {
             CarSelected(DashboardManager.CarPage);
         }
         RobotCarColor();
-        if (mode == "YES") DressCandidates(candidate, Prefs.GetInt(PrefKeys.PlayerCount) != 2);
+        if (mode == RaceMode.Election) DressCandidates(candidate, Prefs.GetInt(PrefKeys.PlayerCount) != 2);
     }
 
     /// <summary>Podium places 1, 2 and 3.</summary>
@@ -158,38 +158,27 @@ public partial class GameManager : Component
     }
 
     /// <summary>Election dressing: the player's car (entry 2) and plate show the chosen candidate, entry 0 and
-    /// <see cref="Player2photo"/> one opponent, entry 1 and <see cref="Player3photo"/> the other.</summary>
+    /// <see cref="Player2photo"/> one opponent, entry 1 and <see cref="Player3photo"/> the other, the opponents in
+    /// service-id order. A two-candidate poll leaves out the last candidate, so nothing shows it then.</summary>
     void DressCandidates(int candidate, bool thirdRaces)
     {
-        switch (candidate)
+        var player = Roster.CandidateAt(candidate);
+        if (player == null) return;
+        var opponents = Roster.Candidates.Where(c => c != player).OrderBy(c => c.ServiceId, StringComparer.Ordinal).ToArray();
+        var left = Roster.Candidates.MaxBy(c => c.ServiceId, StringComparer.Ordinal)!;
+        SetCarSprite(AllPlayers[0], CarSprite(opponents[0]));
+        SetCarSprite(AllPlayers[1], CarSprite(opponents[1]));
+        SetCarSprite(AllPlayers[2], CarSprite(player));
+        (GameObject Plate, Candidate Who)[] plates = [(Player1photo, player), (Player2photo, opponents[0]), (Player3photo, opponents[1])];
+        foreach (var (plate, who) in plates)
         {
-            case 0:
-                SetCarSprites(Lumaro, Ostrel, Vextor);
-                PlatePhoto(Player1photo, "Vextor"); PlateName(Player1photo, "Robo_2");
-                PlateName(Player2photo, "Robo_1"); PlatePhoto(Player2photo, "Lumaro");
-                if (thirdRaces) { PlateName(Player3photo, "Robo_3"); PlatePhoto(Player3photo, "Ostrel"); }
-                break;
-            case 1:
-                SetCarSprites(Vextor, Ostrel, Lumaro);
-                PlateName(Player1photo, "Robo_1"); PlatePhoto(Player1photo, "Lumaro");
-                PlateName(Player2photo, "Robo_2"); PlatePhoto(Player2photo, "Vextor");
-                if (thirdRaces) { PlateName(Player3photo, "Robo_3"); PlatePhoto(Player3photo, "Ostrel"); }
-                break;
-            case 2:
-                SetCarSprites(Lumaro, Vextor, Ostrel);
-                if (thirdRaces) { PlatePhoto(Player1photo, "Ostrel"); PlateName(Player1photo, "Robo_3"); }
-                PlateName(Player2photo, "Robo_1"); PlatePhoto(Player2photo, "Lumaro");
-                PlateName(Player3photo, "Robo_2"); PlatePhoto(Player3photo, "Vextor");
-                break;
+            if (who == left && !thirdRaces) continue;
+            PlatePhoto(plate, who);
+            PlateName(plate, who.ServiceId);
         }
     }
 
-    void SetCarSprites(Sprite first, Sprite second, Sprite player)
-    {
-        SetCarSprite(AllPlayers[0], first);
-        SetCarSprite(AllPlayers[1], second);
-        SetCarSprite(AllPlayers[2], player);
-    }
+    Sprite CarSprite(Candidate candidate) => new[] { Vextor, Lumaro, Ostrel }.First(s => s.Name == candidate.Name);
 
     static void SetCarSprite(GameObject car, Sprite sprite)
     {
@@ -198,10 +187,10 @@ public partial class GameManager : Component
         else Log.Warn($"GameManager: {car.Name} has no sprite renderer for its candidate car");
     }
 
-    static void PlatePhoto(GameObject plate, string candidate)
+    static void PlatePhoto(GameObject plate, Candidate candidate)
     {
         var picture = plate.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
-        if (picture != null) picture.Sprite = Resources.LoadSprite("Images/PlayingImage/" + candidate);
+        if (picture != null) picture.Sprite = Resources.LoadSprite(candidate.Portrait);
     }
 
     /// <summary>
@@ -213,7 +202,7 @@ public partial class GameManager : Component
         var names = CandidateNames();
         if (names == null || !names.TryGetValue(key, out var name))
         {
-            name = key switch { "Robo_1" => "Lumaro", "Robo_2" => "Vextor", "Robo_3" => "Ostrel", _ => "" };
+            name = Roster.CandidateWithId(key)?.Name ?? "";
             Log.Warn($"GameManager: no candidate name under \"{key}\" from the poll; {plate.Name} shows \"{name}\"");
             if (name.Length == 0) return;
         }
@@ -291,15 +280,15 @@ public partial class GameManager : Component
     {
         try
         {
-            string mode = Prefs.GetString(PrefKeys.USElectionMode);
-            if (mode == "YES")
+            var mode = StoredSettings.RaceMode;
+            if (mode == RaceMode.Election)
             {
                 if (CarNo < 0 || CarNo > 2) return;
                 string name = winnerDetector.Inst!.WinnerListName[CarNo];
                 car.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text = name;
                 car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite = Resources.LoadSprite("Images/WinCar/" + name);
             }
-            else if (mode == "NO")
+            else if (mode == RaceMode.Normal)
             {
                 if (CarNo < 0 || CarNo > 4) return;
                 car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite = CarColorList[CarNo];

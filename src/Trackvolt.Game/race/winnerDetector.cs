@@ -49,7 +49,7 @@ public sealed class winnerDetector : Component
         Crossing(car);
     }
 
-    static bool ElectionMode => Prefs.GetString(PrefKeys.USElectionMode) == "YES";
+    static bool ElectionMode => StoredSettings.IsElectionRace;
 
     void Crossing(GameObject car)
     {

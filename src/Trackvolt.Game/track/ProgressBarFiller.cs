@@ -58,9 +58,9 @@ public sealed class ProgressBarFiller : Component
         var gm = Live.Of(GameManager.Inst);
         var pc = Live.Of(PlayerCarController.Inst);
         if (gm == null || pc == null) return;
-        string mode = Prefs.GetString(PrefKeys.USElectionMode);
-        bool normal = mode == "NO";
-        if (!normal && mode != "YES") return;
+        var mode = StoredSettings.RaceMode;
+        bool normal = mode == RaceMode.Normal;
+        if (!normal && mode != RaceMode.Election) return;
 
         Yellow.SetActive(normal);
         Cyan.SetActive(normal);

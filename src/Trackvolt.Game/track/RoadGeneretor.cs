@@ -80,7 +80,7 @@ public sealed class RoadGeneretor : Component
             else Log.Warn($"road cell {i} has only {floor.Obsticals.Count} obstacles; obstacle {pick} missing");
 
             if (Array.IndexOf(StoneDetectorCells, i) >= 0) Show(floor.StoneDetector);
-            if (level != 3 && Array.IndexOf(BumpCells, i) >= 0) Show(floor.Bump);
+            if (level != Roster.ElectionRoad.Level && Array.IndexOf(BumpCells, i) >= 0) Show(floor.Bump);
             if (Array.IndexOf(DoubleSpeedCells, i) >= 0) Show(floor._2X);
             if (Array.IndexOf(SmokeCells, i) >= 0) Show(floor.Smoke);
             if (i == SpeedUpCell) Show(floor.SpeedUP);

@@ -27,7 +27,7 @@ public sealed class UI_Manager : Component
     public GameObject StonePower = null!;
     public GameObject AllPowerBtn = null!;
 
-    static readonly string[] RankKeys = { PrefKeys.USERNoOfRank, PrefKeys.RoyRank, PrefKeys.RajRank, PrefKeys.JayRank, PrefKeys.MikeRank };
+    static readonly string[] RankKeys = Roster.LeaderboardOrder.Select(d => d.FirstPlaceKey).ToArray();
 
     public override void OnCreate() => DeleteAllPower();
 
@@ -56,6 +56,9 @@ public sealed class UI_Manager : Component
         }
     }
 
+    /// <summary>True once the finish line has decided the race: from then on no power is spent or shown.</summary>
+    public static bool RaceDecided => Live.Of(winnerDetector.Inst)?.stageRun == true;
+
     public override void OnFrame()
     {
         if (Winner_SCR.Transform.LocalScale.X == 1f)
@@ -63,9 +66,23 @@ public sealed class UI_Manager : Component
         RaceRecorder.ReplayKeyPowers(this);
         if (RaceRecorder.Replaying) return; // the replay's own bar takes the keys
         if (Input.BackKey || Input.KeyDown(Key.P)) BackToDashPop();
+        if (RaceDecided)
+        {
+            if (DustPower.ActiveSelf) HidePowers();
+            return;
+        }
+        // The keys stand in for the buttons only while the race runs: before "GO..." they would just push the car.
+        if (Live.Of(PlayerCarController.Inst)?.matchstart != true) return;
         if (Input.KeyDown(Key.D1)) PressPower(DustPower, ClickOnDustPower);
         if (Input.KeyDown(Key.D2)) PressPower(DSpeedpower, ClickOnDSpeedPower);
         if (Input.KeyDown(Key.D3)) PressPower(StonePower, ClickOnStonePower);
+    }
+
+    void HidePowers()
+    {
+        DustPower.SetActive(false);
+        DSpeedpower.SetActive(false);
+        StonePower.SetActive(false);
     }
 
     /// <summary>A power key acts like pressing the shown button: the panel opens first when it is closed.</summary>
@@ -114,7 +131,7 @@ public sealed class UI_Manager : Component
     {
         if (!RaceRecorder.TakePower(1)) return;
         var pc = Live.Of(PlayerCarController.Inst);
-        if (pc == null) return;
+        if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -1500));
         if (!pc.matchstart) return;
         DisplayAllPower();
@@ -128,7 +145,7 @@ public sealed class UI_Manager : Component
     {
         if (!RaceRecorder.TakePower(2)) return;
         var pc = Live.Of(PlayerCarController.Inst);
-        if (pc == null) return;
+        if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -2000));
         if (!pc.matchstart) return;
         DisplayAllPower();
@@ -143,7 +160,7 @@ public sealed class UI_Manager : Component
     {
         if (!RaceRecorder.TakePower(3)) return;
         var pc = Live.Of(PlayerCarController.Inst);
-        if (pc == null) return;
+        if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -2000));
         if (!pc.matchstart) return;
         DisplayAllPower();
@@ -166,9 +183,7 @@ public sealed class UI_Manager : Component
     {
         var sound = Live.Of(SoundManager.Inst);
         sound?.FirwirkAudio(true);
-        DustPower.SetActive(false);
-        DSpeedpower.SetActive(false);
-        StonePower.SetActive(false);
+        HidePowers();
         sound?.PlaySFX(0);
         if (ExitPopup.LocalScale.X == 0f)
         {

@@ -9,6 +9,7 @@ public sealed class AudioChannel : Component
     IAudioVoice? voice;
     bool mute;
     float volume = 1f;
+    float gain = 1f;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -29,7 +30,18 @@ public sealed class AudioChannel : Component
         set { volume = Math.Clamp(value, 0f, 1f); voice?.SetVolume(EffectiveVolume); }
     }
 
-    float EffectiveVolume => mute ? 0f : volume;
+    /// <summary>
+    /// 0..1, multiplied with <see cref="Volume"/>: the player's level for this kind of sound. Kept apart from the
+    /// volume so that code which sets the volume (a quieter effect, a fade) does not undo the player's choice.
+    /// </summary>
+    public float Gain
+    {
+        get => gain;
+        set { gain = Math.Clamp(value, 0f, 1f); voice?.SetVolume(EffectiveVolume); }
+    }
+
+    /// <summary>What the voice plays at: 0 while muted, else volume x gain.</summary>
+    public float EffectiveVolume => mute ? 0f : volume * gain;
 
     /// <summary>The clip is playing (audibly or muted).</summary>
     public bool IsPlaying => voice?.IsPlaying ?? false;

@@ -55,6 +55,8 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? new NullAudioBackend();
         Physics = new PhysicsWorld(this);
         Input = new InputState();
+        Random = new RandomSource(options.Seed);
+        Window = options.Window ?? new HeadlessWindow();
     }
 
     public EngineOptions Options { get; }
@@ -69,6 +71,11 @@ public sealed class Engine : IDisposable
     public IAudioBackend Audio { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
+    /// <summary>The engine's one random source; seeded from <see cref="EngineOptions.Seed"/>.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
+    public IWindow Window { get; set; }
 
     /// <summary>Name of the scene built last ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -465,6 +472,12 @@ public sealed class EngineOptions
     public required string AssetsFolder { get; init; }
 
     public IAudioBackend? Audio { get; init; }
+
+    /// <summary>Seed of the engine's random source; null picks one (a window run), a number repeats a run.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The window; a <see cref="HeadlessWindow"/> when none is given.</summary>
+    public IWindow? Window { get; init; }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/trackvolt, else ~/.local/share/trackvolt.</summary>
     public static string DefaultDataFolder()

@@ -7,8 +7,9 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal Component Owner = null!;
-    internal float GameWait;
-    internal float RealWait;
+    // Seconds left, in doubles so that n frames of 1/60 s end a wait of n/60 s on frame n (see Waits.Tolerance).
+    internal double GameWait;
+    internal double RealWait;
     internal Func<bool>? Until;
     internal bool WaitFrame;
     internal long WaitSetInFrame;
@@ -61,8 +62,8 @@ public sealed class RoutineList
             if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.IsDone = true; continue; }
             if (r.WaitFrame) { r.WaitFrame = false; Step(r); continue; }
             if (r.WaitSetInFrame == currentFrame && (r.GameWait > 0 || r.RealWait > 0)) continue;
-            if (r.GameWait > 0) { r.GameWait -= gameDt; if (r.GameWait > 1e-6f) continue; r.GameWait = 0; }
-            if (r.RealWait > 0) { r.RealWait -= realDt; if (r.RealWait > 1e-6f) continue; r.RealWait = 0; }
+            if (r.GameWait > 0) { r.GameWait -= gameDt; if (r.GameWait > Waits.Tolerance) continue; r.GameWait = 0; }
+            if (r.RealWait > 0) { r.RealWait -= realDt; if (r.RealWait > Waits.Tolerance) continue; r.RealWait = 0; }
             if (r.Until != null)
             {
                 bool ok;
@@ -95,8 +96,8 @@ public sealed class RoutineList
             switch (top.Current)
             {
                 case null: r.WaitFrame = true; return;
-                case WaitForSeconds w: r.GameWait = MathF.Max(w.Seconds, 1e-5f); return;
-                case WaitForRealSeconds w: r.RealWait = MathF.Max(w.Seconds, 1e-5f); return;
+                case WaitForSeconds w: r.GameWait = Math.Max(w.Seconds, Waits.Shortest); return;
+                case WaitForRealSeconds w: r.RealWait = Math.Max(w.Seconds, Waits.Shortest); return;
                 case WaitUntil w: r.Until = w.Condition; return;
                 case IEnumerator nested: r.Stack.Push(nested); continue;
                 default: r.WaitFrame = true; return;

@@ -7,8 +7,9 @@ public sealed class TimerList
     {
         public required Component Owner;
         public required Action Action;
-        public float Remaining;
-        public float Period; // < 0: one-shot
+        // Seconds in doubles: float remainders drift by a few 1e-6 over a hundred frames and then fire a frame late.
+        public double Remaining;
+        public double Period; // < 0: one-shot
         public long AddedInFrame;
         public bool Dead;
     }
@@ -17,7 +18,7 @@ public sealed class TimerList
     readonly List<Timer> added = new();
 
     internal void Add(Component owner, Action action, float delay, float period, long frame) =>
-        added.Add(new Timer { Owner = owner, Action = action, Remaining = MathF.Max(0f, delay), Period = period, AddedInFrame = frame });
+        added.Add(new Timer { Owner = owner, Action = action, Remaining = Math.Max(0.0, delay), Period = period, AddedInFrame = frame });
 
     internal void CancelAll(Component owner)
     {
@@ -52,7 +53,7 @@ public sealed class TimerList
             if (t.AddedInFrame != frame) t.Remaining -= dt;
             // A repeating timer with a short period may fire several times in a long frame.
             int guard = 0;
-            while (!t.Dead && t.Remaining <= 1e-6f && guard++ < 100)
+            while (!t.Dead && t.Remaining <= Waits.Tolerance && guard++ < 100)
             {
                 if (t.Period < 0) t.Dead = true;
                 else t.Remaining += t.Period;

@@ -6,10 +6,10 @@ namespace Trackvolt.Game.Tests;
 /// <summary>The real dashboard in a headless host, with a stand-in race scene and the poll board forgotten.</summary>
 static class DashboardHost
 {
-    public static HeadlessHost Open(Action? beforeLoad = null)
+    public static HeadlessHost Open(Action? beforeLoad = null, string? dataFolder = null)
     {
         ElectionPollHandle.ForgetLastBoard();
-        var host = GameHost.Create();
+        var host = GameHost.Create(dataFolder: dataFolder);
         host.Engine.SceneRegistry.Register("Car", () => new GameObject("RaceStandIn"));
         host.Engine.SceneRegistry.Register("Elsewhere", () => new GameObject("ElsewhereRoot"));
         beforeLoad?.Invoke();

@@ -118,6 +118,7 @@ public class PickupTests
         rig.PhysicsFrame();
         Assert.True(rig.Ui.DustPower.GetComponent<Button>()!.Interactable);
         foreach (var r in rig.Gm.AllRobot) r.speed = -3000f;
+        finish.stageRun = false; // a decided race spends no power; no frame runs, so the rows stay as set
         rig.Ui.ClickOnDustPower();
         Assert.False(Prefs.HasKey(PrefKeys.IsDust));
         Assert.Equal(new[] { -3000f, -3000f, -5000f, -5000f }, rig.Gm.AllRobot.Select(r => r.speed));

@@ -28,19 +28,18 @@ public static class CarScene
     static readonly Vector3 WinnerCamPos = new(0.5f, -0.9f, -10f);
     const float WinnerCamSize = 4.4f;
 
-    static readonly string[] CarSprites = { "cars/Car_Blue", "cars/Car_Yellow", "cars/Car_Green", "cars/Car_Red", "cars/Car_SkyBlue" };
-    static readonly string[] Portraits = { "portraits/Adam", "portraits/Eliza", "portraits/Mike", "portraits/Ruby", "portraits/Smith" };
     static readonly Color PlayerBlue = new(0.15f, 0.45f, 1f);
 
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
         var engine = Engine.Current!;
         SetLayerMatrix(engine.Physics);
         // The recorder comes first: it seeds the random source before anything is laid out, and its steps run
         // before every other in each frame.
         RaceRecorder.Create(engine);
-        int level = Math.Clamp(DashboardManager.RoadPage, 0, 3);
+        int level = Roster.RoadAt(DashboardManager.RoadPage).Level;
 
         // HUD first: the rank chart registers before the race manager prepares the field.
         var hud = RaceHudBuilder.Build(level);
@@ -65,16 +64,17 @@ public static class CarScene
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var ui = hud.GameObject.AddComponent<UI_Manager>();
         RaceHudBuilder.Wire(ui, hud);
+        hud.GameObject.AddComponent<FocusPause>();
 
         // Cars: the player's first, so it registers before the camera starts.
         var grid = GridX.Select(x => new Vector3(x, CarBuilder.RestY, 0)).ToList();
-        var player = CarBuilder.Build("Car", "pcar", true, grid[PlayerSlot], CarSprites[0], "Playerpic");
+        var player = CarBuilder.Build("Car", "pcar", true, grid[PlayerSlot], Roster.Drivers[0].RaceSprite, "Playerpic");
         var pc = player.Root.AddComponent<PlayerCarController>();
         var robots = new RobMovement[4];
         var robotParts = new CarBuilder.Parts[4];
         for (int n = 1; n <= 4; n++)
         {
-            var parts = CarBuilder.Build("RobCar" + n, "robcar", false, grid[RobotSlot[n - 1]], CarSprites[n], "Rob" + n + "Pic");
+            var parts = CarBuilder.Build("RobCar" + n, "robcar", false, grid[RobotSlot[n - 1]], Roster.Drivers[n].RaceSprite, "Rob" + n + "Pic");
             var rob = parts.Root.AddComponent<RobMovement>();
             WireRobot(rob, parts);
             // The robot's back tyre senses road dust and stone hits for "RobCar<n>".
@@ -127,25 +127,25 @@ public static class CarScene
         gm.Stonegroup = RaceTemplates.StoneGroup("Stonegroup", "pickups/Stone");
         gm.StoneGroupL4 = RaceTemplates.StoneGroup("StoneGroupL4", "pickups/StoneL4");
         gm.winnerCam = winnerCam;
-        gm.Profile = Portraits.Select(p => Spr(p)!).ToList();
-        gm.CarColorList = CarSprites.Select(p => Spr(p)!).ToList();
-        gm.Vextor = Spr("cars/Vextor")!;
-        gm.Lumaro = Spr("cars/Lumaro")!;
-        gm.Ostrel = Spr("cars/Ostrel")!;
+        gm.Profile = Roster.Drivers.Select(d => Spr(d.Portrait)!).ToList();
+        gm.CarColorList = Roster.Drivers.Select(d => Spr(d.RaceSprite)!).ToList();
+        gm.Vextor = Spr(Roster.CandidateNamed("Vextor")!.RaceSprite)!;
+        gm.Lumaro = Spr(Roster.CandidateNamed("Lumaro")!.RaceSprite)!;
+        gm.Ostrel = Spr(Roster.CandidateNamed("Ostrel")!.RaceSprite)!;
         gm.CARPICUSE = new List<Sprite> { gm.Vextor, gm.Lumaro };
         gm.PrefhabCars = new List<Template>
         {
-            RaceTemplates.PodiumCar("PodiumCar", CarSprites[0], true),
-            RaceTemplates.PodiumCar("PodiumRobCar1", CarSprites[1], true),
-            RaceTemplates.PodiumCar("PodiumRobCar2", CarSprites[2], true),
-            RaceTemplates.PodiumCar("PodiumRobCar3", CarSprites[3], true),
-            RaceTemplates.PodiumCar("PodiumRobCar4", CarSprites[4], true),
+            RaceTemplates.PodiumCar("PodiumCar", Roster.Drivers[0].RaceSprite, true),
+            RaceTemplates.PodiumCar("PodiumRobCar1", Roster.Drivers[1].RaceSprite, true),
+            RaceTemplates.PodiumCar("PodiumRobCar2", Roster.Drivers[2].RaceSprite, true),
+            RaceTemplates.PodiumCar("PodiumRobCar3", Roster.Drivers[3].RaceSprite, true),
+            RaceTemplates.PodiumCar("PodiumRobCar4", Roster.Drivers[4].RaceSprite, true),
         };
         gm.CarPrefabsUSE = new List<Template>
         {
-            RaceTemplates.PodiumCar("PodiumFirst", "Images/WinCar/Vextor", false),
-            RaceTemplates.PodiumCar("PodiumSecond", "Images/WinCar/Lumaro", false),
-            RaceTemplates.PodiumCar("PodiumThird", "Images/WinCar/Ostrel", false),
+            RaceTemplates.PodiumCar("PodiumFirst", Roster.CandidateNamed("Vextor")!.PodiumSprite, false),
+            RaceTemplates.PodiumCar("PodiumSecond", Roster.CandidateNamed("Lumaro")!.PodiumSprite, false),
+            RaceTemplates.PodiumCar("PodiumThird", Roster.CandidateNamed("Ostrel")!.PodiumSprite, false),
         };
         gm.CarPositions = grid;
         gm.Player1photo = player.Plate;

@@ -15,23 +15,15 @@ public static class DashboardScene
 {
     // ---- scene data -----------------------------------------------------------------------------------------
 
-    /// <summary>Car colour pages in colour-index order (the race's driver identities), with their drivers.</summary>
-    static readonly (string Sprite, string Driver)[] CarPages =
+    /// <summary>The showroom's swatches by car colour index: the colour name the show car knows, and the tint.</summary>
+    static readonly (string Name, Color Tint)[] Swatches =
     {
-        ("cars/WinCar_Blue", "Adam"), ("cars/WinCar_Yellow", "Eliza"), ("cars/WinCar_Green", "Mike"),
-        ("cars/WinCar_Red", "Ruby"), ("cars/WinCar_SkyBlue", "Smith"),
+        ("blue", Color.FromHex("#2f6fe8")), ("yellow", Color.FromHex("#f7c928")), ("green", Color.FromHex("#3cc84a")),
+        ("red", Color.FromHex("#e8403a")), ("skyblue", Color.FromHex("#4fd2f5")),
     };
-    /// <summary>Candidate pages in candidate-index order.</summary>
-    static readonly string[] CandidatePages = { "Vextor", "Lumaro", "Ostrel" };
-    /// <summary>Road pages by road level; 3 is the election road.</summary>
-    static readonly string[] RoadNames = { "Green Hills", "Desert Canyon", "Night City", "Election Avenue" };
-    const int ElectionRoad = 3;
-    /// <summary>Show-car colours by swatch name, in the order the show car's picture list uses.</summary>
-    static readonly (string Name, string Sprite, Color Tint)[] Swatches =
-    {
-        ("green", "cars/WinCar_Green", Color.FromHex("#3cc84a")), ("red", "cars/WinCar_Red", Color.FromHex("#e8403a")),
-        ("blue", "cars/WinCar_Blue", Color.FromHex("#2f6fe8")), ("yellow", "cars/WinCar_Yellow", Color.FromHex("#f7c928")),
-    };
+    /// <summary>The show car's pictures by its colour names (green, red, blue, yellow, sky blue), as colour indices.</summary>
+    static readonly int[] ShowCarColours = { 2, 3, 0, 1, 4 };
+    const float SwatchY = -100, SwatchStep = 80;
 
     /// <summary>Width of a carousel page: the car and candidate carousels, and the road carousel.</summary>
     const float CarPageWidth = 420, RoadPageWidth = 380, CarouselHeight = 300;
@@ -55,6 +47,7 @@ public static class DashboardScene
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
         new GameObject("KeptObject").AddComponent<DontDestroy>();
 
         var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
@@ -65,8 +58,8 @@ public static class DashboardScene
         UiImage("Title", canvas, "ui/Title", 0, 252, 560, 171).PreserveAspect = true;
 
         var dm = new DashboardRefs();
-        BuildShowroom(canvas);
-        BuildRoadGallery(canvas);
+        var (showroom, swatches) = BuildShowroom(canvas);
+        var gallery = BuildRoadGallery(canvas);
         BuildButtons(canvas, dm);
 
         dm.characterSelection = BuildDrivers(canvas);
@@ -74,6 +67,7 @@ public static class DashboardScene
         dm.LeaderBoard = leaderPanel;
         dm.ElectionPollScreen = BuildPollScreen(canvas, dm);
         BuildSelectionScreen(canvas, dm);
+        BuildRaceChoice(dm, showroom, swatches, gallery);
         BuildSettings(canvas, dm);
         BuildExitQuestion(canvas, dm);
         LoadingPanelBuilder.Build();
@@ -103,37 +97,37 @@ public static class DashboardScene
 
     // ---- main screen ----------------------------------------------------------------------------------------
 
-    static void BuildShowroom(Transform canvas)
+    static (Themes, List<Color_Selection>) BuildShowroom(Transform canvas)
     {
         var room = Ui("Showroom", canvas, -320, 20, 460, 360).Transform;
         UiText("Caption", room, "Showroom", 0, 125, 400, 50, 38, Color.White);
-        var car = UiImage("ShowCar", room, Swatches[0].Sprite, 0, 30, 400, 227);
+        var car = UiImage("ShowCar", room, Roster.Drivers[ShowCarColours[0]].ShowSprite, 0, 30, 400, 227);
         car.PreserveAspect = true;
         var themes = room.GameObject.AddComponent<Themes>();
         themes.CarImage = car;
-        themes.CarList = Swatches.Select(s => Spr(s.Sprite)).ToList();
+        themes.CarList = ShowCarColours.Select(c => Spr(Roster.Drivers[c].ShowSprite)).ToList();
 
         // The ring is drawn behind the swatches, so it comes first.
-        var ring = UiImage("SelectRing", room, "ui/DotOff", SwatchX(0), -100, 74, 74);
+        var ring = UiImage("SelectRing", room, "ui/DotOff", SwatchX(0), SwatchY, 74, 74);
         ring.Color = Color.White;
+        var swatches = new List<Color_Selection>();
         for (int i = 0; i < Swatches.Length; i++)
         {
-            var (name, _, tint) = Swatches[i];
-            Button button = null!;
-            button = UiButton(name, room, "ui/DotOff", SwatchX(i), -100, 56, 56, () =>
+            int colour = i;
+            var button = UiButton(Swatches[i].Name, room, "ui/DotOff", SwatchX(i), SwatchY, 56, 56, () =>
             {
                 UiSound.Click();
-                button.GetComponent<Color_Selection>()!.My_Color_Selected();
-                Themes.Inst?.CarSelected(button.Name);
+                RaceChoice.Inst?.ChooseCar(colour);
             });
-            button.GetComponent<Image>()!.Color = tint;
-            button.GameObject.AddComponent<Color_Selection>();
+            button.GetComponent<Image>()!.Color = Swatches[i].Tint;
+            swatches.Add(button.GameObject.AddComponent<Color_Selection>());
         }
+        return (themes, swatches);
     }
 
-    static float SwatchX(int i) => -120 + i * 80;
+    static float SwatchX(int i) => (i - (Swatches.Length - 1) / 2f) * SwatchStep;
 
-    static void BuildRoadGallery(Transform canvas)
+    static Road_Selection BuildRoadGallery(Transform canvas)
     {
         var gallery = Ui("RoadGallery", canvas, 320, 20, 520, 360).Transform;
         UiText("Caption", gallery, "Tracks", 0, 125, 400, 50, 38, Color.White);
@@ -141,10 +135,24 @@ public static class DashboardScene
         picture.PreserveAspect = true;
         var flipper = gallery.GameObject.AddComponent<Road_Selection>();
         flipper.RoadIMG = picture;
-        flipper.AllRoads = Enumerable.Range(0, 3).Select(i => Spr($"world/RoadPreview{i}")).ToList();
-        UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); });
-        UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); });
+        flipper.AllRoads = Enumerable.Range(0, Roster.Roads.Count).Select(i => Spr($"world/RoadPreview{i}")).ToList();
+        UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
+        UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
         AddBestTime(gallery, 0, GalleryBestY, BestTimeColor);
+        return flipper;
+    }
+
+    /// <summary>One choice of car and road behind the showroom, the gallery and the two carousels, kept across runs.</summary>
+    static void BuildRaceChoice(DashboardRefs dm, Themes showroom, List<Color_Selection> swatches, Road_Selection gallery)
+    {
+        var choice = new GameObject("RaceChoice").AddComponent<RaceChoice>();
+        choice.Showroom = showroom;
+        choice.Swatches = swatches;
+        choice.Gallery = gallery;
+        choice.CarScroll = dm.CarScroll;
+        choice.RoadSelectScroll = dm.RoadSelectScroll;
+        dm.CarScroll.StartingPage = dm.CarScroll.LastSelected = RaceChoice.StoredCar;
+        dm.RoadSelectScroll.StartingPage = dm.RoadSelectScroll.LastSelected = RaceChoice.StoredRoad;
     }
 
     /// <summary>The personal best of the current choice of road and car (or candidate).</summary>
@@ -187,16 +195,15 @@ public static class DashboardScene
 
         var viewRect = Ui("DriverStrip", dialog, 0, -20, DriverStripWidth, 330);
         var view = viewRect.GameObject.AddComponent<ScrollView>();
-        float contentWidth = DriverCardWidth * CarPages.Length;
+        float contentWidth = DriverCardWidth * Roster.Drivers.Count;
         var content = Ui("Content", viewRect.Transform, (contentWidth - DriverStripWidth) / 2, 0, contentWidth, 330);
         view.Content = content;
-        for (int i = 0; i < CarPages.Length; i++)
+        foreach (var driver in Roster.Drivers)
         {
-            var (sprite, driver) = CarPages[i];
-            var card = Ui(driver, content.Transform, -contentWidth / 2 + DriverCardWidth * (i + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
-            UiImage("Portrait", card, "portraits/" + driver, 0, 80, 128, 128);
-            UiText("Name", card, driver, 0, -10, 220, 50, 34, Ink).Shadow = null;
-            UiImage("Car", card, sprite, 0, -95, 200, 113).PreserveAspect = true;
+            var card = Ui(driver.Name, content.Transform, -contentWidth / 2 + DriverCardWidth * (driver.Index + 0.5f), 0, DriverCardWidth - 20, 310).Transform;
+            UiImage("Portrait", card, driver.Portrait, 0, 80, 128, 128);
+            UiText("Name", card, driver.Name, 0, -10, 220, 50, 34, Ink).Shadow = null;
+            UiImage("Car", card, driver.ShowSprite, 0, -95, 200, 113).PreserveAspect = true;
         }
         var arrows = screen.AddComponent<ScrollButton>();
         arrows.Scrollrect = view;
@@ -278,29 +285,29 @@ public static class DashboardScene
 
         // Candidates first: every carousel's start puts the stored candidate on this one.
         dm._3Car = Area("_3Car", d, CarAreaX, "Your candidate");
-        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, CandidatePages.Length, (page, i) =>
+        dm.LastSelectedCarUS = Carousel("CandidateScroll", dm._3Car.Transform, CarPageWidth, Roster.Candidates.Count, (page, i) =>
         {
-            UiImage("Picture", page, "Images/Us_Election/" + CandidatePages[i], 0, 25, 200, 200).PreserveAspect = true;
-            UiText("Name", page, CandidatePages[i], 0, -118, 400, 50, 36, Ink).Shadow = null;
+            UiImage("Picture", page, Roster.Candidates[i].PollPicture, 0, 25, 200, 200).PreserveAspect = true;
+            UiText("Name", page, Roster.Candidates[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._3CarButtons = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
             () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE());
 
         dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
-        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, CarPages.Length, (page, i) =>
+        dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, Roster.Drivers.Count, (page, i) =>
         {
-            UiImage("Car", page, CarPages[i].Sprite, 0, 25, 380, 215).PreserveAspect = true;
-            UiText("Driver", page, CarPages[i].Driver, 0, -118, 400, 50, 36, Ink).Shadow = null;
+            UiImage("Car", page, Roster.Drivers[i].ShowSprite, 0, 25, 380, 215).PreserveAspect = true;
+            UiText("Driver", page, Roster.Drivers[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null);
         dm.CarScroll.PrevButton = dm._5CarButtons.Transform.GetChild(0).GameObject.GetComponent<Button>();
         dm.CarScroll.NextButton = dm._5CarButtons.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._NormalRoad = Area("_NormalRoad", d, RoadAreaX, "Road");
-        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, RoadNames.Length, (page, i) =>
+        dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, Roster.Roads.Count, (page, i) =>
         {
             UiImage("Preview", page, $"world/RoadPreview{i}", 0, 20, 360, 203).PreserveAspect = true;
-            UiText("Name", page, RoadNames[i], 0, -118, 360, 50, 34, Ink).Shadow = null;
+            UiText("Name", page, Roster.Roads[i].Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
         });
         var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null);
         roadArrows.Transform.LocalPosition = Vector3.Zero;
@@ -308,8 +315,8 @@ public static class DashboardScene
         dm.RoadSelectScroll.NextButton = roadArrows.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._USRoad = Area("_USRoad", d, RoadAreaX, "Road");
-        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{ElectionRoad}", 0, 20, 360, 203).PreserveAspect = true;
-        UiText("Name", dm._USRoad.Transform, RoadNames[ElectionRoad], 0, -118, 360, 50, 34, Ink).Shadow = null;
+        UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{Roster.ElectionRoad.Level}", 0, 20, 360, 203).PreserveAspect = true;
+        UiText("Name", dm._USRoad.Transform, Roster.ElectionRoad.Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
 
         dm.Playbtn = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play()).GameObject;
         AddBestTime(d, RoadAreaX, SelectionBestY, Ink);
@@ -379,25 +386,74 @@ public static class DashboardScene
         toggle.Caption = button.Transform.GetChild(0).GameObject.GetComponent<TextLabel>()!;
     }
 
+    /// <summary>Settings dialog: one row per option, captions left and controls right, buttons along the foot.</summary>
+    const float SettingsWidth = 820, SettingsHeight = 680, SettingsRowTop = 150, SettingsRowStep = 68;
+    const float SettingsCaptionX = -210, SettingsControlX = 150, SliderWidth = 260, SliderHeight = 30;
+    const float SwitchWidth = 140, SwitchHeight = 60;
+
+    static float SettingsRow(int row) => SettingsRowTop - row * SettingsRowStep;
+
     static void BuildSettings(Transform canvas, DashboardRefs dm)
     {
         var screen = Backdrop("Setting", canvas);
         screen.Transform.LocalScale = Vector3.Zero;
-        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, 640, 400).Transform;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, SettingsWidth, SettingsHeight).Transform;
         dialog.LocalScale = Vector3.Zero;
         var setting = screen.AddComponent<Setting>();
-        UiText("Header", dialog, "Settings", 0, 158, 500, 56, 38, Color.White);
-        UiButton("Close", dialog, "ui/BtnClose", 282, 158, 64, 64, () => dm.Manager?.Setting_Click());
+        UiText("Header", dialog, "Settings", 0, SettingsHeight / 2 - 46, 500, 56, 38, Color.White);
+        UiButton("Close", dialog, "ui/BtnClose", SettingsWidth / 2 - 42, SettingsHeight / 2 - 46, 64, 64, () => dm.Manager?.Setting_Click());
 
-        UiText("SoundCaption", dialog, "Sound", -130, 50, 240, 56, 36, Ink, TextAlign.Left).Shadow = null;
-        var sound = UiButton("Sound", dialog, "ui/MarkOn", 140, 50, 140, 70, () => setting.Sound_ONO_FF());
-        // The switch's own picture is only its press area; the marks show which way it is set.
-        sound.GetComponent<Image>()!.Color = Color.Clear;
-        UiImage("On", sound.Transform, "ui/MarkOn", 0, 0, 140, 70);
-        UiImage("Off", sound.Transform, "ui/MarkOff", 0, 0, 140, 70).GameObject.SetActive(false);
+        SettingsCaption("SoundCaption", dialog, "Sound", SettingsRow(0));
+        Switch("Sound", dialog, SettingsRow(0), () => setting.Sound_ONO_FF());
+        BuildDesktopRows(screen, dialog);
 
-        UiButton("Feedback", dialog, "ui/BtnWide", -140, -80, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
-        UiButton("RateUs", dialog, "ui/BtnWide", 140, -80, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+        float footY = -SettingsHeight / 2 + 70;
+        UiButton("Feedback", dialog, "ui/BtnWide", -140, footY, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
+        UiButton("RateUs", dialog, "ui/BtnWide", 140, footY, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+    }
+
+    /// <summary>Music and effects levels, fullscreen, vsync and the race's pause on focus loss.</summary>
+    static void BuildDesktopRows(GameObject screen, Transform dialog)
+    {
+        var rows = screen.AddComponent<DesktopSetting>();
+        SettingsCaption("MusicCaption", dialog, "Music", SettingsRow(1));
+        (rows.MusicSlider, rows.MusicValue) = LevelSlider("MusicVolume", dialog, SettingsRow(1));
+        SettingsCaption("EffectsCaption", dialog, "Effects", SettingsRow(2));
+        (rows.EffectsSlider, rows.EffectsValue) = LevelSlider("EffectsVolume", dialog, SettingsRow(2));
+        SettingsCaption("FullscreenCaption", dialog, "Fullscreen", SettingsRow(3));
+        rows.FullscreenSwitch = Switch("Fullscreen", dialog, SettingsRow(3), () => rows.Fullscreen_ONO_FF());
+        SettingsCaption("VSyncCaption", dialog, "VSync", SettingsRow(4));
+        rows.VSyncSwitch = Switch("VSync", dialog, SettingsRow(4), () => rows.VSync_ONO_FF());
+        SettingsCaption("FocusPauseCaption", dialog, "Pause when away", SettingsRow(5));
+        rows.FocusPauseSwitch = Switch("FocusPause", dialog, SettingsRow(5), () => rows.FocusPause_ONO_FF());
+    }
+
+    static void SettingsCaption(string name, Transform dialog, string text, float y) =>
+        UiText(name, dialog, text, SettingsCaptionX, y, 300, 56, 32, Ink, TextAlign.Left).Shadow = null;
+
+    /// <summary>An on/off switch: its own picture is only its press area; the marks (On, Off) show which way it is set.</summary>
+    static GameObject Switch(string name, Transform dialog, float y, Action onPress)
+    {
+        var button = UiButton(name, dialog, "ui/MarkOn", SettingsControlX, y, SwitchWidth, SwitchHeight, onPress);
+        button.GetComponent<Image>()!.Color = Color.Clear;
+        UiImage("On", button.Transform, "ui/MarkOn", 0, 0, SwitchWidth, SwitchHeight);
+        UiImage("Off", button.Transform, "ui/MarkOff", 0, 0, SwitchWidth, SwitchHeight).GameObject.SetActive(false);
+        return button.GameObject;
+    }
+
+    /// <summary>A 0..100 slider (track, fill, knob) with its value written beside it.</summary>
+    static (Slider, TextLabel) LevelSlider(string name, Transform dialog, float y)
+    {
+        var track = UiImage(name, dialog, "ui/ProgressBg", SettingsControlX, y, SliderWidth, SliderHeight);
+        track.RaycastTarget = true;
+        var fill = UiImage("Fill", track.Transform, "ui/ProgressFill", 0, 0, SliderWidth - 16, SliderHeight - 12);
+        var knob = UiImage("Knob", track.Transform, "ui/DotOn", 0, 0, 40, 40, 0f, 0.5f);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.Handle = knob.GetComponent<UiRect>();
+        var value = UiText("Value", track.Transform, "", SliderWidth / 2 + 44, 0, 70, 40, 28, Ink);
+        value.Shadow = null;
+        return (slider, value);
     }
 
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)

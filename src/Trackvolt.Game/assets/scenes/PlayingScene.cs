@@ -74,10 +74,11 @@ public static class PlayingScene
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
         OnlineServicesBuilder.EnsureCreated();
         // The backdrop stands still until the car sets off, whatever an earlier race left in the switch.
         SkyScript.startmove = false;
-        int level = Math.Clamp(DashboardManager.RoadPage, 0, 3);
+        int level = Roster.RoadAt(DashboardManager.RoadPage).Level;
 
         BuildBackdrop();
         BuildRoad(level);

@@ -13,6 +13,7 @@ public static class SplashScene
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
+        DesktopWindowBuilder.EnsureCreated();
 
         var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
         cam.Background = Color.FromHex("#7cc8f2");

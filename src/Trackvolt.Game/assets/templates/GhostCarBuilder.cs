@@ -20,7 +20,7 @@ public static class GhostCarBuilder
     public static GhostCar? Build(SpriteRenderer playerPicture)
     {
         if (RaceRecorder.Replaying || !GhostToggle.On) return null;
-        var key = RaceChoice.Current();
+        var key = BestKey.Current();
         if (key == null) return null;
         var run = GhostRun.Load(Engine.Current!.Options.DataFolder, key);
         if (run == null) return null;

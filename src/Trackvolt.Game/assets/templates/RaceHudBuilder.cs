@@ -24,6 +24,10 @@ public static class RaceHudBuilder
     const float RankX = -505, RankTop = 300, RankStep = 52;
     const float BarY = 318, BarWidth = 640, BarHeight = 36, MarkerTrack = 580, MarkerY = 22;
     const float PowerX = 560, PowerY = -290;
+    // Pause pop-up: three buttons side by side, their captions 26 px under them.
+    const float PopupButtonY = -10, PopupButtonSize = 120, PopupButtonGap = 150, PopupLabelGap = 26;
+    // The how-to bubble sits high, under the progress bar and above the countdown, clear of the cars' name plates.
+    const float InfoY = 215;
     static readonly string[] MarkerNames = { "Blue", "yellow", "green", "red", "cyan" };
     static readonly Color[] MarkerColors =
     {
@@ -35,7 +39,30 @@ public static class RaceHudBuilder
         var canvas = UiCanvas("RaceHUD", 10);
         var root = canvas.Transform;
 
-        // Rank chart: the rows must exist before RankManager's creation call finds "MyArrow".
+        var chart = BuildRankChart(root);
+        var bar = BuildProgressBar(root);
+        var (countdown, info, collect, lost) = BuildMessages(root);
+        var (tutorial, home, road4) = BuildTopButtons(root);
+        var (tray, dustBtn, speedBtn, stoneBtn) = BuildPowerTray(root);
+        var popup = BuildPausePopup(root);
+        var (winner, rays, cup) = BuildWinnerScreen(root);
+
+        LoadingPanelBuilder.Build();
+        _ = level;
+
+        return new Hud
+        {
+            GameObject = canvas.GameObject, RankChart = chart, CollectMsg = collect, LostText = lost,
+            TutorialButton = tutorial, InfoText = info, ProgressBar = bar, WinnerScreen = winner,
+            HomeBtn = home, Road4 = road4, DustPower = dustBtn, DSpeedpower = speedBtn,
+            StonePower = stoneBtn, AllPowerBtn = tray, Countdown = countdown, SunRotation = rays,
+            Cup = cup, ExitPopup = popup,
+        };
+    }
+
+    /// <summary>Rank chart: the rows must exist before RankManager's creation call finds "MyArrow".</summary>
+    static GameObject BuildRankChart(Transform root)
+    {
         var chart = Ui("AllRankManager", root, 0, 0, 0, 0).GameObject;
         var rows = new GameObject[5];
         for (int i = 0; i < 5; i++)
@@ -52,8 +79,12 @@ public static class RaceHudBuilder
         rank.R3 = rows[2];
         rank.R4 = rows[3];
         rank.R5 = rows[4];
+        return chart;
+    }
 
-        // Progress bar with its fill, five car markers and the stop zone at the end.
+    /// <summary>Progress bar with its fill, five car markers and the stop zone at the end.</summary>
+    static GameObject BuildProgressBar(Transform root)
+    {
         var bar = UiImage("ProgressBar", root, "ui/ProgressBg", 40, BarY, BarWidth, BarHeight);
         var fillImg = UiImage("Fill", bar.Transform, "ui/ProgressFill", 0, 0, 620, 24);
         var slider = bar.GameObject.AddComponent<Slider>();
@@ -84,10 +115,14 @@ public static class RaceHudBuilder
         zone.IsTrigger = true;
         zone.Size = new Vector2(24, 80);
         stop.AddComponent<StopProgressCar>();
+        return bar.GameObject;
+    }
 
-        // Countdown, info label, collect message, race-lost notice.
+    /// <summary>Countdown, info label, collect message, race-lost notice.</summary>
+    static (TextLabel Countdown, GameObject Info, TextLabel Collect, GameObject Lost) BuildMessages(Transform root)
+    {
         var countdown = UiText("RTimer", root, "", 0, 120, 600, 200, 150, new Color(1f, 0.9f, 0.2f));
-        var info = UiImage("InfoText", root, "ui/InfoLabel", 0, -40, 620, 90);
+        var info = UiImage("InfoText", root, "ui/InfoLabel", 0, InfoY, 620, 90);
         UiText("Text", info.Transform, "Tap to jump, tap again to dash, tap high to flip!", 0, 6, 580, 60, 24, Color.White);
         var collect = UiText("PowerCollectMsg", root, "", 0, 220, 900, 50, 30, new Color(1f, 0.95f, 0.6f));
         collect.GameObject.AddComponent<autoDisable>();
@@ -95,19 +130,27 @@ public static class RaceHudBuilder
         var lost = UiImage("LostText", root, "ui/LostText", 0, 60, 700, 160);
         UiText("Text", lost.Transform, "Race lost! Off to the podium...", 0, 8, 480, 80, 32, Color.White);
         lost.GameObject.SetActive(false);
+        return (countdown, info.GameObject, collect, lost.GameObject);
+    }
 
-        // Top right: tutorial, home and pause buttons.
+    /// <summary>Top right: tutorial, home and pause buttons, and the election race title.</summary>
+    static (GameObject Tutorial, GameObject Home, GameObject Road4) BuildTopButtons(Transform root)
+    {
         // Help shows the how-to label again, and a second press hides it.
         var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56,
             () => { UiSound.Click(); if (UI_Manager.Inst is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
         var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.Home());
-        var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, () => { });
-        pause.GameObject.AddComponent<UIButtonClicks>();
+        var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, null);
+        pause.Pressed += pause.GameObject.AddComponent<UIButtonClicks>().OnClick;
         var road4 = UiText("Road4", root, "ELECTION RACE", 0, 270, 500, 40, 26, new Color(1f, 0.85f, 0.85f));
+        return (tutorial.GameObject, home.GameObject, road4.GameObject);
+    }
 
-        // Power tray: the toggle and the three power buttons above it (hidden until the tray opens).
-        var tray = UiButton("AllPowerBtn", root, "ui/PowerTrayBtn", PowerX, PowerY, 110, 110, () => { });
-        tray.GameObject.AddComponent<ExitPopupNoClick>();
+    /// <summary>Power tray: the toggle and the three power buttons above it (hidden until the tray opens).</summary>
+    static (GameObject Tray, GameObject Dust, GameObject Speed, GameObject Stone) BuildPowerTray(Transform root)
+    {
+        var tray = UiButton("AllPowerBtn", root, "ui/PowerTrayBtn", PowerX, PowerY, 110, 110, null);
+        tray.Pressed += tray.GameObject.AddComponent<ExitPopupNoClick>().OnClick;
         var dustBtn = UiButton("DustPower", root, "ui/PowerDust", PowerX - 340, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnDustPower());
         var speedBtn = UiButton("DSpeedpower", root, "ui/PowerSpeed", PowerX - 220, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnDSpeedPower());
         var stoneBtn = UiButton("StonePower", root, "ui/PowerStone", PowerX - 100, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnStonePower());
@@ -119,17 +162,24 @@ public static class RaceHudBuilder
         UiText("Key", dustBtn.Transform, "1", 42, -44, 30, 30, 22, Color.White);
         UiText("Key", speedBtn.Transform, "2", 42, -44, 30, 30, 22, Color.White);
         UiText("Key", stoneBtn.Transform, "3", 42, -44, 30, 30, 22, Color.White);
+        return (tray.GameObject, dustBtn.GameObject, speedBtn.GameObject, stoneBtn.GameObject);
+    }
 
-        // Pause pop-up.
+    /// <summary>Pause pop-up, closed (scale 0) until the pause button opens it.</summary>
+    static Transform BuildPausePopup(Transform root)
+    {
         var popup = UiImage("ExitPopup", root, "ui/PanelSmall", 0, 0, 600, 360);
         UiText("Title", popup.Transform, "Paused", 0, 140, 500, 60, 40, Color.White);
-        UiButton("Resume", popup.Transform, "ui/BtnResume", -150, -30, 120, 120, () => UI_Manager.Inst?.BackToDashPop());
-        UiButton("Restart", popup.Transform, "ui/BtnRestart", 0, -30, 120, 120, () => UI_Manager.Inst?.RestartGame());
-        UiButton("Home", popup.Transform, "ui/BtnHome", 150, -30, 120, 120, () => UI_Manager.Inst?.Btn_Home_YES());
-        UiText("Hint", popup.Transform, "Resume      Restart      Home", 0, -120, 520, 40, 24, new Color(0.85f, 0.9f, 1f));
+        PopupButton(popup.Transform, "Resume", "ui/BtnResume", -PopupButtonGap, () => UI_Manager.Inst?.BackToDashPop());
+        PopupButton(popup.Transform, "Restart", "ui/BtnRestart", 0, () => UI_Manager.Inst?.RestartGame());
+        PopupButton(popup.Transform, "Home", "ui/BtnHome", PopupButtonGap, () => UI_Manager.Inst?.Btn_Home_YES());
         popup.Transform.LocalScale = Vector3.Zero;
+        return popup.Transform;
+    }
 
-        // Winner screen: sun rays behind the cup, restart and home buttons.
+    /// <summary>Winner screen: sun rays behind the cup, restart and home buttons.</summary>
+    static (GameObject Winner, Transform Rays, Transform Cup) BuildWinnerScreen(Transform root)
+    {
         var winner = Ui("Winner_SCR", root, 0, 0, 1280, 720).GameObject;
         var rays = UiImage("SunRotation", winner.Transform, "ui/SunRays", -440, 110, 620, 620);
         rays.Color = new Color(1f, 1f, 1f, 0.55f);
@@ -140,18 +190,15 @@ public static class RaceHudBuilder
         UiButton("Restart", winner.Transform, "ui/BtnRestart", -90, -280, 120, 120, () => UI_Manager.Inst?.RestartGame());
         UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => UI_Manager.Inst?.Home());
         winner.Transform.LocalScale = Vector3.Zero;
+        return (winner, rays.Transform, cup.Transform);
+    }
 
-        LoadingPanelBuilder.Build();
-        _ = level;
-
-        return new Hud
-        {
-            GameObject = canvas.GameObject, RankChart = chart, CollectMsg = collect, LostText = lost.GameObject,
-            TutorialButton = tutorial.GameObject, InfoText = info.GameObject, ProgressBar = bar.GameObject, WinnerScreen = winner,
-            HomeBtn = home.GameObject, Road4 = road4.GameObject, DustPower = dustBtn.GameObject, DSpeedpower = speedBtn.GameObject,
-            StonePower = stoneBtn.GameObject, AllPowerBtn = tray.GameObject, Countdown = countdown, SunRotation = rays.Transform,
-            Cup = cup.Transform, ExitPopup = popup.Transform,
-        };
+    /// <summary>A pause pop-up button with its caption centred under it, so each word names the button above it.</summary>
+    static void PopupButton(Transform popup, string name, string sprite, float x, Action onPress)
+    {
+        UiButton(name, popup, sprite, x, PopupButtonY, PopupButtonSize, PopupButtonSize, onPress);
+        UiText(name + "Label", popup, name, x, PopupButtonY - PopupButtonSize / 2 - PopupLabelGap, PopupButtonGap, 40, 26,
+            new Color(0.12f, 0.22f, 0.5f));
     }
 
     public static void Wire(UI_Manager ui, Hud hud)

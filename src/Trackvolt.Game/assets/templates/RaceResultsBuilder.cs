@@ -13,7 +13,9 @@ public static class RaceResultsBuilder
     // Layout in design pixels (canvas centre = 0, 0; y up).
     /// <summary>The clock's plate; the minutes end and the hundredths begin at its split.</summary>
     const float ClockX = 520, ClockY = 232, ClockWidth = 220, ClockHeight = 64, ClockSplit = 40, ClockFont = 40;
-    const float ResultsX = 468, ResultsY = 150, ResultsWidth = 320, ResultsHeight = 330, ResultLine = 44;
+    /// <summary>The results panel: bottom right, on the ground beside the restart and home buttons, under the podium.</summary>
+    const float ResultsX = 405, ResultsY = -282, ResultsWidth = 450, ResultsHeight = 150, ResultLine = 34;
+    const float ResultsTextX = -85, ResultsTextWidth = 250, ResultsButtonX = 140;
     const float ReplayX = -470, ReplayY = -292;
     static readonly Color ClockColor = new(1f, 0.97f, 0.8f), NewBestColor = new(1f, 0.85f, 0.2f), Caption = new(0.85f, 0.9f, 1f);
 
@@ -32,9 +34,10 @@ public static class RaceResultsBuilder
         var plate = UiImage("RaceClock", root, "ui/InfoLabel", ClockX, ClockY, ClockWidth, ClockHeight);
         plate.Color = new Color(1f, 1f, 1f, 0.8f);
         var timer = plate.GameObject.AddComponent<RaceTimer>();
+        // The minutes end and the hundredths begin at the split, so the reading never shifts as its digits change.
         float half = ClockWidth / 2;
-        timer.Minutes = UiText("Minutes", plate.Transform, "", (ClockSplit - half) / 2 - 4, 4, half + ClockSplit - 8, ClockHeight, ClockFont, ClockColor, TextAlign.Right);
-        timer.Hundredths = UiText("Hundredths", plate.Transform, "", ClockSplit + (half - ClockSplit) / 2, 2, half - ClockSplit, ClockHeight, ClockFont * 0.7f, ClockColor, TextAlign.Left);
+        timer.Minutes = UiText("Minutes", plate.Transform, "", (ClockSplit - half) / 2, 4, half + ClockSplit, ClockHeight, ClockFont, ClockColor, TextAlign.Right);
+        timer.Hundredths = UiText("Hundredths", plate.Transform, "", ClockSplit + (half - ClockSplit) / 2, 1, half - ClockSplit, ClockHeight, ClockFont * 0.7f, ClockColor, TextAlign.Left);
     }
 
     static RaceResults AddResultsPanel(Transform winner)
@@ -42,18 +45,19 @@ public static class RaceResultsBuilder
         var panel = UiImage("ResultsPanel", winner, "ui/PanelSmall", ResultsX, ResultsY, ResultsWidth, ResultsHeight);
         var results = panel.GameObject.AddComponent<RaceResults>();
         results.WinnerScreen = winner;
-        float y = ResultsHeight / 2 - 48;
-        UiText("Title", panel.Transform, "Your race", 0, y, ResultsWidth - 40, 44, 34, Color.White);
-        results.Place = UiText("Place", panel.Transform, "", 0, y -= ResultLine + 6, ResultsWidth - 40, 40, 28, Color.White);
-        results.RaceTime = UiText("Time", panel.Transform, "", 0, y -= ResultLine, ResultsWidth - 40, 40, 28, Color.White);
-        results.Best = UiText("Best", panel.Transform, "", 0, y -= ResultLine, ResultsWidth - 40, 40, 28, Caption);
-        results.NewBest = UiText("NewBest", panel.Transform, "NEW BEST!", 0, y -= ResultLine - 4, ResultsWidth - 30, 36, 24, NewBestColor);
-        y -= ResultLine + 12;
-        UiButton("Replay", panel.Transform, "ui/BtnWide", -72, y, 130, 54, results.PlayReplay, "Replay", 24);
-        UiButton("SaveReplay", panel.Transform, "ui/BtnWide", 72, y, 130, 54, results.SaveReplay, "Save", 24);
-        results.Saved = UiText("Saved", panel.Transform, "", 0, y - 44, ResultsWidth + 120, 30, 18, Caption);
+        float y = ResultLine * 1.5f + 2;
+        results.Place = Line(panel.Transform, "Place", y, 28, Color.White);
+        results.RaceTime = Line(panel.Transform, "Time", y -= ResultLine, 26, Color.White);
+        results.Best = Line(panel.Transform, "Best", y -= ResultLine, 26, Caption);
+        results.NewBest = Line(panel.Transform, "NewBest", y -= ResultLine, 22, NewBestColor);
+        UiButton("Replay", panel.Transform, "ui/BtnWide", ResultsButtonX, 30, 140, 54, results.PlayReplay, "Replay", 24);
+        UiButton("SaveReplay", panel.Transform, "ui/BtnWide", ResultsButtonX, -32, 140, 54, results.SaveReplay, "Save", 24);
+        results.Saved = UiText("Saved", panel.Transform, "", 0, ResultsHeight / 2 + 20, ResultsWidth + 80, 30, 20, Color.White);
         return results;
     }
+
+    static TextLabel Line(Transform panel, string name, float y, float fontSize, Color colour) =>
+        UiText(name, panel, "", ResultsTextX, y, ResultsTextWidth, ResultLine, fontSize, colour, TextAlign.Left);
 
     static void AddReplayBar(Transform root)
     {

@@ -119,7 +119,7 @@ public static class RoadCellTemplates
         floor.Obsticals.Add(stoneVariant);
         floor.Stone = stoneVariant;
 
-        floor.Bump = Obstacle(root.Transform, look, level == 3 ? "Barrier" : "Bump", 6, BumpX);
+        floor.Bump = Obstacle(root.Transform, look, level == Roster.ElectionRoad.Level ? "Barrier" : "Bump", 6, BumpX);
         floor.Bump.SetActive(false);
 
         floor.WinnerStage = WinnerStage(root.Transform, look);

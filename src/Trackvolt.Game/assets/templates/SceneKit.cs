@@ -87,14 +87,14 @@ public static class SceneKit
         return t;
     }
 
-    /// <summary>A button showing <paramref name="sprite"/>, with an optional caption.</summary>
-    public static Button UiButton(string name, Transform parent, string sprite, float x, float y, float w, float h, Action onPress,
+    /// <summary>A button showing <paramref name="sprite"/>, with an optional caption; a null handler is wired later.</summary>
+    public static Button UiButton(string name, Transform parent, string sprite, float x, float y, float w, float h, Action? onPress,
         string? caption = null, float fontSize = 34, float anchorX = 0.5f, float anchorY = 0.5f)
     {
         var img = UiImage(name, parent, sprite, x, y, w, h, anchorX, anchorY);
         img.RaycastTarget = true;
         var b = img.GameObject.AddComponent<Button>();
-        b.Pressed += onPress;
+        if (onPress != null) b.Pressed += onPress;
         if (caption != null) UiText("Caption", img.Transform, caption, 0, 6, w - 20, h - 20, fontSize, Color.White);
         return b;
     }

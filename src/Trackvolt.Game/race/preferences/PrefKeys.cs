@@ -48,6 +48,25 @@ public static class PrefKeys
     public const string Sound = "Sound";
     public const string SoundKey = "SoundKey";
 
+    /// <summary>Int 0..100: the music level (menu and gameplay music); absent = 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+    /// <summary>Int 0..100: the level of the effects, the race background and the fireworks; absent = 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    // Desktop window and race choice
+    /// <summary>Int 1 = fullscreen, 0 = windowed; absent = windowed.</summary>
+    public const string Fullscreen = "Fullscreen";
+    /// <summary>Int 1 = vsync on, 0 = off; absent = on.</summary>
+    public const string VSync = "VSync";
+    /// <summary>Ints: the windowed position and size in screen pixels; absent = the window's own start.</summary>
+    public const string WindowX = "WindowX", WindowY = "WindowY", WindowWidth = "WindowWidth", WindowHeight = "WindowHeight";
+    /// <summary>Int 1 = a race pauses when the window loses focus or is minimised, 0 = it runs on; absent = 1.</summary>
+    public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+    /// <summary>Int: the chosen car colour 0..4, kept across returns to the dashboard and across runs; absent = 0.</summary>
+    public const string ChosenCar = "ChosenCar";
+    /// <summary>Int: the chosen road level 0..3 of a normal race; absent = 0.</summary>
+    public const string ChosenRoad = "ChosenRoad";
+
     // Web service and profile
     public const string isfirsttime = "isfirsttime";
     public const string user_id = "user_id";

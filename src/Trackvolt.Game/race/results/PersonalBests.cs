@@ -5,7 +5,7 @@ using Trackvolt.Platform;
 namespace Trackvolt.Game;
 
 /// <summary>
-/// The player's best time per race choice (<see cref="RaceChoice"/>), kept in "bests.json" in the data folder:
+/// The player's best time per race choice (<see cref="BestKey"/>), kept in "bests.json" in the data folder:
 /// <c>{"version":1,"bests":{"road0-blue":{"ms":81240,"at":"2026-12-24T07:30:00Z"}}}</c>. Written whole and atomically
 /// after each new best; a file that cannot be read is set aside with a log line and the bests start empty, and an
 /// entry that makes no sense is skipped with a log line.

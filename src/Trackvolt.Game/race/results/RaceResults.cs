@@ -20,7 +20,7 @@ public sealed class RaceResults : Component
 
     public override void OnStart()
     {
-        key = RaceChoice.Current();
+        key = BestKey.Current();
         bestBefore = PersonalBests.Current.Get(key);
         NewBest.GameObject.SetActive(false);
         Saved.Text = "";
@@ -44,6 +44,8 @@ public sealed class RaceResults : Component
 
     void Show()
     {
+        // The panel shows the time now; the race clock would stand on the podium's sky.
+        Live.Of(RaceTimer.Inst)?.GameObject.SetActive(false);
         var outcome = RaceOutcome.OfPlayer();
         Place.Text = outcome.Place > 0
             ? "Place: " + RaceOutcome.Ordinal(outcome.Place) + (outcome.Crossed ? "" : " (did not finish)")
@@ -52,7 +54,7 @@ public sealed class RaceResults : Component
         int? best = PersonalBests.Current.Get(key);
         Best.Text = best is { } b ? "Best: " + RaceTimeText.Format(b) : "Best: --";
         NewBest.GameObject.SetActive(newBest);
-        if (newBest && bestBefore is { } old) NewBest.Text = "NEW BEST! (" + RaceTimeText.Format(old - outcome.Milliseconds) + " faster)";
+        if (newBest && bestBefore is { } old) NewBest.Text = "NEW BEST! " + RaceTimeText.Format(old - outcome.Milliseconds) + " faster";
     }
 
     /// <summary>The winner screen's "Replay": the race just run, again, from its seed and its presses.</summary>

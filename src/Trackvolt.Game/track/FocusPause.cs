@@ -1,0 +1,31 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// Pauses the race when the window loses the focus or is minimised (unless the player turned that off), the way
+/// the pause button does, so the pause pop-up is waiting when the player comes back. A race already paused, decided
+/// or on its way to the loading screen is left alone.
+/// </summary>
+public sealed class FocusPause : Component
+{
+    bool away;
+
+    public override void OnFrame()
+    {
+        var window = Engine.Window;
+        bool awayNow = !window.Focused || window.Minimized;
+        if (awayNow == away) return;
+        away = awayNow;
+        if (away && Prefs.GetInt(PrefKeys.PauseOnFocusLoss, 1) != 0) Pause();
+    }
+
+    static void Pause()
+    {
+        var ui = Live.Of(UI_Manager.Inst);
+        if (ui == null) return;
+        if (ui.ExitPopup.LocalScale.X != 0f || ui.Winner_SCR.Transform.LocalScale.X == 1f) return;
+        if (Live.Of(Loding.Inst) is { } loading && loading.Transform.LocalScale.X != 0f) return;
+        ui.BackToDashPop();
+    }
+}
