@@ -7,7 +7,7 @@ public class GhostTests
 {
     static GhostRun SmallRun()
     {
-        var run = new GhostRun(3) { Milliseconds = 60_040 };
+        var run = new GhostRun(1) { Milliseconds = 60_040 }; // grows as poses come
         run.Add(1f, -2.7f, 0f, 10f, 20f);
         run.Add(1.5f, -2.6f, -3.5f, 40f, 50f);
         run.Add(2.25f, -2.4f, 350f, 80f, 95f);

@@ -14,10 +14,13 @@ public static class RaceResultsBuilder
     /// <summary>The clock's plate; the minutes end and the hundredths begin at its split.</summary>
     const float ClockX = 520, ClockY = 232, ClockWidth = 220, ClockHeight = 64, ClockSplit = 40, ClockFont = 40;
     /// <summary>The results panel: bottom right, on the ground beside the restart and home buttons, under the podium.</summary>
-    const float ResultsX = 405, ResultsY = -282, ResultsWidth = 450, ResultsHeight = 150, ResultLine = 34;
-    const float ResultsTextX = -85, ResultsTextWidth = 250, ResultsButtonX = 140;
+    const float ResultsX = 405, ResultsY = -274, ResultsWidth = 450, ResultsHeight = 164, ResultLine = 28;
+    /// <summary>The panel's title bar is the top fifth of its picture; the lines and buttons sit in the body below.</summary>
+    const float ResultsTitleY = 64, ResultsTopLine = 30, ResultsTextX = -80, ResultsTextWidth = 260, ResultsButtonX = 142;
     const float ReplayX = -470, ReplayY = -292;
-    static readonly Color ClockColor = new(1f, 0.97f, 0.8f), NewBestColor = new(1f, 0.85f, 0.2f), Caption = new(0.85f, 0.9f, 1f);
+    static readonly Color ClockColor = new(1f, 0.97f, 0.8f), ReplayTitle = new(1f, 0.85f, 0.2f);
+    /// <summary>Dark lines on the panel's light body.</summary>
+    static readonly Color Ink = Color.FromHex("#1b2a4a"), BestInk = Color.FromHex("#3a5a8c"), NewBestInk = Color.FromHex("#c25a00");
 
     public static RaceResults Build(RaceHudBuilder.Hud hud, GhostRecorder ghost)
     {
@@ -45,25 +48,30 @@ public static class RaceResultsBuilder
         var panel = UiImage("ResultsPanel", winner, "ui/PanelSmall", ResultsX, ResultsY, ResultsWidth, ResultsHeight);
         var results = panel.GameObject.AddComponent<RaceResults>();
         results.WinnerScreen = winner;
-        float y = ResultLine * 1.5f + 2;
-        results.Place = Line(panel.Transform, "Place", y, 28, Color.White);
-        results.RaceTime = Line(panel.Transform, "Time", y -= ResultLine, 26, Color.White);
-        results.Best = Line(panel.Transform, "Best", y -= ResultLine, 26, Caption);
-        results.NewBest = Line(panel.Transform, "NewBest", y -= ResultLine, 22, NewBestColor);
-        UiButton("Replay", panel.Transform, "ui/BtnWide", ResultsButtonX, 30, 140, 54, results.PlayReplay, "Replay", 24);
-        UiButton("SaveReplay", panel.Transform, "ui/BtnWide", ResultsButtonX, -32, 140, 54, results.SaveReplay, "Save", 24);
+        UiText("Title", panel.Transform, "Your race", 0, ResultsTitleY, ResultsWidth - 80, 32, 24, Color.White);
+        float y = ResultsTopLine;
+        results.Place = Line(panel.Transform, "Place", y, 26, Ink);
+        results.RaceTime = Line(panel.Transform, "Time", y -= ResultLine, 24, Ink);
+        results.Best = Line(panel.Transform, "Best", y -= ResultLine, 24, BestInk);
+        results.NewBest = Line(panel.Transform, "NewBest", y -= ResultLine, 22, NewBestInk);
+        UiButton("Replay", panel.Transform, "ui/BtnWide", ResultsButtonX, 4, 136, 50, results.PlayReplay, "Replay", 24);
+        UiButton("SaveReplay", panel.Transform, "ui/BtnWide", ResultsButtonX, -50, 136, 50, results.SaveReplay, "Save", 24);
         results.Saved = UiText("Saved", panel.Transform, "", 0, ResultsHeight / 2 + 20, ResultsWidth + 80, 30, 20, Color.White);
         return results;
     }
 
-    static TextLabel Line(Transform panel, string name, float y, float fontSize, Color colour) =>
-        UiText(name, panel, "", ResultsTextX, y, ResultsTextWidth, ResultLine, fontSize, colour, TextAlign.Left);
+    static TextLabel Line(Transform panel, string name, float y, float fontSize, Color colour)
+    {
+        var line = UiText(name, panel, "", ResultsTextX, y, ResultsTextWidth, ResultLine, fontSize, colour, TextAlign.Left);
+        line.Shadow = null;
+        return line;
+    }
 
     static void AddReplayBar(Transform root)
     {
         var bar = UiImage("ReplayBar", root, "ui/InfoLabel", ReplayX, ReplayY, 300, 90);
         var replay = bar.GameObject.AddComponent<ReplayBar>();
-        UiText("Title", bar.Transform, "REPLAY", -80, 4, 120, 40, 28, NewBestColor);
+        UiText("Title", bar.Transform, "REPLAY", -80, 4, 120, 40, 28, ReplayTitle);
         var speed = UiButton("Speed", bar.Transform, "ui/BtnWide", 30, 2, 80, 56, replay.NextSpeed);
         replay.Speed = UiText("Caption", speed.Transform, "x1", 0, 4, 70, 40, 26, Color.White);
         UiButton("Leave", bar.Transform, "ui/BtnHome", 110, 2, 64, 64, replay.Leave);

@@ -25,11 +25,20 @@ public sealed class GhostRun
     public int Count { get; private set; }
     public int Milliseconds { get; set; }
 
-    /// <summary>Appends a pose; false (nothing stored) once the buffer is full.</summary>
+    /// <summary>Poses a race buffer holds before it has to grow: five minutes, longer than any road takes.</summary>
+    public const int RaceCapacity = 5 * 60 * 50;
+
+    /// <summary>Appends a pose; false (nothing stored) once <see cref="MaxPoses"/> are held.</summary>
     public bool Add(float x, float y, float angle, float frontWheel, float backWheel)
     {
         int at = Count * PoseFloats;
-        if (at + PoseFloats > Poses.Length) return false;
+        if (at + PoseFloats > Poses.Length)
+        {
+            if (Count >= MaxPoses) return false;
+            var grown = Poses;
+            Array.Resize(ref grown, Math.Min(MaxPoses, Count * 2) * PoseFloats);
+            Poses = grown;
+        }
         Poses[at] = x;
         Poses[at + 1] = y;
         Poses[at + 2] = angle;

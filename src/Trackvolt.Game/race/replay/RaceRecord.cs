@@ -34,7 +34,7 @@ public sealed class RaceRecord
     /// <summary>Game seconds of frame 1, 2, ... after the load (index = frame - 1).</summary>
     public readonly List<float> FrameTimes = new(1 << 15);
     /// <summary>Frames in which the player's car took a press, ascending.</summary>
-    public readonly List<int> Presses = new(256);
+    public readonly List<int> Presses = new(1024);
     /// <summary>Powers spent: the frame, the power (1 dust, 2 speed, 3 stone), and whether it came before that frame's physics (a pressed button) or in its frame steps (a key).</summary>
     public readonly List<(int Frame, byte Power, bool BeforePhysics)> Powers = new(16);
 

@@ -14,12 +14,30 @@ public sealed class RaceReplay : IFrameTimeFeed
     public static readonly int[] Speeds = { 1, 2, 4 };
 
     static RaceReplay? pending;
+    readonly Engine engine;
 
     readonly List<(string Key, int? Int, string? Text)> own = new();
     int next;
     bool left;
 
-    RaceReplay(RaceRecord record) => Record = record;
+    RaceReplay(Engine engine, RaceRecord record)
+    {
+        this.engine = engine;
+        Record = record;
+    }
+
+    /// <summary>
+    /// The replay the running engine is about to play or is playing (until it is left): the race reads its recorded
+    /// car and road before the player's own choice, which stays untouched.
+    /// </summary>
+    public static RaceReplay? Current
+    {
+        get
+        {
+            var r = pending ?? Live.Of(RaceRecorder.Inst)?.Replay;
+            return r != null && !r.left && r.engine == Engine.Current ? r : null;
+        }
+    }
 
     public RaceRecord Record { get; }
     public int FramesPerHostFrame { get; set; } = 1;
@@ -34,16 +52,15 @@ public sealed class RaceReplay : IFrameTimeFeed
     {
         var r = pending;
         pending = null;
-        return r;
+        return r != null && r.engine == Engine.Current ? r : null;
     }
 
     /// <summary>Sets up <paramref name="record"/> to be played by the next race scene; load "Car" next.</summary>
     public static RaceReplay Prepare(Engine engine, RaceRecord record)
     {
-        var replay = new RaceReplay(record);
+        var replay = new RaceReplay(engine, record);
         foreach (var key in RaceRecord.SetupKeys) replay.own.Add(RaceRecord.Read(engine.Prefs, key));
         foreach (var entry in record.Setup) RaceRecord.Write(engine.Prefs, entry);
-        DashboardManager.ReplayChoice = (record.Car, record.Road);
         engine.Clock.TimeScale = 1f;
         pending = replay;
         return replay;
@@ -83,9 +100,8 @@ public sealed class RaceReplay : IFrameTimeFeed
     /// <summary>The recorder reached the decision (or passed its frame without one): stop the feed and hold the race.</summary>
     public void End(int frame, string? drift)
     {
-        var engine = Engine.Current!;
         if (engine.TimeFeed == this) engine.TimeFeed = null;
-        Time.TimeScale = 0f;
+        engine.Clock.TimeScale = 0f;
         Verdict = drift ?? "";
         if (drift == null) Log.Info($"replay matched its record at frame {frame}");
         else Log.Warn($"replay drifted from its record: {drift}");
@@ -94,14 +110,12 @@ public sealed class RaceReplay : IFrameTimeFeed
     /// <summary>Puts the player's own settings back; with <paramref name="loadDashboard"/>, goes to the dashboard.</summary>
     public void Leave(bool loadDashboard)
     {
-        var engine = Engine.Current!;
         if (!left)
         {
             left = true;
             if (engine.TimeFeed == this) engine.TimeFeed = null;
             foreach (var entry in own) RaceRecord.Write(engine.Prefs, entry);
-            DashboardManager.ReplayChoice = null;
-            Time.TimeScale = 1f;
+            engine.Clock.TimeScale = 1f;
         }
         if (loadDashboard) Scenes.Load("Dashboard");
     }
