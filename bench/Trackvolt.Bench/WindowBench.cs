@@ -60,7 +60,7 @@ public sealed partial class WindowBench : IDisposable
         return new WindowBench(p, ":" + line.Result.Trim(), launcher);
     }
 
-    sealed record LaunchResult(double OuterMs, double InnerMs, string? Stats, string Output);
+    internal sealed record LaunchResult(double OuterMs, double InnerMs, string? Stats, string Output);
 
     [GeneratedRegex(@"first frame at (\d+) ms")]
     private static partial Regex FirstFrameLine();
@@ -68,13 +68,14 @@ public sealed partial class WindowBench : IDisposable
     [GeneratedRegex(@"frames (\d+): frame median ([\d.]+) ms, p99 ([\d.]+) ms; work median ([\d.]+) ms, p99 ([\d.]+) ms")]
     private static partial Regex StatsLine();
 
-    LaunchResult Launch(Dictionary<string, string?> env, TimeSpan limit)
+    /// <summary>Runs <paramref name="executable"/> (default: the launcher build) on the private display until it quits.</summary>
+    internal LaunchResult Launch(Dictionary<string, string?> env, TimeSpan limit, string? executable = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "trackvolt-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
         {
-            var psi = new ProcessStartInfo(launcher)
+            var psi = new ProcessStartInfo(executable ?? launcher)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -198,10 +198,13 @@ public class LifecycleTests
         Assert.NotNull(Objects.Find("OnlyInB"));
         Assert.Same(kept, Objects.Find("Survivor")!.GetComponent<Keeper>());
         int before = kept!.Frames;
+        Platform.Log.ClearRecent();
         Scenes.Load(0); // by build index
         host.Frame();
         host.Frame();
         Assert.Equal("A", Scenes.ActiveName);
+        // Every load is named in the log with its time, so a bug report shows where the player was.
+        Assert.Single(Platform.Log.Recent, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^scene A loaded in \d+ ms$"));
         Assert.Single(host.Engine.Objects.All, o => o.Name == "Survivor");
         Assert.True(kept.Frames > before);
     }

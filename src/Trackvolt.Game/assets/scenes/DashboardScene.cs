@@ -410,6 +410,7 @@ public static class DashboardScene
         float footY = -SettingsHeight / 2 + 70;
         UiButton("Feedback", dialog, "ui/BtnWide", -140, footY, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
         UiButton("RateUs", dialog, "ui/BtnWide", 140, footY, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+        BuildVersionLabel(dialog);
     }
 
     /// <summary>Music and effects levels, fullscreen, vsync and the race's pause on focus loss.</summary>
@@ -455,6 +456,12 @@ public static class DashboardScene
         value.Shadow = null;
         return (slider, value);
     }
+
+    // In the header band under the title, small: players quote it in feedback and bug reports.
+    const float VersionLabelY = SettingsHeight / 2 - 92, VersionLabelFontSize = 22;
+
+    static void BuildVersionLabel(Transform dialog) =>
+        UiText("Version", dialog, "Version " + GameVersion.Release, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Color.White).Shadow = null;
 
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)
     {
