@@ -49,11 +49,17 @@ public sealed partial class PhysicsWorld : IDisposable
     public PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        // Gravity is emulated per body (see Rigidbody2D.GravityScale), so the Aether world itself has none.
-        AetherWorld = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        AetherWorld = NewAetherWorld();
         for (int i = 0; i < LayerCount; i++) layerMasks[i] = uint.MaxValue;
         contacts = new ContactTracker(this, engine);
-        AetherWorld.ContactManager.PreSolve = SkipTriggerResponse;
+    }
+
+    static AWorld NewAetherWorld()
+    {
+        // Gravity is emulated per body (see Rigidbody2D.GravityScale), so the Aether world itself has none.
+        var world = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        world.ContactManager.PreSolve = SkipTriggerResponse;
+        return world;
     }
 
     // Runs for every solid contact after its manifold is computed: a trigger's contact keeps its touching state
@@ -78,7 +84,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || bodies.Count > 0 || staticList.Count > 0 || joints.Count > 0 || deferred.Count > 0) return;
         if (AetherWorld.IsLocked) return;
         AetherWorld.Clear();
-        AetherWorld = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        AetherWorld = NewAetherWorld();
         ground = null;
     }
 

@@ -21,10 +21,15 @@ public class ReplayTests
         Assert.True(host.RunUntil(() => Flow.WinnerScreenUp, 10), "no winner screen");
 
         Flow.Tap(host, "ResultsPanel", "Replay");
+        host.Frame(); // the replay's race scene starts
+        Assert.False(Flow.Find(host, "RaceHUD", "PauseBtn").ActiveInHierarchy); // the bar's buttons stand in
+        Flow.Tap(host, "ReplayBar", "Speed");
+        Flow.Tap(host, "ReplayBar", "Speed");
+        Assert.Equal("x4", Flow.Find(host, "ReplayBar", "Speed", "Caption").GetComponent<TextLabel>()!.Text);
         var replay = RecordedRace.RunReplay(host);
 
         race.AssertSameAs(host, replay);
-        Assert.Equal("Replay over: every car ran exactly as recorded", Flow.Find(host, "ReplayVerdict").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Replay over: every car ran exactly as recorded", Flow.Find(host, "ReplayVerdict", "Text").GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -67,7 +72,7 @@ public class ReplayTests
         using var host = scenario.CreateHost();
         RecordedRace.Run(host, scenario, jitterSeed: 5);
         var record = RaceRecorder.Last!;
-        record.Presses.RemoveAt(0); // the race the record describes can no longer happen
+        record.Seed++; // other robot jumps and pick-ups: the race the record describes can no longer happen
 
         RaceReplay.Prepare(host.Engine, record);
         host.Load("Car");
@@ -75,7 +80,7 @@ public class ReplayTests
 
         Assert.NotEqual("", replay.Verdict);
         host.Frame();
-        var verdict = Flow.Find(host, "ReplayVerdict");
+        var verdict = Flow.Find(host, "ReplayVerdict", "Text");
         Assert.True(verdict.ActiveInHierarchy);
         Assert.StartsWith("This replay drifted from its record", verdict.GetComponent<TextLabel>()!.Text);
     }

@@ -18,6 +18,8 @@ public static class RaceResultsBuilder
     /// <summary>The panel's title bar is the top fifth of its picture; the lines and buttons sit in the body below.</summary>
     const float ResultsTitleY = 64, ResultsTopLine = 30, ResultsTextX = -80, ResultsTextWidth = 260, ResultsButtonX = 142;
     const float ReplayX = -470, ReplayY = -292;
+    const float VerdictY = 40, VerdictWidth = 900, VerdictHeight = 130;
+    static readonly string[] RaceButtons = { "TutorialButton", "HomeBtn", "PauseBtn" };
     static readonly Color ClockColor = new(1f, 0.97f, 0.8f), ReplayTitle = new(1f, 0.85f, 0.2f);
     /// <summary>Dark lines on the panel's light body.</summary>
     static readonly Color Ink = Color.FromHex("#1b2a4a"), BestInk = Color.FromHex("#3a5a8c"), NewBestInk = Color.FromHex("#c25a00");
@@ -60,6 +62,13 @@ public static class RaceResultsBuilder
         return results;
     }
 
+    static GameObject? FindChild(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GameObject.Name == name) return parent.GetChild(i).GameObject;
+        return null;
+    }
+
     static TextLabel Line(Transform panel, string name, float y, float fontSize, Color colour)
     {
         var line = UiText(name, panel, "", ResultsTextX, y, ResultsTextWidth, ResultLine, fontSize, colour, TextAlign.Left);
@@ -75,6 +84,11 @@ public static class RaceResultsBuilder
         var speed = UiButton("Speed", bar.Transform, "ui/BtnWide", 30, 2, 80, 56, replay.NextSpeed);
         replay.Speed = UiText("Caption", speed.Transform, "x1", 0, 4, 70, 40, 26, Color.White);
         UiButton("Leave", bar.Transform, "ui/BtnHome", 110, 2, 64, 64, replay.Leave);
-        replay.Verdict = UiText("ReplayVerdict", root, "", 0, 40, 1000, 120, 34, Color.White);
+        var plate = UiImage("ReplayVerdict", root, "ui/InfoLabel", 0, VerdictY, VerdictWidth, VerdictHeight);
+        replay.Verdict = UiText("Text", plate.Transform, "", 0, 6, VerdictWidth - 60, VerdictHeight - 20, 30, Color.White);
+        replay.Verdict.Shadow = null;
+        // A replay is watched, not raced: the race's own help, home and pause buttons step aside for the bar's.
+        foreach (var name in RaceButtons)
+            if (FindChild(root, name) is { } button) replay.RaceButtons.Add(button);
     }
 }

@@ -10,16 +10,24 @@ namespace Trackvolt.Game;
 public sealed class ReplayBar : Component
 {
     public TextLabel Speed = null!, Verdict = null!;
+    /// <summary>The race HUD's own buttons, hidden while a replay plays.</summary>
+    public List<GameObject> RaceButtons = new();
+
+    static readonly Color MatchedInk = Color.FromHex("#1d6b2a"), DriftedInk = Color.FromHex("#a33a00");
 
     RaceReplay? replay;
+
+    GameObject VerdictPlate => Verdict.Transform.Parent!.GameObject;
     bool verdictShown;
 
     public override void OnStart()
     {
         replay = Live.Of(RaceRecorder.Inst)?.Replay;
         GameObject.SetActive(replay != null);
-        Verdict.GameObject.SetActive(false);
-        if (replay != null) ShowSpeed();
+        VerdictPlate.SetActive(false);
+        if (replay == null) return;
+        ShowSpeed();
+        foreach (var button in RaceButtons) button.SetActive(false);
     }
 
     public override void OnFrame()
@@ -29,12 +37,12 @@ public sealed class ReplayBar : Component
         if (replay.Over && !verdictShown)
         {
             verdictShown = true;
-            Verdict.GameObject.SetActive(true);
+            VerdictPlate.SetActive(true);
             bool matched = replay.Verdict == "";
             Verdict.Text = matched
                 ? "Replay over: every car ran exactly as recorded"
                 : "This replay drifted from its record\n(" + replay.Verdict + ")";
-            Verdict.Color = matched ? new Color(0.75f, 1f, 0.7f) : new Color(1f, 0.6f, 0.4f);
+            Verdict.Color = matched ? MatchedInk : DriftedInk;
         }
     }
 
