@@ -295,6 +295,7 @@ public sealed class Engine : IDisposable
                 DestroyNow(go);
             }
         ApplyDestructions();
+        Physics.RenewIfEmpty();
         ActiveSceneName = name;
         // A new scene's physics starts on a whole step, so how many frames ran before it (a poll that took longer
         // to arrive, a menu left open) never shifts its steps against its frames: a seeded race plays the same.
@@ -322,15 +323,38 @@ public sealed class Engine : IDisposable
 
     // ---- the frame ------------------------------------------------------------------------------------------
 
-    /// <summary>Runs one frame of <paramref name="realDt"/> real seconds. Input must be set beforehand.</summary>
+    /// <summary>Game time per frame from a recording instead of the real frame time; null plays live.</summary>
+    public IFrameTimeFeed? TimeFeed { get; set; }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDt"/> real seconds. Input must be set beforehand. With a
+    /// <see cref="TimeFeed"/> that asks for several frames per host frame, the extra frames run here, each ending
+    /// with its destructions; a scene load requested meanwhile waits for <see cref="EndFrame"/>.
+    /// </summary>
     public void Frame(float realDt)
     {
+        int runs = TimeFeed is { } feed ? Math.Max(1, feed.FramesPerHostFrame) : 1;
+        realDt = MathF.Max(0f, realDt) / runs;
+        for (int i = 0; i < runs; i++)
+        {
+            if (i > 0)
+            {
+                if (TimeFeed == null || requestedScene != null) break;
+                ApplyDestructions();
+            }
+            RunFrame(realDt);
+        }
+    }
+
+    void RunFrame(float realDt)
+    {
         MakeCurrent();
-        realDt = MathF.Max(0f, realDt);
         Clock.FrameCount++;
         Clock.RealDeltaTime = realDt;
         Clock.RealTime += realDt;
-        float dt = MathF.Min(realDt, Time.MaxFrameTime) * Clock.TimeScale;
+        float dt = TimeFeed != null && TimeFeed.TryNext(out var fed)
+            ? fed
+            : MathF.Min(realDt, Time.MaxFrameTime) * Clock.TimeScale;
         Clock.DeltaTime = dt;
         Clock.GameTime += dt;
 
