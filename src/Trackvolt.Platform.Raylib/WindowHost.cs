@@ -26,20 +26,35 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run.</summary>
     public FrameStats Stats { get; private set; } = new();
 
+<<<<<<< HEAD
     /// <summary>Frame times of the bare replay of the last run's render lists (<see cref="WindowHostOptions.ReplayBareDrawing"/>).</summary>
     public FrameStats? BareStats { get; private set; }
+=======
+    volatile bool closeRequested;
+
+    /// <summary>
+    /// Asks the running window to close after the current frame, the same way as closing it (quit handlers run, the
+    /// preferences are saved). Safe from any thread: the launcher calls it from its SIGTERM and SIGINT handlers.
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
+>>>>>>> main
 
     /// <summary>True once the last run wrote its screenshot.</summary>
     public bool ScreenshotTaken { get; private set; }
 
     /// <summary>
-    /// Opens the window, builds <paramref name="firstScene"/> and runs frames until the run ends (see the class
-    /// summary). Blocks; call it on the main thread. Disposes <paramref name="engine"/> on the way out.
+    /// Opens the window (main thread) without an engine yet, so a launcher can build its engine and open the audio
+    /// device on another thread meanwhile; <see cref="Run"/> then uses this window. The font starts rasterising on a
+    /// worker thread first, beside the window's start-up (both take about as long on a software rasteriser).
+    /// Throws when no window can be opened.
     /// </summary>
-    public void Run(Engine engine, string firstScene)
+    public void OpenWindow(string assetsFolder)
     {
-        Stats = new FrameStats();
-        ScreenshotTaken = false;
+        if (windowOpen) return;
+        // Without a display the native window layer crashes the process instead of failing: say so first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set; run under xvfb-run on a server)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps stepping, so the game sees it minimised (and can pause a race)
         // instead of raylib blocking the loop until it is restored.
@@ -47,21 +62,71 @@ public sealed class WindowHost
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        fontRaster = FontRaster.FindTtf(assetsFolder) is { } ttf
+            ? Task.Run(() => FontRaster.Rasterise(ttf, RaylibRenderer.FontBaseSize))
+            : Task.FromResult<FontRaster?>(null);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.IconPath != null) SetIcon(options.IconPath);
+    }
+
+    bool windowOpen;
+    Task<FontRaster?>? fontRaster;
+
+    /// <summary>
+    /// Builds <paramref name="firstScene"/> in <paramref name="engine"/> and decodes the textures its first frame
+    /// draws, without a window or GL: a launcher calls it on a worker thread while <see cref="OpenWindow"/> runs on
+    /// the main thread, then hands the result to <see cref="Run(Engine, TextureBatch)"/>. Not for use while a
+    /// window host runs the engine.
+    /// </summary>
+    public TextureBatch PrepareFirstScene(Engine engine, string firstScene)
+    {
+        // What the scene asks of the window (stored size, fullscreen, vsync) waits for the real one.
+        engine.Window = new PendingWindow(options.Width, options.Height);
+        engine.MakeCurrent();
+        engine.LoadSceneNow(firstScene);
+        var list = new RenderList();
+        list.Build(engine, options.Width, options.Height);
+        var batch = new TextureBatch();
+        batch.Collect(list.Commands);
+        batch.Decode();
+        return batch;
+    }
+
+    /// <summary>
+    /// Opens the window unless <see cref="OpenWindow"/> did, builds <paramref name="firstScene"/> and runs frames
+    /// until the run ends (see the class summary). Blocks; call it on the main thread. Disposes
+    /// <paramref name="engine"/> on the way out.
+    /// </summary>
+    public void Run(Engine engine, string firstScene) => Run(engine, firstScene, null);
+
+    /// <summary>
+    /// Like <see cref="Run(Engine, string)"/> for an engine whose first scene <see cref="PrepareFirstScene"/> built:
+    /// its decoded textures are uploaded before the first frame.
+    /// </summary>
+    public void Run(Engine engine, TextureBatch firstSceneTextures) => Run(engine, null, firstSceneTextures);
+
+    void Run(Engine engine, string? firstScene, TextureBatch? prepared)
+    {
+        Stats = new FrameStats();
+        ScreenshotTaken = false;
+        try { OpenWindow(engine.Resources.AssetsFolder); }
+        catch
         {
             engine.Dispose();
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            throw;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
         var window = new RaylibWindow();
+        (engine.Window as PendingWindow)?.ApplyTo(window);
         engine.Window = window;
         int fps = engine.Clock.TargetFrameRate;
         // A bare-drawing comparison runs both sides flat out, so a frame's interval is its whole cost.
         bool uncapped = options.ReplayBareDrawing;
         Raylib.SetTargetFPS(uncapped ? 0 : fps);
 
-        var renderer = new RaylibRenderer(engine.Resources.AssetsFolder);
+        var renderer = new RaylibRenderer(engine.Resources.AssetsFolder, fontRaster!.GetAwaiter().GetResult());
         var list = new RenderList();
         var bare = options.ReplayBareDrawing ? new BareDrawReplay() : null;
         var clock = Stopwatch.StartNew();
@@ -70,9 +135,10 @@ public sealed class WindowHost
         {
             options.BeforeFirstScene?.Invoke();
             engine.MakeCurrent();
-            engine.LoadSceneNow(firstScene);
+            if (firstScene != null) engine.LoadSceneNow(firstScene);
+            if (prepared != null) renderer.Upload(prepared);
             double startedAt = -1;
-            while (!Raylib.WindowShouldClose() && !engine.IsQuitting)
+            while (!Raylib.WindowShouldClose() && !engine.IsQuitting && !closeRequested)
             {
                 if (!uncapped && engine.Clock.TargetFrameRate != fps)
                 {
@@ -85,6 +151,7 @@ public sealed class WindowHost
                 double elapsed = clock.Elapsed.TotalSeconds - startedAt;
 
                 if (FullscreenKeyPressed()) window.Fullscreen = !window.Fullscreen;
+                if (options.RaiseRequested?.Invoke() == true) window.BringToFront();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 SampleInput(engine.Input, new Letterbox(w, h));
                 options.ScriptInput?.Invoke(engine.Input, elapsed);
@@ -93,8 +160,9 @@ public sealed class WindowHost
                 engine.Audio.Update();
 
                 list.Build(engine, w, h);
-                renderer.Begin(list.ClearColor);
                 var cmds = list.Commands;
+                renderer.Prefetch(cmds);
+                renderer.Begin(list.ClearColor);
                 for (int i = 0; i < cmds.Count; i++) renderer.Draw(cmds[i]);
                 if (options.ScreenshotPath != null && !ScreenshotTaken && elapsed >= (options.ScreenshotAtSeconds ?? 0))
                     Screenshot(options.ScreenshotPath);
@@ -124,6 +192,7 @@ public sealed class WindowHost
             renderer.Dispose();
             engine.Dispose();
             Raylib.CloseWindow();
+            windowOpen = false;
         }
     }
 
@@ -140,6 +209,25 @@ public sealed class WindowHost
         using var self = Process.GetCurrentProcess();
         Stats.FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
         if (options.PrintFrameStats) Console.WriteLine($"[framestats] first frame at {Stats.FirstFrameMs:F0} ms after process start");
+    }
+
+    static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warn($"window icon \"{path}\" is missing; the window has none");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warn($"window icon \"{path}\" could not be read; the window has none");
+            return;
+        }
+        // X11 takes the icon as 32-bit RGBA.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     // Reads the back buffer before it is presented (after the swap its content is undefined).

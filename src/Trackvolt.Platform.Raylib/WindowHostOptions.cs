@@ -12,6 +12,9 @@ public sealed class WindowHostOptions
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Trackvolt";
 
+    /// <summary>PNG shown as the window's icon; none when null or when the file cannot be read (a log line says so).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Opens the window hidden (it still renders; screenshots read its back buffer).</summary>
     public bool Hidden { get; init; }
 
@@ -51,6 +54,12 @@ public sealed class WindowHostOptions
     /// scripts add presses and keys here.
     /// </summary>
     public Action<InputState, double>? ScriptInput { get; init; }
+
+    /// <summary>
+    /// Polled every frame on the main thread; when it returns true the window is restored and raised (a second launch
+    /// on the same data folder asks for this).
+    /// </summary>
+    public Func<bool>? RaiseRequested { get; init; }
 
     /// <summary>
     /// 4x multisampling of polygon edges; off unless TRACKVOLT_MSAA=1. The game draws sprites with soft alpha edges,

@@ -22,7 +22,7 @@ namespace Trackvolt.Platform;
 /// </list>
 /// Bodies never sleep, so a removed floor or a teleported neighbour is always noticed.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     const int LayerCount = 32;
 

@@ -11,7 +11,7 @@ namespace Trackvolt.Platform;
 /// Moving the object's transform between steps teleports the body; after each step a dynamic or kinematic body
 /// writes its pose back to the transform. Units: metres, kilograms, seconds, degrees.
 /// </summary>
-public sealed class Rigidbody2D : Component, IPhysicsPart
+public sealed partial class Rigidbody2D : Component, IPhysicsPart
 {
     ABody? body;
     BodyType bodyType = BodyType.Dynamic;
@@ -364,6 +364,7 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
         }
         velocityBeforeStep = b.LinearVelocity.ToNumerics();
         angularVelocityBeforeStep = b.AngularVelocity;
+        RememberStepStart(b);
 
         var force = pendingForce;
         if (GravityScale != 0f) force += gravity * (b.Mass * GravityScale);
@@ -398,6 +399,7 @@ public sealed class Rigidbody2D : Component, IPhysicsPart
         t.Rotation = b.Rotation * MathEx.Rad2Deg;
         // Keep what the transform reads back, so only a real move by game code counts as a teleport.
         RememberPose(t.Position.Xy(), t.Rotation);
+        RememberStepEnd();
     }
 
     void RememberPose(Vector2 position, float rotation)
