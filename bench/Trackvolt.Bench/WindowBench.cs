@@ -60,11 +60,7 @@ public sealed partial class WindowBench : IDisposable
         return new WindowBench(p, ":" + line.Result.Trim(), launcher);
     }
 
-<<<<<<< HEAD
-    sealed record LaunchResult(double OuterMs, double InnerMs, string? Stats, string? BareStats, string Output);
-=======
-    internal sealed record LaunchResult(double OuterMs, double InnerMs, string? Stats, string Output);
->>>>>>> main
+    internal sealed record LaunchResult(double OuterMs, double InnerMs, string? Stats, string? BareStats, string Output);
 
     [GeneratedRegex(@"first frame at (\d+) ms")]
     private static partial Regex FirstFrameLine();
@@ -72,15 +68,11 @@ public sealed partial class WindowBench : IDisposable
     [GeneratedRegex(@"frames (\d+): frame median ([\d.]+) ms, p99 ([\d.]+) ms; work median ([\d.]+) ms, p99 ([\d.]+) ms")]
     private static partial Regex StatsLine();
 
-<<<<<<< HEAD
     [GeneratedRegex(@"bare drawing frames (\d+): frame median ([\d.]+) ms, p99 ([\d.]+) ms; work median ([\d.]+) ms, p99 ([\d.]+) ms")]
     private static partial Regex BareStatsLine();
 
-    LaunchResult Launch(Dictionary<string, string?> env, TimeSpan limit)
-=======
     /// <summary>Runs <paramref name="executable"/> (default: the launcher build) on the private display until it quits.</summary>
     internal LaunchResult Launch(Dictionary<string, string?> env, TimeSpan limit, string? executable = null)
->>>>>>> main
     {
         var data = Path.Combine(Path.GetTempPath(), "trackvolt-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);

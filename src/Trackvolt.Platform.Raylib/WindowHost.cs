@@ -26,10 +26,9 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run.</summary>
     public FrameStats Stats { get; private set; } = new();
 
-<<<<<<< HEAD
     /// <summary>Frame times of the bare replay of the last run's render lists (<see cref="WindowHostOptions.ReplayBareDrawing"/>).</summary>
     public FrameStats? BareStats { get; private set; }
-=======
+
     volatile bool closeRequested;
 
     /// <summary>
@@ -37,7 +36,6 @@ public sealed class WindowHost
     /// preferences are saved). Safe from any thread: the launcher calls it from its SIGTERM and SIGINT handlers.
     /// </summary>
     public void RequestClose() => closeRequested = true;
->>>>>>> main
 
     /// <summary>True once the last run wrote its screenshot.</summary>
     public bool ScreenshotTaken { get; private set; }
