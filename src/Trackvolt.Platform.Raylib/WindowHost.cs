@@ -28,6 +28,9 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run.</summary>
     public FrameStats Stats { get; private set; } = new();
 
+    /// <summary>Frame times of the bare replay of the last run's render lists (<see cref="WindowHostOptions.ReplayBareDrawing"/>).</summary>
+    public FrameStats? BareStats { get; private set; }
+
     volatile bool closeRequested;
 
     /// <summary>
@@ -123,10 +126,13 @@ public sealed class WindowHost
         (engine.Window as PendingWindow)?.ApplyTo(window);
         engine.Window = window;
         int fps = engine.Clock.TargetFrameRate;
-        Raylib.SetTargetFPS(fps);
+        // A bare-drawing comparison runs both sides flat out, so a frame's interval is its whole cost.
+        bool uncapped = options.ReplayBareDrawing;
+        Raylib.SetTargetFPS(uncapped ? 0 : fps);
 
         var renderer = new RaylibRenderer(engine.Resources.AssetsFolder, fontRaster!.GetAwaiter().GetResult());
         var list = new RenderList();
+        var bare = options.ReplayBareDrawing ? new BareDrawReplay() : null;
         var clock = Stopwatch.StartNew();
         int nextShot = 0;
         try
@@ -138,7 +144,7 @@ public sealed class WindowHost
             double startedAt = -1;
             while (!Raylib.WindowShouldClose() && !engine.IsQuitting && !closeRequested)
             {
-                if (engine.Clock.TargetFrameRate != fps)
+                if (!uncapped && engine.Clock.TargetFrameRate != fps)
                 {
                     fps = engine.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(fps);
@@ -167,6 +173,7 @@ public sealed class WindowHost
                 while (nextShot < options.Screenshots.Count && elapsed >= options.Screenshots[nextShot].At)
                     Screenshot(options.Screenshots[nextShot++].Path);
                 float workMs = (float)Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                bare?.Record(list, renderer);
                 renderer.End();
                 if (Stats.FirstFrameMs < 0) MarkFirstFrame();
                 engine.EndFrame();
@@ -180,6 +187,12 @@ public sealed class WindowHost
             // Closing the window is quitting too: the game's quit handlers run before the preferences are saved.
             if (!engine.IsQuitting) engine.Quit();
             if (options.PrintFrameStats) Console.WriteLine("[framestats] " + Stats);
+            if (bare != null && !Raylib.WindowShouldClose())
+            {
+                BareStats = new FrameStats();
+                bare.Replay(renderer.Font, BareStats);
+                if (options.PrintFrameStats) Console.WriteLine("[framestats] bare drawing " + BareStats);
+            }
             renderer.Dispose();
             engine.Dispose();
             Raylib.CloseWindow();

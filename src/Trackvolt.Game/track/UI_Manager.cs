@@ -70,6 +70,8 @@ public sealed class UI_Manager : Component
     {
         if (Winner_SCR.Transform.LocalScale.X == 1f)
             SunRotation.LocalRotation -= 2f;
+        RaceRecorder.ReplayKeyPowers(this);
+        if (RaceRecorder.Replaying) return; // the replay's own bar takes the keys
         if (IsAsking) return; // the question takes Enter and Escape itself
         if (Input.BackKey || Input.Down(RaceActions.Pause)) BackToDashPop();
         if (Input.Down(RaceActions.Restart)) RestartNow();
@@ -164,6 +166,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnDustPower()
     {
+        if (!RaceRecorder.TakePower(1)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -1500));
@@ -177,6 +180,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnDSpeedPower()
     {
+        if (!RaceRecorder.TakePower(2)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -2000));
@@ -191,6 +195,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnStonePower()
     {
+        if (!RaceRecorder.TakePower(3)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -2000));

@@ -29,6 +29,11 @@ public static class DashboardScene
     const float CarPageWidth = 420, RoadPageWidth = 380, CarouselHeight = 300;
     /// <summary>Spacing of the page-indicator dots.</summary>
     const float DotSpacing = 36, DotSize = 28;
+    /// <summary>Where the best time stands: under the dashboard's road picture, under the selection screen's road name.</summary>
+    const float GalleryBestY = -142, SelectionBestY = -168;
+    /// <summary>The ghost option sits right of the selection screen's play button, on its row.</summary>
+    const float GhostToggleX = 400, SelectionButtonsY = -250;
+    static readonly Color BestTimeColor = new(1f, 0.93f, 0.55f);
     /// <summary>Selection screen: car area left, road area right, arrows just outside each view.</summary>
     const float CarAreaX = -270, RoadAreaX = 290, AreaY = 10, CarArrowX = 250, RoadArrowX = 230;
     /// <summary>Kept free on the bottom bar for the free-drive button.</summary>
@@ -135,6 +140,7 @@ public static class DashboardScene
         flipper.AllRoads = Enumerable.Range(0, Roster.Roads.Count).Select(i => Spr($"world/RoadPreview{i}")).ToList();
         UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
         UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
+        AddBestTime(gallery, 0, GalleryBestY, BestTimeColor);
         return flipper;
     }
 
@@ -149,7 +155,13 @@ public static class DashboardScene
         choice.RoadSelectScroll = dm.RoadSelectScroll;
         dm.CarScroll.StartingPage = dm.CarScroll.LastSelected = RaceChoice.StoredCar;
         dm.RoadSelectScroll.StartingPage = dm.RoadSelectScroll.LastSelected = RaceChoice.StoredRoad;
+        // The candidate is kept in "LastSelected" already; its carousel opens on it in either race mode.
+        dm.LastSelectedCarUS.StartingPage = dm.LastSelectedCarUS.LastSelected = RaceChoice.StoredCandidate;
     }
+
+    /// <summary>The personal best of the current choice of road and car (or candidate).</summary>
+    static void AddBestTime(Transform parent, float x, float y, Color colour) =>
+        parent.GameObject.AddComponent<BestTimeLabel>().Label = UiText("BestTime", parent, "", x, y, 380, 40, 28, colour);
 
     /// <summary>The main screen's buttons; returns Play, its main action.</summary>
     static Button BuildButtons(Transform canvas, DashboardRefs dm)
@@ -318,6 +330,8 @@ public static class DashboardScene
 
         var play = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play());
         dm.Playbtn = play.GameObject;
+        AddBestTime(d, RoadAreaX, SelectionBestY, Ink);
+        AddGhostToggle(d);
         // The back key is the dashboard's: it closes the screen at once.
         FocusScreen(screen, play);
 
@@ -390,6 +404,14 @@ public static class DashboardScene
     }
 
     // ---- settings and exit ----------------------------------------------------------------------------------
+
+    /// <summary>The ghost option beside the play button: the best run's ghost races along, or not.</summary>
+    static void AddGhostToggle(Transform dialog)
+    {
+        var toggle = dialog.GameObject.AddComponent<GhostToggle>();
+        var button = UiButton("GhostToggle", dialog, "ui/BtnWide", GhostToggleX, SelectionButtonsY, 220, 64, toggle.Toggle, "", 26);
+        toggle.Caption = button.Transform.GetChild(0).GameObject.GetComponent<TextLabel>()!;
+    }
 
     /// <summary>Settings dialog: one row per option, captions left and controls right, buttons along the foot.</summary>
     const float SettingsWidth = 820, SettingsHeight = 680, SettingsRowTop = 150, SettingsRowStep = 68;

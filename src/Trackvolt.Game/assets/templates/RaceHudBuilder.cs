@@ -32,6 +32,8 @@ public static class RaceHudBuilder
     const float PopupButtonY = -10, PopupButtonSize = 120, PopupButtonGap = 150, PopupLabelGap = 26;
     // The how-to bubble sits high, under the progress bar and above the countdown, clear of the cars' name plates.
     const float InfoY = 215;
+    // The winner cup stands in the top left corner, left of the second place's name and portrait.
+    const float CupX = -540, CupY = 215, CupWidth = 150, CupAspect = 238 / 210f, RaysSize = 260;
     static readonly string[] MarkerNames = { "Blue", "yellow", "green", "red", "cyan" };
     static readonly Color[] MarkerColors =
     {
@@ -191,11 +193,10 @@ public static class RaceHudBuilder
     static (GameObject Winner, Transform Rays, Transform Cup) BuildWinnerScreen(Transform root)
     {
         var winner = Ui("Winner_SCR", root, 0, 0, 1280, 720).GameObject;
-        var rays = UiImage("SunRotation", winner.Transform, "ui/SunRays", -440, 110, 620, 620);
+        var rays = UiImage("SunRotation", winner.Transform, "ui/SunRays", CupX, CupY, RaysSize, RaysSize);
         rays.Color = new Color(1f, 1f, 1f, 0.55f);
         rays.Transform.LocalScale = Vector3.Zero;
-        // The cup stands beside the podium, clear of the winners' names and portraits.
-        var cup = UiImage("Cup", winner.Transform, "ui/Cup", -440, 130, 210, 238);
+        var cup = UiImage("Cup", winner.Transform, "ui/Cup", CupX, CupY, CupWidth, CupWidth * CupAspect);
         cup.Transform.LocalScale = new Vector3(0, 0, 1);
         UiButton("Restart", winner.Transform, "ui/BtnRestart", -90, -280, 120, 120, () => UI_Manager.Inst?.RestartGame());
         UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => UI_Manager.Inst?.Home());
