@@ -20,9 +20,9 @@ public sealed class FocusOrderTests : IDisposable
     /// <summary>Keys from the dashboard's main screen (which opens on Play), then the screen's order and main action.</summary>
     [Theory]
     [InlineData("main", "", "SettingsBtn LeaderboardBtn PollBtn DriversBtn ExitBtn Left Right blue yellow green red skyblue GarageBtn ElectionBtn PlayBtn FreeDriveBtn", "PlayBtn")]
-    [InlineData("selection", "Enter", "Closebtn CarScroll RoadSelectScroll Playbtn", "Playbtn")]
-    [InlineData("garage", "ShiftTab ShiftTab Enter", "Closebtn CarScroll RoadSelectScroll", "Closebtn")]
-    [InlineData("election", "ShiftTab Enter", "Closebtn CandidateScroll Playbtn", "Playbtn")]
+    [InlineData("selection", "Enter", "Closebtn CarScroll RoadSelectScroll Playbtn GhostToggle", "Playbtn")]
+    [InlineData("garage", "ShiftTab ShiftTab Enter", "Closebtn CarScroll RoadSelectScroll GhostToggle", "Closebtn")]
+    [InlineData("election", "ShiftTab Enter", "Closebtn CandidateScroll Playbtn GhostToggle", "Playbtn")]
     [InlineData("settings", "Tab Tab Enter", "Close Sound MusicVolume EffectsVolume Fullscreen VSync FocusPause Feedback ControlsBtn RateUs", "Sound")]
     [InlineData("controls", "Tab Tab Enter ShiftTab ShiftTab ShiftTab Enter", "Close Key0 Key1 Key2 Key3 Key4 Key5 Defaults Hint", "Key0")]
     [InlineData("exit question", "Escape", "Yes No", "No")]
@@ -65,7 +65,7 @@ public sealed class FocusOrderTests : IDisposable
         // The finish shows the winner screen at full scale.
         UI_Manager.Inst!.Winner_SCR.Transform.LocalScale = Vector3.One;
         host.Frame();
-        Assert.Equal(new[] { "Restart", "Home" }, Order(host));
+        Assert.Equal(new[] { "Restart", "Home", "Replay", "SaveReplay" }, Order(host));
         Assert.Equal("Restart", Focused(host));
 
         host.Engine.SceneRegistry.Register("Dashboard", () => new GameObject("DashboardStandIn"));
