@@ -40,5 +40,14 @@ public sealed class BestOnDashboardTests : IDisposable
         Assert.Equal("Ghost: off", Shown(host, "Themes", "GhostToggle", "Caption"));
         Assert.Equal("off", Prefs.GetString(PrefKeys.Ghost));
         Assert.Contains("\"Ghost\": \"off\"", File.ReadAllText(Path.Combine(data, PreferencesStore.FileName)));
+
+        // The election race keeps its bests per candidate.
+        Tap(host, "Themes", "Closebtn");
+        Tap(host, "ElectionBtn");
+        host.RunFor(0.6);
+        Assert.Equal("No best time yet", Shown(host, "Themes", "BestTime")); // Vextor
+        Tap(host, "_3CarButtons", "Next");
+        host.Frame();
+        Assert.Equal("Best: 1:39.00", Shown(host, "Themes", "BestTime")); // Lumaro
     }
 }
