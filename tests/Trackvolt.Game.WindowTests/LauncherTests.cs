@@ -107,4 +107,37 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("", output);
         Assert.Empty(Directory.GetFileSystemEntries(Folder));
     }
+
+    [SkippableFact]
+    public void A_second_launch_on_the_same_data_folder_brings_the_first_forward_and_starts_nothing()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run under xvfb-run");
+        using var first = Start(withDisplay: true);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!LogText().Contains("scene Splash loaded") && clock.Elapsed.TotalSeconds < 30 && !first.HasExited) Thread.Sleep(100);
+            Assert.Contains("scene Splash loaded", LogText());
+            string logBefore = LogText();
+
+            using var second = Start(withDisplay: true);
+            string errors = second.StandardError.ReadToEnd();
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(0, second.ExitCode);
+            Assert.Contains("Trackvolt is already running on " + Folder + "; its window was brought forward.", errors);
+
+            while (!LogText().Contains("asked for this window") && clock.Elapsed.TotalSeconds < 40) Thread.Sleep(100);
+            string log = LogText();
+            Assert.Contains("asked for this window", log);
+            // Nothing of the second run reached the first's files: one service, one log.
+            Assert.Single(log.Split('\n'), l => l.Contains("web service running"));
+            Assert.StartsWith(logBefore, log);
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            kill(first.Id, 15);
+            first.WaitForExit(TimeSpan.FromSeconds(10));
+        }
+    }
 }

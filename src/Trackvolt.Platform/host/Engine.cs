@@ -293,6 +293,9 @@ public sealed class Engine : IDisposable
         ApplyDestructions();
         Physics.RenewIfEmpty();
         ActiveSceneName = name;
+        // A new scene's physics starts on a whole step, so how many frames ran before it (a poll that took longer
+        // to arrive, a menu left open) never shifts its steps against its frames: a seeded race plays the same.
+        Clock.Accumulator = 0f;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         BeginCreationBatch();
         try { build(); }

@@ -153,6 +153,8 @@ public static class DashboardScene
         choice.RoadSelectScroll = dm.RoadSelectScroll;
         dm.CarScroll.StartingPage = dm.CarScroll.LastSelected = RaceChoice.StoredCar;
         dm.RoadSelectScroll.StartingPage = dm.RoadSelectScroll.LastSelected = RaceChoice.StoredRoad;
+        // The candidate is kept in "LastSelected" already; its carousel opens on it in either race mode.
+        dm.LastSelectedCarUS.StartingPage = dm.LastSelectedCarUS.LastSelected = RaceChoice.StoredCandidate;
     }
 
     /// <summary>The personal best of the current choice of road and car (or candidate).</summary>

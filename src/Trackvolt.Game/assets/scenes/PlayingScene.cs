@@ -98,6 +98,7 @@ public static class PlayingScene
         BuildOpponents(canvas.Transform);
         BuildBanner(canvas.Transform, flow, level);
         BuildHud(canvas.Transform, flow);
+        canvas.GameObject.AddComponent<FocusPause>();
     }
 
     // ---- world ----
