@@ -26,6 +26,14 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run.</summary>
     public FrameStats Stats { get; private set; } = new();
 
+    volatile bool closeRequested;
+
+    /// <summary>
+    /// Asks the running window to close after the current frame, the same way as closing it (quit handlers run, the
+    /// preferences are saved). Safe from any thread: the launcher calls it from its SIGTERM and SIGINT handlers.
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
+
     /// <summary>True once the last run wrote its screenshot.</summary>
     public bool ScreenshotTaken { get; private set; }
 
@@ -38,6 +46,10 @@ public sealed class WindowHost
     public void OpenWindow(string assetsFolder)
     {
         if (windowOpen) return;
+        // Without a display the native window layer crashes the process instead of failing: say so first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set; run under xvfb-run on a server)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps stepping, so the game sees it minimised (and can pause a race)
         // instead of raylib blocking the loop until it is restored.
@@ -118,7 +130,7 @@ public sealed class WindowHost
             if (firstScene != null) engine.LoadSceneNow(firstScene);
             if (prepared != null) renderer.Upload(prepared);
             double startedAt = -1;
-            while (!Raylib.WindowShouldClose() && !engine.IsQuitting)
+            while (!Raylib.WindowShouldClose() && !engine.IsQuitting && !closeRequested)
             {
                 if (engine.Clock.TargetFrameRate != fps)
                 {
@@ -131,6 +143,7 @@ public sealed class WindowHost
                 double elapsed = clock.Elapsed.TotalSeconds - startedAt;
 
                 if (FullscreenKeyPressed()) window.Fullscreen = !window.Fullscreen;
+                if (options.RaiseRequested?.Invoke() == true) window.BringToFront();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 SampleInput(engine.Input, new Letterbox(w, h));
                 options.ScriptInput?.Invoke(engine.Input, elapsed);

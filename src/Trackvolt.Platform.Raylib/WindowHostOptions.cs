@@ -47,6 +47,12 @@ public sealed class WindowHostOptions
     public Action<InputState, double>? ScriptInput { get; init; }
 
     /// <summary>
+    /// Polled every frame on the main thread; when it returns true the window is restored and raised (a second launch
+    /// on the same data folder asks for this).
+    /// </summary>
+    public Func<bool>? RaiseRequested { get; init; }
+
+    /// <summary>
     /// 4x multisampling of polygon edges; off unless TRACKVOLT_MSAA=1. The game draws sprites with soft alpha edges,
     /// so it looks the same without it, and on a software rasteriser it costs a fifth of the frame.
     /// </summary>

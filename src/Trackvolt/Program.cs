@@ -1,16 +1,46 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Trackvolt.Game;
 using Trackvolt.Platform;
 using Trackvolt.Service;
 
 // The launcher: the window host, the game's scenes and (unless configured otherwise) the web service in-process.
+// A fatal error (the window cannot open, the data folder cannot be written ...) is logged whole and named in one
+// line on the console, and the exit code is 1 instead of the runtime's abort.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    var error = e.ExceptionObject as Exception;
+    Log.OpenFile(EngineOptions.DefaultDataFolder()); // the run's own clean-up has closed it by now
+    Log.Error($"fatal: {error}");
+    Log.CloseFile();
+    Console.Error.WriteLine($"Trackvolt could not start: {error?.GetType().Name}: {error?.Message}");
+    Environment.Exit(1);
+};
+
+var serviceMode = ServiceAddress.FromEnvironment(out _);
+if (serviceMode == ServiceMode.Refused)
+{
+    Console.Error.WriteLine("Trackvolt could not start: " + ServiceAddress.Refusal(Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable)));
+    return 1;
+}
+
 var dataFolder = EngineOptions.DefaultDataFolder();
-Directory.CreateDirectory(dataFolder);
+// One game per data folder: a second launch brings the running window forward and stops before it touches the
+// log, the preferences or the service's database.
+var claim = SingleInstance.Acquire(dataFolder);
+if (claim.Instance == null)
+{
+    Console.Error.WriteLine(claim.OtherBroughtForward
+        ? $"Trackvolt is already running on {dataFolder}; its window was brought forward."
+        : $"Trackvolt is already running on {dataFolder}. (Set XDG_DATA_HOME to run another game with its own files.)");
+    return claim.OtherBroughtForward ? 0 : 1;
+}
+using var oneGame = claim.Instance;
 Log.OpenFile(dataFolder);
 
 // The service starts on the thread pool while the window opens and the splash shows; the first scene that reads
 // its address (the dashboard's web client) waits for it, so it costs the first frame nothing.
-var serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
+var serviceStart = serviceMode == ServiceMode.InProcess ? Task.Run(() => StartServiceAsync(dataFolder)) : Task.FromResult<EmbeddedService?>(null);
 LaunchSettings.EmbeddedServiceStart = serviceStart;
 
 var host = new WindowHost(new WindowHostOptions
@@ -22,7 +52,18 @@ var host = new WindowHost(new WindowHostOptions
     QuitAfterSeconds = Seconds("TRACKVOLT_QUIT_AFTER"),
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
+    RaiseRequested = oneGame.TakeRaiseRequest,
 });
+// SIGTERM and Ctrl+C close the window as a player would: quit handlers run and the preferences are saved. Taking
+// the signal here (and cancelling its default) also keeps the in-process service's host from acting on it.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
+void CloseOnSignal(PosixSignalContext context)
+{
+    context.Cancel = true;
+    Log.Info($"{context.Signal} received: closing");
+    host.RequestClose();
+}
 // Opening the audio device, building the engine and the first scene and decoding that scene's textures need no
 // window: they run beside the window's start-up, so the first frame follows the window almost at once.
 var firstScene = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash";
@@ -53,16 +94,15 @@ finally
     if (await serviceStart is { } service) await service.DisposeAsync();
     Log.CloseFile();
 }
+return 0;
 
 static double? Seconds(string variable) =>
     double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : null;
 
-// TRACKVOLT_SERVICE_URL: a URL = use that service; "off" = play offline; unset = run the service in-process on a free
-// loopback port with its database in the data folder.
+// The built-in service on a free loopback port, its database in the data folder. A database that cannot be opened
+// or is damaged leaves the game offline, and the log says which file and why.
 static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
 {
-    var configured = Environment.GetEnvironmentVariable("TRACKVOLT_SERVICE_URL");
-    if (!string.IsNullOrEmpty(configured)) return null;
     try
     {
         var service = await EmbeddedService.StartAsync(Path.Combine(dataFolder, "service.db"));
@@ -72,7 +112,7 @@ static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
     }
     catch (Exception e)
     {
-        Log.Error($"the in-process web service could not start ({e.Message}); playing offline");
+        Log.Error($"the in-process web service could not start ({StartFailure.Describe(e)}); playing offline");
         return null;
     }
 }

@@ -63,6 +63,37 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_copy_spawned_under_a_parent_keeps_the_templates_local_pose_relative_to_it()
+    {
+        using var host = HostWithScene(() => { });
+        var template = new Template("Token", () =>
+        {
+            var root = new GameObject("Token");
+            root.Transform.LocalPosition = new System.Numerics.Vector3(1, -2.5f, 0);
+            root.Transform.LocalRotation = 15f;
+            return root;
+        });
+        var parent = new GameObject("Parent");
+        parent.Transform.LocalPosition = new System.Numerics.Vector3(10, 0, 5);
+        parent.Transform.LocalRotation = 90f;
+
+        var copy = template.Spawn(parent.Transform);
+
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(1, -2.5f, 0), copy.Transform.LocalPosition);
+        Assert.Equal(15f, copy.Transform.LocalRotation);
+        // The parent's quarter turn carries the local offset (1, -2.5) to (2.5, 1) in the world.
+        var world = copy.Transform.Position;
+        Assert.Equal(12.5f, world.X, 4);
+        Assert.Equal(1f, world.Y, 4);
+        Assert.Equal(105f, copy.Transform.Rotation, 4);
+        // A world position given to Spawn still wins over the template's own.
+        var placed = template.Spawn(new System.Numerics.Vector3(3, 4, 0), parent.Transform);
+        Assert.Equal(3f, placed.Transform.Position.X, 4);
+        Assert.Equal(4f, placed.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame()
     {
         GameObject? victim = null;
@@ -167,10 +198,13 @@ public class LifecycleTests
         Assert.NotNull(Objects.Find("OnlyInB"));
         Assert.Same(kept, Objects.Find("Survivor")!.GetComponent<Keeper>());
         int before = kept!.Frames;
+        Platform.Log.ClearRecent();
         Scenes.Load(0); // by build index
         host.Frame();
         host.Frame();
         Assert.Equal("A", Scenes.ActiveName);
+        // Every load is named in the log with its time, so a bug report shows where the player was.
+        Assert.Single(Platform.Log.Recent, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^scene A loaded in \d+ ms$"));
         Assert.Single(host.Engine.Objects.All, o => o.Name == "Survivor");
         Assert.True(kept.Frames > before);
     }

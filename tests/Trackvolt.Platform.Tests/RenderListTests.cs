@@ -328,4 +328,58 @@ public class RenderListTests
         }
         finally { RenderList.SetUiPass("test-steady", null); }
     }
+
+    [Fact]
+    public void Bodies_are_drawn_between_their_last_two_steps_while_game_code_reads_the_stepped_pose()
+    {
+        Rigidbody2D? car = null, moved = null;
+        SpriteRenderer? wheelArt = null;
+        using var f = new RenderFixture(() =>
+        {
+            RenderFixture.Camera(size: 20f);
+            car = Sprite("car", 0, 0).GameObject.AddComponent<Rigidbody2D>();
+            car.GravityScale = 0f;
+            car.Velocity = new Vector2(10f, 0f);
+            // A child body rides along: it must be drawn under its parent's drawn pose, not twice shifted.
+            var wheel = new GameObject("wheel", car.Transform).At(1f, -1f);
+            wheelArt = wheel.AddComponent<SpriteRenderer>();
+            wheelArt.Sprite = RenderFixture.FakeSprite(20, 20);
+            var wb = wheel.AddComponent<Rigidbody2D>();
+            wb.GravityScale = 0f;
+            wb.Velocity = new Vector2(10f, 0f);
+            moved = Sprite("moved", -5, 0).GameObject.AddComponent<Rigidbody2D>();
+            moved.GravityScale = 0f;
+        });
+        float DrawnX(Component source)
+        {
+            var c = f.List.Commands.Single(d => d.Source == source);
+            return f.List.View.ToWorld((c.P0 + c.P2) * 0.5f).X;
+        }
+        f.Host.Render = f.List;
+        f.Host.Frame(0.02f);
+        var carArt = car!.GetComponent<SpriteRenderer>()!;
+        float lastCar = DrawnX(carArt), lastWheel = DrawnX(wheelArt!);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            f.Host.Frame(1f / 60f);
+            float x = DrawnX(carArt), w = DrawnX(wheelArt!);
+            Assert.True(x > lastCar + 0.1f, $"frame {frame}: the car was drawn at {x} after {lastCar}");
+            Assert.Equal(x + 1f, w, 3);
+            Assert.Equal(car.DrawnPosition.X, x, 3);
+            // The transform keeps the pose of the last step: a whole number of 0.2 m steps.
+            float stepped = car.Transform.Position.X;
+            Assert.Equal(MathF.Round(stepped / 0.2f) * 0.2f, stepped, 3);
+            Assert.InRange(stepped - x, 0f, 0.2f + 1e-3f);
+            lastCar = x;
+            lastWheel = w;
+        }
+        // A body that game code moves is drawn where it was put, not slid there.
+        moved!.Transform.Position = new Vector3(30f, 0f, 0f);
+        f.Host.Frame(1f / 60f);
+        f.Host.Frame(1f / 60f);
+        Assert.Equal(30f, DrawnX(moved.GetComponent<SpriteRenderer>()!), 3);
+        moved.Transform.Position = new Vector3(31f, 0f, 0f);
+        f.List.Build(f.Host.Engine, 1280, 720);
+        Assert.Equal(31f, DrawnX(moved.GetComponent<SpriteRenderer>()!), 3);
+    }
 }

@@ -31,7 +31,8 @@ public sealed class CamMove : Component
     public override void OnFrame()
     {
         if (Player_Car == null) return;
-        var car = Player_Car.Transform.Position;
+        // The car as drawn this frame (between its physics steps), so the view glides with it instead of stepping.
+        var car = Rigidbody2D.DrawnPositionOf(Player_Car);
         var target = new Vector3(car.X + 6f, car.Y + 1.5f, -10f);
         Transform.Position = MathEx.SmoothDamp(Transform.Position, target, ref velocity, smoothness, Time.DeltaTime);
     }

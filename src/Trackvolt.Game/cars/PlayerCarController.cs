@@ -106,7 +106,8 @@ public partial class PlayerCarController : Component
             }
         }
 
-        var car = Transform.Position;
+        // Shadow and name tag follow the car as drawn this frame, so they glide with it between physics steps.
+        var car = rb.DrawnPosition;
         var shadowAt = Shadow.Transform.Position;
         Shadow.Transform.Position = shadowAt with { X = car.X };
         Name_Pic.Transform.Position = new Vector3(car.X, car.Y + 1.5f, Name_Pic.Transform.Position.Z);

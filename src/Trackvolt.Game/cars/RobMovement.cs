@@ -72,10 +72,11 @@ public sealed class RobMovement : Component
 
     public override void OnFrame()
     {
-        var car = Transform.Position;
-        Shadow.Transform.Position = Shadow.Transform.Position with { X = car.X };
-        Name_Pic.Transform.Position = new Vector3(car.X, car.Y + 1.5f, Name_Pic.Transform.Position.Z);
-        if (car.Y > 7f) rb.AddForce(Down * 8f);
+        // Shadow and name tag follow the car as drawn this frame; the ceiling reads the stepped pose.
+        var drawn = rb.DrawnPosition;
+        Shadow.Transform.Position = Shadow.Transform.Position with { X = drawn.X };
+        Name_Pic.Transform.Position = new Vector3(drawn.X, drawn.Y + 1.5f, Name_Pic.Transform.Position.Z);
+        if (Transform.Position.Y > 7f) rb.AddForce(Down * 8f);
     }
 
     public override void OnPhysicsStep()

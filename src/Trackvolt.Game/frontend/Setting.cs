@@ -22,17 +22,7 @@ public sealed class Setting : Component
     public string ApplicationId = FromEnvironment("TRACKVOLT_APP_ID", "com.trackvolt.game");
 
     /// <summary>The application's version string ("major.minor" of the game assembly).</summary>
-    public static string AppVersion { get; set; } = GameVersion();
-
-    /// <summary>The full release version ("1.0.0"), as the archives are named; the settings screen shows it.</summary>
-    public static string ReleaseVersion { get; } = typeof(Setting).Assembly
-        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? GameVersion();
-
-    static string GameVersion()
-    {
-        var v = typeof(Setting).Assembly.GetName().Version;
-        return v == null ? "1.0" : $"{v.Major}.{v.Minor}";
-    }
+    public static string AppVersion { get; set; } = GameVersion.Short;
 
     static string FromEnvironment(string variable, string fallback)
     {
@@ -84,6 +74,7 @@ public sealed class Setting : Component
         OffMark!.SetActive(wasOn);
         UiSound.Service?.MuteUnmuteAudio(wasOn);
         StoredSettings.SoundOn = !wasOn;
+        Prefs.Save(); // a settings change survives a kill
     }
 
     public void Btn_Feedback()

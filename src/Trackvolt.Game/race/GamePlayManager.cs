@@ -13,8 +13,8 @@ public sealed class GamePlayManager : Component
 {
     public static GamePlayManager? inst;
 
-    /// <summary>Resource folder of the opponent pictures ("Opponent/Opponent_1" ...).</summary>
-    public static string OpponentImage = "Opponent/";
+    /// <summary>Resource folder of the opponent pictures ("Opponent/Opponent_1" ...), shared with the profile holder's rows.</summary>
+    public static string OpponentImage { get => Data.OpponentPictures; set => Data.OpponentPictures = value; }
 
     public GameObject Pause_Panle = null!;
     /// <summary>Opponents shown when none are stored.</summary>
@@ -121,8 +121,6 @@ public sealed class GamePlayManager : Component
             Log.Warn($"opponent row {i} has no Data component");
             return;
         }
-        data.Name.Text = name;
-        data.ProfilePic.Sprite = Resources.LoadSprite(OpponentImage + "Opponent_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-        data.NoofRank.Text = score;
+        data.ShowOpponent(i, name, score);
     }
 }

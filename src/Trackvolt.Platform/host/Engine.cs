@@ -292,6 +292,7 @@ public sealed class Engine : IDisposable
             }
         ApplyDestructions();
         ActiveSceneName = name;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         BeginCreationBatch();
         try { build(); }
         catch (Exception e)
@@ -300,6 +301,8 @@ public sealed class Engine : IDisposable
             Log.Error($"building scene \"{name}\" failed: {e}");
         }
         finally { EndCreationBatch(); }
+        // Names every load in the log, so a bug report shows where the player was.
+        Log.Info($"scene {name} loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
         SceneLoaded?.Invoke(name);
     }
 

@@ -46,10 +46,17 @@ public sealed class HeadlessHost : IDisposable
         ThrowFaults();
     }
 
+    /// <summary>
+    /// When set, every frame is drawn into this list (1280 x 720 pixels) between the frame and its end, as the
+    /// window host draws, so a test can read what the player would see.
+    /// </summary>
+    public RenderList? Render { get; set; }
+
     /// <summary>Runs one frame of 1/60 s (or the given real time).</summary>
     public void Frame(float realDt = FrameTime)
     {
         Engine.Frame(realDt);
+        Render?.Build(Engine, 1280, 720);
         Engine.EndFrame();
         ThrowFaults();
     }

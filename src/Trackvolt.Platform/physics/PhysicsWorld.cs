@@ -22,7 +22,7 @@ namespace Trackvolt.Platform;
 /// </list>
 /// Bodies never sleep, so a removed floor or a teleported neighbour is always noticed.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     const int LayerCount = 32;
 
@@ -53,6 +53,16 @@ public sealed class PhysicsWorld : IDisposable
         AetherWorld = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
         for (int i = 0; i < LayerCount; i++) layerMasks[i] = uint.MaxValue;
         contacts = new ContactTracker(this, engine);
+        AetherWorld.ContactManager.PreSolve = SkipTriggerResponse;
+    }
+
+    // Runs for every solid contact after its manifold is computed: a trigger's contact keeps its touching state
+    // (the tracker reports it) but is never solved, swept or joined into an island.
+    static void SkipTriggerResponse(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact,
+        ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true })
+            contact.Enabled = false;
     }
 
     /// <summary>The wrapped Aether world; only the physics layer and its tests touch it.</summary>
@@ -222,6 +232,8 @@ public sealed class PhysicsWorld : IDisposable
         var body = AetherWorld.CreateBody(position.ToAether(), rotationDeg * MathEx.Deg2Rad, aetherType);
         body.IgnoreGravity = true;
         body.SleepingAllowed = false;
+        // Only bullets are swept (Rigidbody2D.IsBullet turns it on for its body).
+        body.IgnoreCCD = true;
         return body;
     }
 

@@ -111,8 +111,9 @@ public sealed class PreferencesStore
                 else throw new JsonException($"value of \"{k}\" is neither an int nor a text");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Any unreadable file (a repeated key throws ArgumentException, not JsonException) starts the game fresh.
             values.Clear();
             var aside = Path.Combine(folder, $"prefs.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}.json");
             try { File.Move(path, aside, overwrite: true); }

@@ -91,7 +91,10 @@ public sealed class RenderList
                 Kind = DrawKind.Rect, Position = (boxMin + boxMax) * 0.5f, Size = boxMax - boxMin,
                 Color = Camera.Background, Source = Camera,
             });
-            WorldPass(engine);
+            // Bodies are drawn between their last two physics steps, then put back on the stepped pose.
+            engine.Physics.ShowDrawnPoses();
+            try { WorldPass(engine); }
+            finally { engine.Physics.ShowSteppedPoses(); }
         }
 
         int passes;

@@ -4,14 +4,27 @@ namespace Trackvolt.Platform;
 
 /// <summary>
 /// A named builder of an object tree. Spawning runs the builder, names the copy "&lt;name&gt;(Clone)", puts it
-/// under the parent and runs the creation calls of the whole tree before <see cref="Spawn"/> returns.
+/// under the parent and runs the creation calls of the whole tree before <see cref="Spawn(Transform?)"/> returns.
 /// </summary>
 public sealed class Template(string name, Func<GameObject> build)
 {
     public string Name { get; } = name;
 
-    /// <summary>Builds a copy; <paramref name="position"/> is in world space.</summary>
-    public GameObject Spawn(Vector3 position, Transform? parent = null, float rotation = 0f)
+    /// <summary>Builds a copy placed at <paramref name="position"/> and <paramref name="rotation"/>, both in world space.</summary>
+    public GameObject Spawn(Vector3 position, Transform? parent = null, float rotation = 0f) =>
+        Build(parent, root =>
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        });
+
+    /// <summary>
+    /// Builds a copy under <paramref name="parent"/> that keeps the template's own local position, rotation and
+    /// scale, now relative to the parent: a template built at height -2.6 lands 2.6 below its parent.
+    /// </summary>
+    public GameObject Spawn(Transform? parent = null) => Build(parent, null);
+
+    GameObject Build(Transform? parent, Action<GameObject>? place)
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
         engine.BeginCreationBatch();
@@ -20,9 +33,9 @@ public sealed class Template(string name, Func<GameObject> build)
         {
             root = build();
             root.Name = Name + "(Clone)";
+            // SetParent keeps the local values, so the template's own pose becomes its pose under the parent.
             if (parent != null) root.Transform.SetParent(parent);
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
+            place?.Invoke(root);
         }
         finally
         {
@@ -30,8 +43,6 @@ public sealed class Template(string name, Func<GameObject> build)
         }
         return root;
     }
-
-    public GameObject Spawn(Transform? parent = null) => Spawn(parent?.Position ?? Vector3.Zero, parent);
 
     public override string ToString() => Name;
 }

@@ -41,6 +41,16 @@ public sealed class Transform
         set { localScale = value; Touch(); }
     }
 
+    /// <summary>
+    /// Sets the local pose without a change stamp: the render pass draws bodies at their interpolated pose and puts
+    /// the stepped pose back before anything else runs, so no reader may see this as a move.
+    /// </summary>
+    internal void SetPoseQuietly(Vector3 position, float rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+    }
+
     // Every change of the local pose, scale or parent takes the engine's next change stamp, so a reader that
     // remembers the stamp of its last look can tell whether anything on the way to the root has moved since,
     // without working out the world pose (static colliders check this every physics step).

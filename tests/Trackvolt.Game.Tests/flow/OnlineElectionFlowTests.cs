@@ -80,7 +80,7 @@ public sealed class OnlineElectionFlowTests(LiveService live) : IClassFixture<Li
         var poll = ElectionPollHandle.Inst!;
         string lumaroPoints = after["Robo_1"].ToString();
         Assert.True(Pump(host, () => poll._1.ActiveSelf && PointsLabel(poll._1) == lumaroPoints), "the poll screen does not show the new point");
-        Pump(host, () => false, 0.3); // the refresh the return asks for lands too
+        Pump(host, () => false, 0.3); // nothing else arrives: the return asks the service for nothing
         DashboardView.AssertPollShows(poll, ("Lumaro", after["Robo_1"].ToString()), ("Vextor", after["Robo_2"].ToString()),
             ("Ostrel", after["Robo_3"].ToString()));
         Assert.Equal(after, await live.Scores());

@@ -120,4 +120,33 @@ public class CarSceneTests
         // The landing presses the body below y -3.3, where the landing sound is played and no longer due.
         Assert.True(host.RunUntil(() => !pc.LandingCarSFX, 1), "the landing never pressed the body below y -3.3");
     }
+
+    static readonly string[] FlyingPickups = { "SpeedOptical(Clone)", "DoubleSpeed(Clone)", "Fogpower(Clone)" };
+
+    [Theory]
+    [InlineData(0, "NO")]
+    [InlineData(2, "NO")]
+    [InlineData(3, "YES")]
+    public void A_pickup_launched_from_behind_is_taken_by_a_car_on_the_road(int level, string mode)
+    {
+        using var host = Race(level, mode);
+        var cars = new[] { "Car", "RobCar1", "RobCar2", "RobCar3", "RobCar4" }.Select(n => host.Engine.Objects.Find(n)!).ToArray();
+        var last = new Dictionary<GameObject, Vector3>();
+        string? takenBy = null;
+        while (host.Time < 45 && takenBy == null)
+        {
+            host.Frame();
+            foreach (var (pickup, at) in last.ToList())
+            {
+                if (!pickup.IsDead && !pickup.IsDestroyed) continue;
+                last.Remove(pickup);
+                // Gone next to a car that drives on the road: a car ran into it (the distance rule removes it 20 away).
+                var car = cars.FirstOrDefault(c => MathF.Abs(c.Transform.Position.X - at.X) < 2.5f && c.Transform.Position.Y < -2.5f);
+                if (car != null) takenBy = car.Name;
+            }
+            foreach (var o in host.Engine.Objects.All)
+                if (Array.IndexOf(FlyingPickups, o.Name) >= 0) last[o] = o.Transform.Position;
+        }
+        Assert.True(takenBy != null, "no launched pick-up was taken by a car within 40 s of racing");
+    }
 }

@@ -15,12 +15,15 @@ public static class DashboardScene
 {
     // ---- scene data -----------------------------------------------------------------------------------------
 
-    /// <summary>Show-car colours by swatch name, in the order the show car's picture list uses.</summary>
-    static readonly (string Name, string Sprite, Color Tint)[] Swatches =
+    /// <summary>The showroom's swatches by car colour index: the colour name the show car knows, and the tint.</summary>
+    static readonly (string Name, Color Tint)[] Swatches =
     {
-        ("green", "cars/WinCar_Green", Color.FromHex("#3cc84a")), ("red", "cars/WinCar_Red", Color.FromHex("#e8403a")),
-        ("blue", "cars/WinCar_Blue", Color.FromHex("#2f6fe8")), ("yellow", "cars/WinCar_Yellow", Color.FromHex("#f7c928")),
+        ("blue", Color.FromHex("#2f6fe8")), ("yellow", Color.FromHex("#f7c928")), ("green", Color.FromHex("#3cc84a")),
+        ("red", Color.FromHex("#e8403a")), ("skyblue", Color.FromHex("#4fd2f5")),
     };
+    /// <summary>The show car's pictures by its colour names (green, red, blue, yellow, sky blue), as colour indices.</summary>
+    static readonly int[] ShowCarColours = { 2, 3, 0, 1, 4 };
+    const float SwatchY = -100, SwatchStep = 80;
 
     /// <summary>Width of a carousel page: the car and candidate carousels, and the road carousel.</summary>
     const float CarPageWidth = 420, RoadPageWidth = 380, CarouselHeight = 300;
@@ -50,8 +53,8 @@ public static class DashboardScene
         UiImage("Title", canvas, "ui/Title", 0, 252, 560, 171).PreserveAspect = true;
 
         var dm = new DashboardRefs();
-        BuildShowroom(canvas);
-        BuildRoadGallery(canvas);
+        var (showroom, swatches) = BuildShowroom(canvas);
+        var gallery = BuildRoadGallery(canvas);
         BuildButtons(canvas, dm);
 
         dm.characterSelection = BuildDrivers(canvas);
@@ -59,6 +62,7 @@ public static class DashboardScene
         dm.LeaderBoard = leaderPanel;
         dm.ElectionPollScreen = BuildPollScreen(canvas, dm);
         BuildSelectionScreen(canvas, dm);
+        BuildRaceChoice(dm, showroom, swatches, gallery);
         BuildSettings(canvas, dm);
         BuildExitQuestion(canvas, dm);
         LoadingPanelBuilder.Build();
@@ -88,37 +92,37 @@ public static class DashboardScene
 
     // ---- main screen ----------------------------------------------------------------------------------------
 
-    static void BuildShowroom(Transform canvas)
+    static (Themes, List<Color_Selection>) BuildShowroom(Transform canvas)
     {
         var room = Ui("Showroom", canvas, -320, 20, 460, 360).Transform;
         UiText("Caption", room, "Showroom", 0, 125, 400, 50, 38, Color.White);
-        var car = UiImage("ShowCar", room, Swatches[0].Sprite, 0, 30, 400, 227);
+        var car = UiImage("ShowCar", room, Roster.Drivers[ShowCarColours[0]].ShowSprite, 0, 30, 400, 227);
         car.PreserveAspect = true;
         var themes = room.GameObject.AddComponent<Themes>();
         themes.CarImage = car;
-        themes.CarList = Swatches.Select(s => Spr(s.Sprite)).ToList();
+        themes.CarList = ShowCarColours.Select(c => Spr(Roster.Drivers[c].ShowSprite)).ToList();
 
         // The ring is drawn behind the swatches, so it comes first.
-        var ring = UiImage("SelectRing", room, "ui/DotOff", SwatchX(0), -100, 74, 74);
+        var ring = UiImage("SelectRing", room, "ui/DotOff", SwatchX(0), SwatchY, 74, 74);
         ring.Color = Color.White;
+        var swatches = new List<Color_Selection>();
         for (int i = 0; i < Swatches.Length; i++)
         {
-            var (name, _, tint) = Swatches[i];
-            Button button = null!;
-            button = UiButton(name, room, "ui/DotOff", SwatchX(i), -100, 56, 56, () =>
+            int colour = i;
+            var button = UiButton(Swatches[i].Name, room, "ui/DotOff", SwatchX(i), SwatchY, 56, 56, () =>
             {
                 UiSound.Click();
-                button.GetComponent<Color_Selection>()!.My_Color_Selected();
-                Themes.Inst?.CarSelected(button.Name);
+                RaceChoice.Inst?.ChooseCar(colour);
             });
-            button.GetComponent<Image>()!.Color = tint;
-            button.GameObject.AddComponent<Color_Selection>();
+            button.GetComponent<Image>()!.Color = Swatches[i].Tint;
+            swatches.Add(button.GameObject.AddComponent<Color_Selection>());
         }
+        return (themes, swatches);
     }
 
-    static float SwatchX(int i) => -120 + i * 80;
+    static float SwatchX(int i) => (i - (Swatches.Length - 1) / 2f) * SwatchStep;
 
-    static void BuildRoadGallery(Transform canvas)
+    static Road_Selection BuildRoadGallery(Transform canvas)
     {
         var gallery = Ui("RoadGallery", canvas, 320, 20, 520, 360).Transform;
         UiText("Caption", gallery, "Tracks", 0, 125, 400, 50, 38, Color.White);
@@ -126,9 +130,23 @@ public static class DashboardScene
         picture.PreserveAspect = true;
         var flipper = gallery.GameObject.AddComponent<Road_Selection>();
         flipper.RoadIMG = picture;
-        flipper.AllRoads = Enumerable.Range(0, 3).Select(i => Spr($"world/RoadPreview{i}")).ToList();
-        UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); });
-        UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); });
+        flipper.AllRoads = Enumerable.Range(0, Roster.Roads.Count).Select(i => Spr($"world/RoadPreview{i}")).ToList();
+        UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
+        UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
+        return flipper;
+    }
+
+    /// <summary>One choice of car and road behind the showroom, the gallery and the two carousels, kept across runs.</summary>
+    static void BuildRaceChoice(DashboardRefs dm, Themes showroom, List<Color_Selection> swatches, Road_Selection gallery)
+    {
+        var choice = new GameObject("RaceChoice").AddComponent<RaceChoice>();
+        choice.Showroom = showroom;
+        choice.Swatches = swatches;
+        choice.Gallery = gallery;
+        choice.CarScroll = dm.CarScroll;
+        choice.RoadSelectScroll = dm.RoadSelectScroll;
+        dm.CarScroll.StartingPage = dm.CarScroll.LastSelected = RaceChoice.StoredCar;
+        dm.RoadSelectScroll.StartingPage = dm.RoadSelectScroll.LastSelected = RaceChoice.StoredRoad;
     }
 
     static void BuildButtons(Transform canvas, DashboardRefs dm)
@@ -423,7 +441,7 @@ public static class DashboardScene
     const float VersionLabelY = SettingsHeight / 2 - 92, VersionLabelFontSize = 22;
 
     static void BuildVersionLabel(Transform dialog) =>
-        UiText("Version", dialog, "Version " + Setting.ReleaseVersion, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Color.White).Shadow = null;
+        UiText("Version", dialog, "Version " + GameVersion.Release, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Color.White).Shadow = null;
 
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)
     {

@@ -64,7 +64,8 @@ public static class CarBuilder
         rb.Inertia = BodyInertia;
         rb.CenterOfMass = BodyCentreOfMass;
         rb.AngularDamping = BodyAngularDamping;
-        rb.IsBullet = true;
+        // Neither body nor wheels are bullets: at the top speed of about 35 m/s a car moves 0.7 m per step, less
+        // than a wheel's diameter, and the road is 5 m deep, so nothing can pass through in one step.
         rb.GravityScale = player ? 1f : RobotGravityScale;
         // Robots stay level for the whole race (nothing frees their rotation), so they never wedge on a bump.
         if (!player) rb.Constraints = Constraints.FreezeRotation;
@@ -196,7 +197,6 @@ public static class CarBuilder
         go.Layer = PhysWheel;
         var rb = go.AddComponent<Rigidbody2D>();
         rb.Mass = WheelMass;
-        rb.IsBullet = true;
         var c = go.AddComponent<CircleCollider2D>();
         c.Radius = WheelRadius;
         c.Friction = WheelFriction;

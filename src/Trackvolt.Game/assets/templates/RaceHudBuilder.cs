@@ -23,6 +23,9 @@ public static class RaceHudBuilder
     // Layout in design pixels (canvas centre = 0, 0; y up).
     const float RankX = -505, RankTop = 300, RankStep = 52;
     const float BarY = 318, BarWidth = 640, BarHeight = 36, MarkerTrack = 580, MarkerY = 22;
+    /// <summary>The place number sits on the round head of the marker's pin.</summary>
+    const float MarkerNumberY = 4, MarkerNumberSize = 22;
+    static readonly Color MarkerNumberShadow = new(0.05f, 0.08f, 0.2f, 0.95f);
     const float PowerX = 560, PowerY = -290;
     // Pause pop-up: three buttons side by side, their captions 26 px under them.
     const float PopupButtonY = -10, PopupButtonSize = 120, PopupButtonGap = 150, PopupLabelGap = 26;
@@ -96,6 +99,9 @@ public static class RaceHudBuilder
         {
             var m = UiImage(MarkerNames[k], bar.Transform, "ui/ProgressMarker", 0, MarkerY + (k % 2) * 4, 34, 34, 0.02f, 0.5f);
             m.Color = MarkerColors[k];
+            // The car's place, as on the rank chart: the marker does not rely on its colour alone.
+            var number = UiText("Number", m.Transform, "", 0, MarkerNumberY, 30, 24, MarkerNumberSize, Color.White);
+            number.Shadow = MarkerNumberShadow;
             m.GameObject.Tag = "ProgressCar";
             m.GameObject.Layer = PhysMarker;
             var rb = m.GameObject.AddComponent<Rigidbody2D>();

@@ -11,8 +11,11 @@ public static class RaceTemplates
     /// <summary>Flying pick-ups weigh this much: a push of 200 for one step sends them about 4 m/s faster than the
     /// backdrop they are spawned under, so they overtake the pack from behind.</summary>
     const float FlyingMass = 1f;
-    /// <summary>Height (relative to the backdrop at y 0) at which flying pick-ups cross the car bodies.</summary>
-    const float FlyingY = -2.65f;
+    /// <summary>
+    /// Height below the backdrop (which runs at y 0) at which flying pick-ups are launched: their 1.4 m zone reaches
+    /// down into the bodies of the cars on the road, and on road level 3, where the launch is 1.2 lower, up into them.
+    /// </summary>
+    public const float FlyingY = -2.3f;
     const float PickupSize = 0.95f;
 
     public static Template SpeedOptical() => Flying<_2XPower>("SpeedOptical", "pickups/SpeedOptical");
