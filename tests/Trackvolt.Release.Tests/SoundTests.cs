@@ -33,14 +33,13 @@ public class SoundTests(ITestOutputHelper output)
         Skip.If(missing != null, $"sound test skipped: {missing}; the silent path is tested without it");
         using var display = PrivateDisplay.Start(out var noDisplay);
         Skip.If(display == null, $"sound test skipped: {noDisplay}");
-        displayName = display!.Name;
 
         using var pulse = PulseServer.Start();
         using var recorder = new SinkRecorder(pulse);
         using var data = new TempFolder("tv-sound-");
         var env = new Dictionary<string, string?>
         {
-            ["DISPLAY"] = displayName,
+            ["DISPLAY"] = display!.Name,
             ["PULSE_SERVER"] = pulse.Address,
             ["XDG_DATA_HOME"] = data.Path,
             ["TRACKVOLT_FRAMESTATS"] = "1",
@@ -49,6 +48,7 @@ public class SoundTests(ITestOutputHelper output)
             ["TRACKVOLT_SCRIPT"] = null,
         };
         using var game = GameProcess.Start(Repo.Launcher, data.Path, env);
+        using var input = new XInput(display!.Name);
         Assert.True(game.WaitForLine("first frame at", TimeSpan.FromSeconds(30)) != null, "the game drew no first frame:\n" + game.Output);
         Assert.True(game.Output.Contains("audio device opened"), "the game found no sound device on the PulseAudio server:\n" + game.Output);
         long firstFrame = Stopwatch.GetTimestamp();
@@ -56,9 +56,9 @@ public class SoundTests(ITestOutputHelper output)
         // The splash hands over to the dashboard after 3 s; its music plays from then on.
         Thread.Sleep(4500);
         long dashboardFrom = firstFrame + Stopwatch.Frequency * 7 / 2, play = Stopwatch.GetTimestamp();
-        Click(PlayX, PlayY);
+        input.Click(PlayX, PlayY);
         Thread.Sleep(SelectionPopInMs);
-        Click(PlayX, SelectionPlayY);
+        input.Click(PlayX, SelectionPlayY);
 
         long raceStart = WaitForClip(recorder, "sfx_start", play, RaceStartTimeoutSeconds);
         Assert.True(raceStart > 0, "the race's start sound never played after Play:\n" + game.Output);
@@ -66,8 +66,8 @@ public class SoundTests(ITestOutputHelper output)
         for (int i = 0; i < Presses; i++)
         {
             SleepUntil(raceStart + (long)((FirstPressAfterStart + i * PressEvery) * Stopwatch.Frequency));
-            pressAt.Add(Stopwatch.GetTimestamp()); // before xdotool starts: the latency measured is never less than the real one
-            Xdotool("keydown", "space", "sleep", "0.05", "keyup", "space");
+            pressAt.Add(Stopwatch.GetTimestamp()); // just before the key goes down: the latency measured is never less than the real one
+            input.Press("space");
         }
         Thread.Sleep(1500);
         Assert.False(game.HasExited, "the game ended during the test:\n" + game.Output);
@@ -123,13 +123,53 @@ public class SoundTests(ITestOutputHelper output)
         if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
     }
 
-    string displayName = "";
-
-    void Click(int x, int y) => Xdotool("mousemove", $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-
-    void Xdotool(params string[] args)
+    /// <summary>
+    /// Clicks and keys through one xdotool process that reads its commands from stdin and runs each at once, so a
+    /// key goes down within a moment of the test noting the time (starting a process per key could take tens of ms).
+    /// </summary>
+    sealed class XInput : IDisposable
     {
-        using var p = GameProcess.Start(Repo.Tool("xdotool")!, Path.GetTempPath(), new Dictionary<string, string?> { ["DISPLAY"] = displayName }, args);
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(10)) && p.ExitCode == 0, "xdotool failed:\n" + p.Output);
+        readonly Process xdotool;
+
+        public XInput(string display)
+        {
+            var psi = new ProcessStartInfo(Repo.Tool("xdotool")!, "-") { RedirectStandardInput = true, UseShellExecute = false };
+            psi.Environment["DISPLAY"] = display;
+            xdotool = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start");
+        }
+
+        void Send(string command)
+        {
+            xdotool.StandardInput.WriteLine(command);
+            xdotool.StandardInput.Flush();
+        }
+
+        public void Click(int x, int y)
+        {
+            Send($"mousemove {x} {y}");
+            Thread.Sleep(200);
+            Send("mousedown 1");
+            Thread.Sleep(100);
+            Send("mouseup 1");
+        }
+
+        // Held for a few frames: a key down and up within one frame could pass unseen.
+        public void Press(string key)
+        {
+            Send("keydown " + key);
+            Thread.Sleep(50);
+            Send("keyup " + key);
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                xdotool.StandardInput.Close();
+                if (!xdotool.WaitForExit(2000)) xdotool.Kill();
+            }
+            catch (InvalidOperationException) { }
+            xdotool.Dispose();
+        }
     }
 }
