@@ -14,7 +14,11 @@ public static class FrameBench
     public const double BareLeadIn = 2.0;
 
     sealed record FrameRun(int Frames, double TotalMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
-        double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double DrawCommands, double GameSeconds);
+        double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double DrawCommands, double GameSeconds,
+        long TotalBytes, int Collections, string Worst);
+
+    /// <summary>The slowest frames of a run, with what happened in them, so a spike can be named.</summary>
+    const int WorstListed = 3;
 
     /// <summary>Print the types that allocate the most during the measured frames (sampled through the runtime's events).</summary>
     public static bool SampleAllocations { get; set; }
@@ -37,7 +41,10 @@ public static class FrameBench
         var bare = new Sample();
         var bareRatio = new Sample();
         var bareBytes = new Sample();
+        var totalBytes = new Sample();
+        var collections = new Sample();
         var frames = 0;
+        var worstNotes = new List<string>();
         for (int r = 0; r < runs; r++)
         {
             var run = Measure(race, render: r == 0, sample: SampleAllocations && r == 0);
@@ -47,6 +54,9 @@ public static class FrameBench
             p99.Add(run.P99Ms);
             max.Add(run.MaxMs);
             bytes.Add(run.BytesPerFrame);
+            totalBytes.Add(run.TotalBytes);
+            collections.Add(run.Collections);
+            worstNotes.Add(run.Worst);
             solver.Add(run.SolverMs / run.Frames);
             solverRatio.Add(run.TotalMs / run.SolverMs);
             if (r == 0)
@@ -64,10 +74,13 @@ public static class FrameBench
         table.Add(new Row(group, "one frame, median", median, "ms", "F4", "< 0.25", median.Median < 0.25,
             $"{frames} racing frames per run, from the end of the countdown to the decision"));
         table.Add(new Row(group, "one frame, 99th percentile", p99, "ms", "F4", "< 1", p99.Median < 1.0));
-        table.Add(new Row(group, "one frame, worst", max, "ms", "F3", "-", null));
-        table.Add(new Row(group, "allocated per frame", bytes, "B", "F0", "< 1024", bytes.Median < 1024));
+        table.Add(new Row(group, "one frame, worst", max, "ms", "F3", "< 1", max.Median < 1.0,
+            "slowest frames of each run: " + string.Join(" | ", worstNotes)));
+        table.Add(new Row(group, "allocated per frame", bytes, "B", "F1", "0", bytes.Max == 0));
+        table.Add(new Row(group, "allocated from GO to the decision, whole race", totalBytes, "B", "F0", "0", totalBytes.Max == 0));
+        table.Add(new Row(group, "garbage collections from GO to the decision", collections, "", "F0", "0", collections.Max == 0));
         table.Add(new Row(group, "Aether's own step inside those frames, per frame", solver, "ms", "F4", "-", null));
-        table.Add(new Row(group, "frame cost / Aether's step in the same frames", solverRatio, "x", "F2", "<= 1.5", solverRatio.Median <= 1.5,
+        table.Add(new Row(group, "frame cost / Aether's step in the same frames", solverRatio, "x", "F2", "<= 1.3", solverRatio.Median <= 1.3,
             "the same bodies, joints and colliders at every moment of the race, stepped by Aether, timed inside the run"));
         table.Add(new Row(group, $"bare Aether (StepBare) from {BareLeadIn:F0} s after the start, same game time, per frame", bare, "ms", "F4", "-", null,
             "the world as it stands then, without game code: no pick-ups launched later, no pushes, motors as last set"));
@@ -87,6 +100,10 @@ public static class FrameBench
         var times = new double[(int)(race.MaxSeconds * 60) + 1];
         var renderTimes = new double[times.Length];
         var commands = new double[times.Length];
+        var frameBytes = new long[times.Length];
+        var frameCollections = new int[times.Length];
+        var frameAt = new double[times.Length];
+        var objectsDelta = new int[times.Length];
         var list = new RenderList();
         long bytes = 0, renderBytes = 0;
         int n = 0;
@@ -97,9 +114,12 @@ public static class FrameBench
         using var sampler = sample ? new AllocationSampler() : null;
         sampler?.Start();
         var solverBefore = host.Engine.Physics.SolverTime;
+        int collectionsBefore = GC.CollectionCount(0);
         while (!race.Decided(host))
         {
             if (n >= times.Length) throw new InvalidOperationException($"{race.Name}: the race was not decided within {race.MaxSeconds} s");
+            int objects0 = host.Engine.Objects.All.Count, gc0 = GC.CollectionCount(0);
+            frameAt[n] = host.Time;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             race.Frame(host);
@@ -107,6 +127,9 @@ public static class FrameBench
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             times[n] = (t1 - t0) * tickMs;
             bytes += a1 - a0;
+            frameBytes[n] = a1 - a0;
+            frameCollections[n] = GC.CollectionCount(0) - gc0;
+            objectsDelta[n] = host.Engine.Objects.All.Count - objects0;
             if (render)
             {
                 // The render list of that frame, as the window host builds it between the frame and its end.
@@ -119,6 +142,11 @@ public static class FrameBench
             n++;
         }
         double solverMs = (host.Engine.Physics.SolverTime - solverBefore).TotalMilliseconds;
+        int collections = GC.CollectionCount(0) - collectionsBefore;
+        var slowest = Enumerable.Range(0, n).OrderByDescending(i => times[i]).Take(WorstListed)
+            .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{(frameCollections[i] > 0 ? ", a GC" : "")}" +
+                         $"{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")})");
+        string worst = string.Join(", ", slowest);
         double commandsMedian = render ? Sample.Percentile(commands, n, 0.5) : double.NaN;
         if (sampler != null)
         {
@@ -131,7 +159,7 @@ public static class FrameBench
         return new FrameRun(n, total, Sample.Percentile(times, n, 0.5), Sample.Percentile(times, n, 0.99),
             Sample.Percentile(times, n, 1.0), (double)bytes / n, solverMs,
             render ? Sample.Percentile(renderTimes, n, 0.5) : double.NaN, render ? (double)renderBytes / n : double.NaN,
-            commandsMedian, host.Time - start);
+            commandsMedian, host.Time - start, bytes, collections, worst);
     }
 
     /// <summary>The race's world, <see cref="BareLeadIn"/> after the start, stepped by Aether alone; total milliseconds.</summary>

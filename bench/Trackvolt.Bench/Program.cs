@@ -7,7 +7,7 @@ using Trackvolt.Platform;
 
 // The game's and the service's measured budget on this machine: one command, one table.
 //   dotnet run -c Release --project bench/Trackvolt.Bench [-- --runs 7] [--quick] [--soak CYCLES] [--only frame,service,...] [--markdown FILE] [--allocs]
-// Sections: scene, frame, race, play, window, launch, service, soak.
+// Sections: scene, frame, race, play, window, launch, service, servicelog, soak.
 var options = BenchOptions.Parse(args);
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -56,6 +56,8 @@ if (options.Wants("window") || options.Wants("launch"))
         {
             Section("launch to the first splash frame");
             window.RunLaunch(options.Runs, table);
+            Section("launch of the release archive against a bare window");
+            PublishedLaunchBench.Run(window, options.Runs, table);
         }
         if (options.Wants("window"))
         {
@@ -74,6 +76,11 @@ if (options.Wants("service"))
 {
     Section("service");
     await ServiceBench.RunAsync(Math.Min(options.Runs, 5), options.Quick ? 200 : 1000, table);
+}
+if (options.Wants("servicelog"))
+{
+    Section("service log");
+    await ServiceLogBench.RunAsync(table);
 }
 
 Console.WriteLine();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Trackvolt.Protocol;
 using Trackvolt.Service;
 
 namespace Trackvolt.Bench;
@@ -13,8 +14,8 @@ namespace Trackvolt.Bench;
 /// </summary>
 public static class ServiceBench
 {
-    const int Clients = 16;
-    const string Uid = "Robo_2";
+    internal const int Clients = 16;
+    internal const string Uid = "Robo_2";
 
     public static async Task RunAsync(int runs, int requestsPerClient, Table table)
     {
@@ -26,7 +27,7 @@ public static class ServiceBench
             {
                 SqlitePath = Path.Combine(folder, "bench.db"),
                 AddPointPermitLimit = int.MaxValue,
-                AddPointWindow = TimeSpan.FromMinutes(10),
+                RateLimitWindow = TimeSpan.FromMinutes(10),
                 ConfigureLogging = _ => { },
             });
             using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Clients, UseProxy = false };
@@ -73,7 +74,7 @@ public static class ServiceBench
             for (int i = 0; i < perClient && clock.Elapsed < deadline; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                using var response = await Post(http, baseUrl + "/api/addpoint", ("game_id", "trackvolt"), ("uid", Uid));
+                using var response = await Post(http, baseUrl + ServicePaths.AddPoint, (FormFields.GameId, Wire.GameIdValue), (FormFields.Uid, Uid));
                 await response.Content.ReadAsByteArrayAsync();
                 mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (response.StatusCode == HttpStatusCode.OK) ok[c]++;
@@ -83,24 +84,24 @@ public static class ServiceBench
         return (seconds, new Sample(latencies.SelectMany(l => l)), ok.Sum());
     }
 
-    static async Task<long> Score(HttpClient http, string baseUrl)
+    internal static async Task<long> Score(HttpClient http, string baseUrl)
     {
-        using var response = await Post(http, baseUrl + "/api/pointboard", ("game_id", "trackvolt"), ("user_id", "Robo_1"));
+        using var response = await Post(http, baseUrl + ServicePaths.PointBoard, (FormFields.GameId, Wire.GameIdValue), (FormFields.UserId, FormFields.BoardUserIdValue));
         using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        foreach (var row in doc.RootElement.GetProperty("data").EnumerateArray())
-            if (row.GetProperty("uid").GetString() == Uid) return row.GetProperty("score").GetInt64();
+        foreach (var row in doc.RootElement.GetProperty(Wire.DataMember).EnumerateArray())
+            if (row.GetProperty(BoardEntry.UidMember).GetString() == Uid) return row.GetProperty(BoardEntry.ScoreMember).GetInt64();
         throw new InvalidOperationException($"the board has no candidate {Uid}");
     }
 
     // The request exactly as the game's web client sends it: a URL-encoded form and the header "header-name: json".
-    static Task<HttpResponseMessage> Post(HttpClient http, string url, params (string Name, string Value)[] fields)
+    internal static Task<HttpResponseMessage> Post(HttpClient http, string url, params (string Name, string Value)[] fields)
     {
         var body = string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Name) + "=" + Uri.EscapeDataString(f.Value)));
         var request = new HttpRequestMessage(HttpMethod.Post, url)
         {
             Content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"),
         };
-        request.Headers.Add("header-name", "json");
+        request.Headers.Add(Wire.HeaderName, Wire.HeaderValue);
         return http.SendAsync(request);
     }
 }

@@ -9,8 +9,25 @@ namespace Trackvolt.Game;
 /// </summary>
 public static class LaunchSettings
 {
-    /// <summary>Base address of the service the launcher started in-process; null when none runs.</summary>
-    public static string? EmbeddedServiceUrl { get; set; }
+    /// <summary>
+    /// Base address of the service the launcher started in-process; null when none runs. While
+    /// <see cref="EmbeddedServiceStart"/> is still running, reading it waits for that start to end: the first scene
+    /// that talks to the service (the dashboard) waits, the splash before it does not.
+    /// </summary>
+    public static string? EmbeddedServiceUrl
+    {
+        get
+        {
+            EmbeddedServiceStart?.GetAwaiter().GetResult();
+            return embeddedServiceUrl;
+        }
+        set => embeddedServiceUrl = value;
+    }
+
+    static string? embeddedServiceUrl;
+
+    /// <summary>The in-process service's start, running in the background while the window opens; null when none.</summary>
+    public static Task? EmbeddedServiceStart { get; set; }
 
     /// <summary>Road level and car colour chosen from the environment for a race started without the dashboard.</summary>
     public static int? Road { get; private set; }

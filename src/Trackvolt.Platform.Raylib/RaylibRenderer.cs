@@ -11,7 +11,7 @@ namespace Trackvolt.Platform;
 /// is switched to repeat wrapping when a repeated quad uses it and back to clamping otherwise. Text uses the first
 /// .ttf under the assets' fonts folder, rasterised once at <see cref="FontBaseSize"/> px, else raylib's default font.
 /// </summary>
-public sealed class RaylibRenderer : IRenderBackend, IDisposable
+public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     /// <summary>Pixel size the font atlas is rasterised at; drawing scales from it.</summary>
     public const int FontBaseSize = 96;
@@ -29,32 +29,37 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     bool ownsFont;
     bool ended = true;
 
-    /// <summary>Loads the font from <paramref name="assetsFolder"/>/fonts (the first .ttf in name order), if any.</summary>
-    public RaylibRenderer(string assetsFolder)
+    /// <summary>
+    /// Uses <paramref name="raster"/> as the font when given (rasterised ahead, see <see cref="FontRaster"/>), else
+    /// loads the first .ttf under <paramref name="assetsFolder"/>/fonts now; raylib's default font when there is none.
+    /// </summary>
+    public RaylibRenderer(string assetsFolder, FontRaster? raster = null)
     {
         font = Raylib.GetFontDefault();
-        var dir = Path.Combine(assetsFolder, "fonts");
-        var ttf = Directory.Exists(dir)
-            ? Directory.GetFiles(dir, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault()
-            : null;
-        if (ttf == null)
+        if (raster == null)
         {
-            Log.Info("no .ttf under the assets' fonts folder; text uses the default font");
-            return;
+            var ttf = FontRaster.FindTtf(assetsFolder);
+            if (ttf == null)
+            {
+                Log.Info("no .ttf under the assets' fonts folder; text uses the default font");
+                return;
+            }
+            raster = FontRaster.Rasterise(ttf, FontBaseSize);
+            if (raster == null)
+            {
+                Log.Error($"font \"{ttf}\" could not be loaded; text uses the default font");
+                return;
+            }
         }
-        // ASCII plus Latin-1 letters, so names with accents still draw.
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
-        var f = Raylib.LoadFontEx(ttf, FontBaseSize, codepoints, codepoints.Length);
+        var f = raster.Upload();
         if (!Raylib.IsFontValid(f) || f.Texture.Id == 0)
         {
-            Log.Error($"font \"{ttf}\" could not be loaded; text uses the default font");
+            Log.Error($"font \"{raster.Path}\" could not be loaded; text uses the default font");
             return;
         }
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         font = f;
         ownsFont = true;
-        Log.Info($"font {Path.GetFileName(ttf)} loaded");
+        Log.Info($"font {Path.GetFileName(raster.Path)} loaded");
     }
 
     /// <summary>True when a .ttf from the assets is in use (false: raylib's default font).</summary>
@@ -158,17 +163,36 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    void DrawText(in DrawCommand c)
+    /// <summary>The font text is drawn with.</summary>
+    internal Font Font => font;
+
+    /// <summary>The loaded texture of a sprite that has been drawn (false when it was never drawn or failed to load).</summary>
+    internal bool TryTexture(Sprite sprite, out Texture2D texture)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
-        float size = c.FontSize, spacing = Spacing(size);
-        var m = Raylib.MeasureTextEx(font, c.Text, size, spacing);
+        var slot = sprite.Texture as TextureSlot;
+        texture = slot?.Texture ?? default;
+        return slot is { Valid: true };
+    }
+
+    /// <summary>Where a text command's anchor lies in its measured box, and the letter spacing it is drawn with.</summary>
+    internal (Vector2 Origin, float Spacing) TextOrigin(in DrawCommand c)
+    {
+        float spacing = Spacing(c.FontSize);
+        var m = Raylib.MeasureTextEx(font, c.Text ?? "", c.FontSize, spacing);
         var origin = new Vector2(c.Align switch
         {
             TextAlign.Left => 0f,
             TextAlign.Right => m.X,
             _ => m.X * 0.5f,
         }, m.Y * 0.5f);
+        return (origin, spacing);
+    }
+
+    void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
+        float size = c.FontSize;
+        var (origin, spacing) = TextOrigin(c);
         if (c.Outline is { } outline && outline.A > 0)
         {
             float o = MathF.Max(1f, size / 16f);
@@ -200,27 +224,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     float Spacing(float sizePx) => ownsFont ? 0f : sizePx / 10f;
 
-    TextureSlot SlotOf(Sprite sprite)
-    {
-        if (sprite.Texture is TextureSlot s) return s;
-        s = new TextureSlot();
-        var tex = Raylib.LoadTexture(sprite.FilePath);
-        if (Raylib.IsTextureValid(tex))
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            s.Texture = tex;
-            s.Valid = true;
-        }
-        else Log.Error($"texture \"{sprite.FilePath}\" could not be loaded; the sprite is not drawn");
-        sprite.Texture = s;
-        loaded.Add(s);
-        owners.Add(sprite);
-        return s;
-    }
+    TextureSlot SlotOf(Sprite sprite) => sprite.Texture as TextureSlot ?? SlotFromImage(sprite, TextureBatch.DecodeFile(sprite.FilePath));
 
-    static RlColor ToRl(Platform.Color c) => new(
+    internal static RlColor ToRl(Platform.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),

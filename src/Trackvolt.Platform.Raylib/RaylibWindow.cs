@@ -55,11 +55,19 @@ sealed class RaylibWindow : IWindow
         Raylib.SetWindowFocused();
     }
 
+    /// <summary>Keeps this much of a restored window on its monitor, so a position stored on another screen stays reachable.</summary>
+    const int KeepOnScreen = 120;
+
     void Apply(WindowBounds b)
     {
         pendingBounds = false;
-        Raylib.SetWindowSize(b.Width, b.Height);
-        Raylib.SetWindowPosition(b.X, b.Y);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = mw > 0 ? Math.Min(b.Width, mw) : b.Width, h = mh > 0 ? Math.Min(b.Height, mh) : b.Height;
+        int x = mw > 0 ? Math.Clamp(b.X, KeepOnScreen - w, mw - KeepOnScreen) : b.X;
+        int y = mh > 0 ? Math.Clamp(b.Y, 0, mh - KeepOnScreen) : b.Y;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
     }
 
     static WindowBounds ReadBounds()

@@ -12,6 +12,9 @@ public sealed class WindowHostOptions
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Trackvolt";
 
+    /// <summary>PNG shown as the window's icon; none when null or when the file cannot be read (a log line says so).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Opens the window hidden (it still renders; screenshots read its back buffer).</summary>
     public bool Hidden { get; init; }
 
@@ -34,6 +37,15 @@ public sealed class WindowHostOptions
     /// <summary>Prints median and 99th-percentile frame times on exit; by default when TRACKVOLT_FRAMESTATS=1.</summary>
     public bool PrintFrameStats { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_FRAMESTATS") == "1";
 
+    /// <summary>
+    /// After the run, replays every frame's render list through plain raylib calls in the same window and keeps
+    /// their frame times in <see cref="WindowHost.BareStats"/>: the bench's floor for the window's drawing. Both the
+    /// run and the replay then go without the frame-rate cap, so a frame's interval is all it costs (a software
+    /// rasteriser finishes a frame's pixels wherever the driver waits, often inside the next frame's drawing). On by
+    /// TRACKVOLT_BAREDRAW=1.
+    /// </summary>
+    public bool ReplayBareDrawing { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_BAREDRAW") == "1";
+
     /// <summary>More screenshots: each path is written at its time (seconds since the first frame).</summary>
     public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = Array.Empty<(string, double)>();
 
@@ -42,6 +54,12 @@ public sealed class WindowHostOptions
     /// scripts add presses and keys here.
     /// </summary>
     public Action<InputState, double>? ScriptInput { get; init; }
+
+    /// <summary>
+    /// Polled every frame on the main thread; when it returns true the window is restored and raised (a second launch
+    /// on the same data folder asks for this).
+    /// </summary>
+    public Func<bool>? RaiseRequested { get; init; }
 
     /// <summary>
     /// 4x multisampling of polygon edges; off unless TRACKVOLT_MSAA=1. The game draws sprites with soft alpha edges,

@@ -11,7 +11,7 @@ namespace Trackvolt.Service;
 /// <summary>
 /// The service running inside another process (the game launcher, tests): bound to 127.0.0.1 on
 /// a free port, configured only by the <see cref="ServiceSettings"/> passed in (no settings
-/// files, no environment variables), stopped by <see cref="StopAsync"/> or disposal.
+/// file, no environment variable, no command line), stopped by <see cref="StopAsync"/> or disposal.
 /// </summary>
 public sealed class EmbeddedService : IAsyncDisposable
 {
@@ -33,20 +33,23 @@ public sealed class EmbeddedService : IAsyncDisposable
 
     /// <summary>
     /// Starts the service with <paramref name="settings"/>; returns once storage is ready and the
-    /// port is listening. Throws when the settings are invalid or the database cannot be opened.
+    /// port is listening. Throws <see cref="InvalidOperationException"/> when the settings are invalid and
+    /// <see cref="ServiceStartException"/> when the database cannot be opened or is damaged.
     /// </summary>
     public static async Task<EmbeddedService> StartAsync(ServiceSettings settings, CancellationToken ct = default)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        // An empty builder reads no settings file, no environment variable and no command line: the host
+        // process owns those, and the stand-alone service's appsettings.json (copied next to any program that
+        // references this project) must not reach in here.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = "Production",
         });
-        // The host process owns its environment and files: nothing of them configures this service.
-        builder.Configuration.Sources.Clear();
+        builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
-        builder.Logging.ClearProviders();
+        builder.Services.AddRouting();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (settings.ConfigureLogging is { } configureLogging)
             configureLogging(builder.Logging);

@@ -1,6 +1,11 @@
+using System.Globalization;
+
 namespace Trackvolt.Service;
 
-/// <summary>Size limits of requests and of single form fields.</summary>
+/// <summary>
+/// Size limits of requests and of single form fields. Field limits count characters as a player sees them
+/// (<see cref="Length"/>); the byte limits of the body and of one value bound what any field can cost.
+/// </summary>
 internal static class FieldLimits
 {
     /// <summary>Largest request body Kestrel accepts on any endpoint, in bytes.</summary>
@@ -12,7 +17,7 @@ internal static class FieldLimits
     /// <summary>Longest form field name.</summary>
     public const int FormKey = 64;
 
-    /// <summary>Longest value the form reader accepts before any per-field check.</summary>
+    /// <summary>Longest value, in UTF-16 units, accepted before any per-field check.</summary>
     public const int FormValue = 8 * 1024;
 
     /// <summary>Candidate ids, user ids and device ids.</summary>
@@ -29,4 +34,7 @@ internal static class FieldLimits
 
     /// <summary>The first-place counts document.</summary>
     public const int GameData = 1024;
+
+    /// <summary>Characters as a player sees them: an emoji or a letter with its accents counts one.</summary>
+    public static int Length(string text) => new StringInfo(text).LengthInTextElements;
 }

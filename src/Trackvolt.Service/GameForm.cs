@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
+using Trackvolt.Protocol;
 
 namespace Trackvolt.Service;
 
@@ -11,19 +12,15 @@ namespace Trackvolt.Service;
 /// </summary>
 internal sealed class GameForm
 {
-    public const string HeaderName = "header-name";
-    public const string HeaderValue = "json";
-    public const string GameId = "trackvolt";
-
     private readonly IFormCollection form;
 
     private GameForm(IFormCollection form) => this.form = form;
 
     public static async Task<GameForm> ReadAsync(HttpRequest request, CancellationToken ct)
     {
-        var header = request.Headers[HeaderName];
-        if (header.Count != 1 || header[0] != HeaderValue)
-            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"header \"{HeaderName}: {HeaderValue}\" is required");
+        var header = request.Headers[Wire.HeaderName];
+        if (header.Count != 1 || header[0] != Wire.HeaderValue)
+            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"header \"{Wire.HeaderName}: {Wire.HeaderValue}\" is required");
 
         // Only URL-encoded forms: the game sends nothing else, and refusing multipart keeps file
         // uploads out of the service altogether.
@@ -42,24 +39,51 @@ internal sealed class GameForm
         }
         catch (InvalidDataException)
         {
-            // The form reader's own limits: field count, name length, value length.
-            throw new RequestRejectedException(StatusCodes.Status413PayloadTooLarge, "form exceeds the field count or field size limits");
+            // The reader's own limits sit above the body limit (see ServiceApp), so this is a body that is not a form.
+            throw new RequestRejectedException(StatusCodes.Status400BadRequest, "body is not a readable URL-encoded form");
         }
 
+        CheckShape(form);
         var gameForm = new GameForm(form);
-        if (gameForm.Optional("game_id", FieldLimits.Short) != GameId)
-            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"game_id\" must be \"{GameId}\"");
+        if (gameForm.Optional(FormFields.GameId, FieldLimits.Short) != Wire.GameIdValue)
+            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"{FormFields.GameId}\" must be \"{Wire.GameIdValue}\"");
         return gameForm;
     }
 
-    /// <summary>The field's value, or "" when absent; rejects repeated and oversized fields.</summary>
+    // Checked here rather than by the form reader, whose one exception cannot tell a limit from a broken body.
+    private static void CheckShape(IFormCollection form)
+    {
+        if (form.Count > FieldLimits.FormFieldCount)
+            throw new RequestRejectedException(StatusCodes.Status413PayloadTooLarge, $"form has more than {FieldLimits.FormFieldCount} fields");
+        foreach (var (name, values) in form)
+        {
+            if (name.Length > FieldLimits.FormKey)
+                throw new RequestRejectedException(StatusCodes.Status413PayloadTooLarge, $"a form field name is longer than {FieldLimits.FormKey} characters");
+            foreach (var value in values)
+            {
+                if (value is { Length: > FieldLimits.FormValue })
+                    throw new RequestRejectedException(StatusCodes.Status413PayloadTooLarge, $"a form field value is longer than {FieldLimits.FormValue} characters");
+            }
+        }
+    }
+
+    /// <summary>The field's value, or "" when absent; rejects repeated, oversized and control-character values.</summary>
     public string Optional(string name, int maxLength)
+    {
+        var value = Read(name, maxLength);
+        // A NUL or another control character has no place in a name, an id or a count, and breaks what stores or shows it.
+        if (value.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0 || value.Contains('\u007f'))
+            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"{name}\" contains a control character");
+        return value;
+    }
+
+    private string Read(string name, int maxLength)
     {
         StringValues values = form[name];
         if (values.Count > 1)
             throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"{name}\" is repeated");
         var value = values.Count == 1 ? values[0] ?? "" : "";
-        if (value.Length > maxLength)
+        if (FieldLimits.Length(value) > maxLength)
             throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"{name}\" is longer than {maxLength} characters");
         return value;
     }
@@ -73,23 +97,26 @@ internal sealed class GameForm
         return value;
     }
 
-    /// <summary>A decimal integer field; absent or empty reads as 0.</summary>
-    public long OptionalInteger(string name)
+    /// <summary>A non-negative decimal integer field; absent or empty reads as 0.</summary>
+    public long OptionalCount(string name)
     {
         var text = Optional(name, FieldLimits.Short);
         if (text.Length == 0)
             return 0;
-        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"{name}\" must be a decimal integer");
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"{name}\" must be a non-negative decimal integer");
         return value;
     }
 
     /// <summary>The "game_data" first-place counts, checked and rewritten in canonical form.</summary>
     public string RequiredGameData()
     {
-        var text = Required("game_data", FieldLimits.GameData);
+        // JSON may hold line breaks between members and refuses control characters inside strings itself.
+        var text = Read(FormFields.GameData, FieldLimits.GameData);
+        if (text.Length == 0)
+            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"{FormFields.GameData}\" is required");
         if (!GameData.TryNormalize(text, out var canonical, out var problem))
-            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"game_data\" {problem}");
+            throw new RequestRejectedException(StatusCodes.Status400BadRequest, $"field \"{FormFields.GameData}\" {problem}");
         return canonical;
     }
 }

@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Http;
+using Trackvolt.Protocol;
 
 namespace Trackvolt.Service;
 
@@ -23,35 +23,11 @@ internal static class Replies
         Results.Json(new EventReply<T>(eventName, data), Json, statusCode: StatusCodes.Status200OK);
 
     public static IResult Error(int statusCode, string message) =>
-        Results.Json(new ErrorReply("error", message), Json, statusCode: statusCode);
+        Results.Json(new ErrorReply(EventNames.Error, message), Json, statusCode: statusCode);
 
     public static Task WriteErrorAsync(HttpContext context, int statusCode, string message, CancellationToken ct)
     {
         context.Response.StatusCode = statusCode;
-        return context.Response.WriteAsJsonAsync(new ErrorReply("error", message), Json, ct);
+        return context.Response.WriteAsJsonAsync(new ErrorReply(EventNames.Error, message), Json, ct);
     }
 }
-
-internal sealed record EventReply<T>(
-    [property: JsonPropertyName("en")] string En,
-    [property: JsonPropertyName("data")] T Data);
-
-internal sealed record ErrorReply(
-    [property: JsonPropertyName("en")] string En,
-    [property: JsonPropertyName("message")] string Message);
-
-internal sealed record BoardEntry(
-    [property: JsonPropertyName("uid")] string Uid,
-    [property: JsonPropertyName("u_name")] string UName,
-    [property: JsonPropertyName("score")] long Score);
-
-internal sealed record PointAdded(
-    [property: JsonPropertyName("uid")] string Uid,
-    [property: JsonPropertyName("score")] long Score);
-
-internal sealed record UserReply(
-    [property: JsonPropertyName("user_id")] string UserId,
-    [property: JsonPropertyName("game_data")] string GameData);
-
-internal sealed record GameDataReply(
-    [property: JsonPropertyName("game_data")] string GameData);

@@ -1,11 +1,9 @@
-using System.Net;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -19,8 +17,6 @@ namespace Trackvolt.Service;
 /// </summary>
 public static class ServiceApp
 {
-    internal const string AddPointPolicy = "addpoint";
-
     /// <summary>
     /// The standalone service: settings from appsettings.json next to the program, the
     /// environment and the command line; addresses from "Urls" (or ASPNETCORE_URLS).
@@ -40,6 +36,9 @@ public static class ServiceApp
     internal static WebApplication Configure(WebApplicationBuilder builder, ServiceSettings settings)
     {
         settings.Validate();
+        // A failed start is reported once, by whoever started the service (one line naming the file or server);
+        // the host's own report of it is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -48,53 +47,49 @@ public static class ServiceApp
         });
         builder.Services.Configure<FormOptions>(form =>
         {
-            form.ValueCountLimit = FieldLimits.FormFieldCount;
-            form.KeyLengthLimit = FieldLimits.FormKey;
-            form.ValueLengthLimit = FieldLimits.FormValue;
+            // The body limit bounds the form already; the field rules are checked by GameForm, which can tell a
+            // limit from a body that does not decode (the reader throws the same exception for both).
+            form.ValueCountLimit = FieldLimits.RequestBody;
+            form.KeyLengthLimit = FieldLimits.RequestBody;
+            form.ValueLengthLimit = FieldLimits.RequestBody;
             form.BufferBody = false;
         });
 
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton<IServiceStore>(_ => settings.UsesPostgres
-            ? new PostgresStore(settings.PostgresConnectionString!)
+            ? new PostgresStore(settings.PostgresConnectionString!, settings.RateLimitWindow)
             : new SqliteStore(settings.SqlitePath));
+        // Instances that share PostgreSQL share its counts; SQLite's single instance counts in memory.
+        builder.Services.AddSingleton<IRateCounter>(services =>
+            services.GetRequiredService<IServiceStore>() as IRateCounter ?? new MemoryRateCounter());
+        builder.Services.AddSingleton<RateGate>();
+        builder.Services.AddSingleton<RequestRunner>();
         builder.Services.AddHostedService<StoreInitializer>();
-
-        builder.Services.AddRateLimiter(limiter =>
+        if (settings.TrustedProxies.Count > 0)
         {
-            limiter.AddPolicy(AddPointPolicy, context => RateLimitPartition.GetFixedWindowLimiter(
-                context.Connection.RemoteIpAddress ?? IPAddress.None,
-                _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = settings.AddPointPermitLimit,
-                    Window = settings.AddPointWindow,
-                    QueueLimit = 0,
-                }));
-            limiter.OnRejected = async (rejected, ct) =>
+            builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
             {
-                var context = rejected.HttpContext;
-                // The client address is personal data, so the line names only the endpoint.
-                context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(Endpoints.LogCategory)
-                    .LogWarning("Rejected {Path} request: 429 add-point rate limit reached", context.Request.Path.Value);
-                if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
-                    context.Response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                await Replies.WriteErrorAsync(context, StatusCodes.Status429TooManyRequests, "too many add-point requests, try again later", ct);
-            };
-        });
+                forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                // Only the hop that reached us is believed: the proxy appends the address it saw.
+                forwarded.ForwardLimit = 1;
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.KnownProxies.Clear();
+                foreach (var proxy in settings.TrustedProxies)
+                    forwarded.KnownProxies.Add(proxy);
+            });
+        }
 
         var app = builder.Build();
 
+        if (settings.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders();
+        // Failures inside an endpoint are answered and logged by RequestRunner; this catches the rest (the
+        // framework logs each such failure once) and still answers with the error reply.
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             ExceptionHandler = context =>
-            {
-                var failure = context.Features.Get<IExceptionHandlerFeature>();
-                context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(Endpoints.LogCategory)
-                    .LogError(failure?.Error, "Request {Path} failed", context.Request.Path.Value);
-                return Replies.WriteErrorAsync(context, StatusCodes.Status500InternalServerError, "internal error", context.RequestAborted);
-            },
+                Replies.WriteErrorAsync(context, StatusCodes.Status500InternalServerError, "internal error", context.RequestAborted),
         });
-        app.UseRateLimiter();
         Endpoints.Map(app);
         return app;
     }

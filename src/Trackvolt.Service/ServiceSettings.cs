@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
@@ -29,11 +30,26 @@ public sealed record ServiceSettings
     /// <summary>The poll's candidates in board order; two or three for the game.</summary>
     public IReadOnlyList<Candidate> Candidates { get; init; } = DefaultCandidates;
 
-    /// <summary>Add-point requests allowed per client address in one <see cref="AddPointWindow"/>.</summary>
-    public int AddPointPermitLimit { get; init; } = 600;
+    /// <summary>
+    /// Add-point requests allowed per client in one <see cref="RateLimitWindow"/>. A point needs a won race of a
+    /// minute or more and a win sends three requests, so a real player stays far below this.
+    /// </summary>
+    public int AddPointPermitLimit { get; init; } = 30;
 
-    /// <summary>Length of the fixed rate-limit window for add-point requests.</summary>
-    public TimeSpan AddPointWindow { get; init; } = TimeSpan.FromMinutes(1);
+    /// <summary>Logins allowed per client in one window: a login is what makes a new account.</summary>
+    public int LoginPermitLimit { get; init; } = 5;
+
+    /// <summary>Profile updates allowed per client in one window.</summary>
+    public int UpdatePermitLimit { get; init; } = 20;
+
+    /// <summary>Length of the fixed rate-limit windows, shared by every limited request.</summary>
+    public TimeSpan RateLimitWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Reverse proxies whose X-Forwarded-For header names the client. Empty (the default) trusts no header:
+    /// the connection's own address is the client.
+    /// </summary>
+    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
     /// <summary>
     /// Optional logging set-up for the embedded host (which otherwise logs warnings and errors to
@@ -47,7 +63,8 @@ public sealed record ServiceSettings
     /// Reads the settings from configuration:
     /// "Storage:SqlitePath", "ConnectionStrings:Postgres", "Candidates:N:Uid" / "Candidates:N:Name"
     /// (an entry with an empty Uid is left out, so an override can drop a candidate),
-    /// "RateLimit:AddPointPermitLimit" and "RateLimit:AddPointWindowSeconds".
+    /// "RateLimit:AddPointPermitLimit", "RateLimit:LoginPermitLimit", "RateLimit:UpdatePermitLimit",
+    /// "RateLimit:WindowSeconds" (formerly "RateLimit:AddPointWindowSeconds", still read) and "TrustedProxies:N".
     /// </summary>
     public static ServiceSettings FromConfiguration(IConfiguration configuration)
     {
@@ -64,7 +81,8 @@ public sealed record ServiceSettings
                 .ToList();
         }
 
-        var windowSeconds = configuration.GetValue<double?>("RateLimit:AddPointWindowSeconds");
+        var windowSeconds = configuration.GetValue<double?>("RateLimit:WindowSeconds")
+            ?? configuration.GetValue<double?>("RateLimit:AddPointWindowSeconds");
 
         var settings = new ServiceSettings
         {
@@ -72,7 +90,16 @@ public sealed record ServiceSettings
             PostgresConnectionString = configuration.GetConnectionString("Postgres"),
             Candidates = candidates,
             AddPointPermitLimit = configuration.GetValue<int?>("RateLimit:AddPointPermitLimit") ?? defaults.AddPointPermitLimit,
-            AddPointWindow = windowSeconds is { } seconds ? TimeSpan.FromSeconds(seconds) : defaults.AddPointWindow,
+            LoginPermitLimit = configuration.GetValue<int?>("RateLimit:LoginPermitLimit") ?? defaults.LoginPermitLimit,
+            UpdatePermitLimit = configuration.GetValue<int?>("RateLimit:UpdatePermitLimit") ?? defaults.UpdatePermitLimit,
+            RateLimitWindow = windowSeconds is { } seconds ? TimeSpan.FromSeconds(seconds) : defaults.RateLimitWindow,
+            TrustedProxies = configuration.GetSection("TrustedProxies").GetChildren()
+                .Select(child => child.Value)
+                .Where(value => !string.IsNullOrWhiteSpace(value))
+                .Select(value => IPAddress.TryParse(value, out var address)
+                    ? address
+                    : throw new InvalidOperationException($"Configuration: TrustedProxies entry \"{value}\" is not an IP address."))
+                .ToList(),
         };
         settings.Validate();
         return settings;
@@ -85,19 +112,34 @@ public sealed record ServiceSettings
             throw new InvalidOperationException("Configuration: at least one candidate is needed under \"Candidates\".");
         foreach (var candidate in Candidates)
         {
-            if (string.IsNullOrEmpty(candidate.Uid) || candidate.Uid.Length > FieldLimits.Id)
+            if (string.IsNullOrEmpty(candidate.Uid) || FieldLimits.Length(candidate.Uid) > FieldLimits.Id)
                 throw new InvalidOperationException($"Configuration: a candidate id must have 1 to {FieldLimits.Id} characters.");
-            if (string.IsNullOrEmpty(candidate.Name) || candidate.Name.Length > FieldLimits.Name)
+            if (string.IsNullOrEmpty(candidate.Name) || FieldLimits.Length(candidate.Name) > FieldLimits.Name)
                 throw new InvalidOperationException($"Configuration: candidate \"{candidate.Uid}\" needs a display name of 1 to {FieldLimits.Name} characters.");
         }
         var duplicate = Candidates.GroupBy(c => c.Uid, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (duplicate is not null)
             throw new InvalidOperationException($"Configuration: candidate id \"{duplicate.Key}\" is listed twice.");
-        if (AddPointPermitLimit < 1)
-            throw new InvalidOperationException("Configuration: RateLimit:AddPointPermitLimit must be at least 1.");
-        if (AddPointWindow <= TimeSpan.Zero)
-            throw new InvalidOperationException("Configuration: RateLimit:AddPointWindowSeconds must be positive.");
+        foreach (var (key, limit) in new[]
+                 {
+                     ("AddPointPermitLimit", AddPointPermitLimit), ("LoginPermitLimit", LoginPermitLimit), ("UpdatePermitLimit", UpdatePermitLimit),
+                 })
+        {
+            if (limit < 1)
+                throw new InvalidOperationException($"Configuration: RateLimit:{key} must be at least 1.");
+        }
+        if (RateLimitWindow <= TimeSpan.Zero)
+            throw new InvalidOperationException("Configuration: RateLimit:WindowSeconds must be positive.");
         if (!UsesPostgres && string.IsNullOrWhiteSpace(SqlitePath))
             throw new InvalidOperationException("Configuration: Storage:SqlitePath is empty and no PostgreSQL connection string is set.");
     }
+
+    /// <summary>Requests allowed per client and window for <paramref name="policy"/>.</summary>
+    internal int PermitLimit(RatePolicy policy) => policy switch
+    {
+        RatePolicy.AddPoint => AddPointPermitLimit,
+        RatePolicy.Login => LoginPermitLimit,
+        RatePolicy.Update => UpdatePermitLimit,
+        _ => throw new ArgumentOutOfRangeException(nameof(policy), policy.ToString()),
+    };
 }

@@ -1,52 +1,116 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Trackvolt.Game;
 using Trackvolt.Platform;
 using Trackvolt.Service;
 
 // The launcher: the window host, the game's scenes and (unless configured otherwise) the web service in-process.
+// A fatal error (the window cannot open, the data folder cannot be written ...) is logged whole and named in one
+// line on the console, and the exit code is 1 instead of the runtime's abort.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    var error = e.ExceptionObject as Exception;
+    Log.OpenFile(EngineOptions.DefaultDataFolder()); // the run's own clean-up has closed it by now
+    Log.Error($"fatal: {error}");
+    Log.CloseFile();
+    Console.Error.WriteLine($"Trackvolt could not start: {error?.GetType().Name}: {error?.Message}");
+    Environment.Exit(1);
+};
+
+var serviceMode = ServiceAddress.FromEnvironment(out _);
+if (serviceMode == ServiceMode.Refused)
+{
+    Console.Error.WriteLine("Trackvolt could not start: " + ServiceAddress.Refusal(Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable)));
+    return 1;
+}
+
 var dataFolder = EngineOptions.DefaultDataFolder();
-Directory.CreateDirectory(dataFolder);
-Log.OpenFile(dataFolder);
-
-// The service starts on the thread pool while the window opens; the first scene waits for it (its web client
-// reads the address), so launch time is the longer of the two instead of their sum.
-var serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
-EmbeddedService? service = null;
-
-using var audio = new RaylibAudio();
-var engine = new Engine(new EngineOptions { DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = audio });
-GameScenes.Register(engine.SceneRegistry);
-LaunchSettings.Apply(engine);
+// One game per data folder: a second launch brings the running window forward and stops before it touches the
+// log, the preferences or the service's database.
+var claim = SingleInstance.Acquire(dataFolder);
+if (claim.Instance == null)
+{
+    Console.Error.WriteLine(claim.OtherBroughtForward
+        ? $"Trackvolt is already running on {dataFolder}; its window was brought forward."
+        : $"Trackvolt is already running on {dataFolder}. (Set XDG_DATA_HOME to run another game with its own files.)");
+    return claim.OtherBroughtForward ? 0 : 1;
+}
+using var oneGame = claim.Instance;
 
 var host = new WindowHost(new WindowHostOptions
 {
+    Title = GameScenes.WindowTitle,
+    IconPath = GameScenes.IconPath,
     ScreenshotPath = Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOT"),
     ScreenshotAtSeconds = Seconds("TRACKVOLT_SCREENSHOT_AT"),
     QuitAfterSeconds = Seconds("TRACKVOLT_QUIT_AFTER"),
-    BeforeFirstScene = () => service = serviceStart.GetAwaiter().GetResult(),
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
+    RaiseRequested = oneGame.TakeRaiseRequest,
 });
+// SIGTERM and Ctrl+C close the window as a player would: quit handlers run and the preferences are saved. Taking
+// the signal here (and cancelling its default) also keeps the in-process service's host from acting on it.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
+void CloseOnSignal(PosixSignalContext context)
+{
+    context.Cancel = true;
+    Log.Info($"{context.Signal} received: closing");
+    host.RequestClose();
+}
+// Opening the log file, the audio device, building the engine and the first scene and decoding that scene's
+// textures need no window: they run beside the window's start-up, so the first frame follows the window almost at
+// once. The main thread logs nothing until it joins them.
+var firstScene = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash";
+var serviceStart = Task.FromResult<EmbeddedService?>(null);
+var audioAndEngine = Task.Run(() =>
+{
+    Log.OpenFile(dataFolder);
+    // The service starts on the thread pool while the window opens and the splash shows; the first scene that
+    // reads its address (the dashboard's web client) waits for it, so it costs the first frame nothing.
+    if (serviceMode == ServiceMode.InProcess) serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
+    LaunchSettings.EmbeddedServiceStart = serviceStart;
+    // The sound device opens beside the engine's build; the first frame's voices wait for it.
+    var audio = Task.Run(() => new RaylibAudio());
+    var engine = new Engine(new EngineOptions
+    {
+        DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = new DeferredAudioBackend(audio.ContinueWith(t => (IAudioBackend)t.Result)),
+    });
+    GameScenes.Register(engine.SceneRegistry);
+    LaunchSettings.Apply(engine);
+    // TRACKVOLT_REPLAY=FILE plays a saved race (one sent with a bug report) instead of the usual start.
+    var replay = Environment.GetEnvironmentVariable("TRACKVOLT_REPLAY");
+    var scene = string.IsNullOrEmpty(replay) ? firstScene : RaceReplay.FromFile(engine, replay) ?? firstScene;
+    return (audio, engine, host.PrepareFirstScene(engine, scene));
+});
+try { host.OpenWindow(GameScenes.AssetsFolder); }
+catch
+{
+    var (a, e, _) = audioAndEngine.GetAwaiter().GetResult();
+    e.Dispose();
+    a.Result.Dispose();
+    throw;
+}
+var (audio, engine, firstSceneTextures) = audioAndEngine.GetAwaiter().GetResult();
 try
 {
-    host.Run(engine, Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash");
+    host.Run(engine, firstSceneTextures);
 }
 finally
 {
-    service ??= await serviceStart;
-    if (service != null) await service.DisposeAsync();
+    (await audio).Dispose();
+    if (await serviceStart is { } service) await service.DisposeAsync();
     Log.CloseFile();
 }
+return 0;
 
 static double? Seconds(string variable) =>
     double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : null;
 
-// TRACKVOLT_SERVICE_URL: a URL = use that service; "off" = play offline; unset = run the service in-process on a free
-// loopback port with its database in the data folder.
+// The built-in service on a free loopback port, its database in the data folder. A database that cannot be opened
+// or is damaged leaves the game offline, and the log says which file and why.
 static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
 {
-    var configured = Environment.GetEnvironmentVariable("TRACKVOLT_SERVICE_URL");
-    if (!string.IsNullOrEmpty(configured)) return null;
     try
     {
         var service = await EmbeddedService.StartAsync(Path.Combine(dataFolder, "service.db"));
@@ -56,7 +120,7 @@ static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
     }
     catch (Exception e)
     {
-        Log.Error($"the in-process web service could not start ({e.Message}); playing offline");
+        Log.Error($"the in-process web service could not start ({StartFailure.Describe(e)}); playing offline");
         return null;
     }
 }

@@ -84,12 +84,16 @@ public class HttpFormPosterTests
 
     [Theory]
     [InlineData(500)]
+    [InlineData(429)]
     [InlineData(404)]
-    public async Task NonSuccessStatusYieldsEmptyBody(int status)
+    public async Task NonSuccessStatusHandsTheBodyOnAndLogsTheStatus(int status)
     {
         Log.Console = false;
-        using var server = new OneShotServer(status, "{\"error\":\"nope\"}");
-        Assert.Equal("", await FormPoster.PostForm(server.Url, new[] { F("a", "1") }));
+        Log.ClearRecent();
+        using var server = new OneShotServer(status, "{\"en\":\"error\",\"message\":\"nope\"}");
+
+        Assert.Equal("{\"en\":\"error\",\"message\":\"nope\"}", await FormPoster.PostForm(server.Url, new[] { F("a", "1") }));
+        Assert.Contains(Log.Recent, l => l.Contains($"status {status}"));
     }
 
     [Fact]

@@ -112,6 +112,53 @@ public class PhysicsContactTests
         Assert.True(rb.Position.X > 20f, "a trigger does not stop the car");
     }
 
+    [Fact]
+    public void A_body_whose_only_collider_is_a_trigger_falls_through_the_floor_reporting_the_overlap()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor(top: 0f, thickness: 2f);
+        var rb = rig.Box("ghost", 0f, 1f, mass: 2f);
+        rb.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var log = rb.GameObject.AddComponent<ReportLog>();
+        rig.Steps(60);
+
+        Assert.True(rb.Position.Y < -3f, $"the trigger rested on the floor at y = {rb.Position.Y}");
+        Assert.Equal(2f, rb.Mass, 3);
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(1, log.Count("exit"));
+        Assert.Equal(0, log.Count("begin"));
+    }
+
+    [Fact]
+    public void A_steady_world_of_rolling_wheels_resting_boxes_and_overlapped_triggers_steps_without_allocating()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor(top: 0f, width: 400f, thickness: 5f);
+        var box = rig.Box("box", 0f, 0.5f);
+        var wheel = new GameObject("wheel").At(3f, 0.4f);
+        var wrb = wheel.AddComponent<Rigidbody2D>();
+        wheel.AddComponent<CircleCollider2D>().Radius = 0.4f;
+        wrb.Velocity = new Vector2(15f, 0f);
+        // A tall zone over the floor and the box, and a detector on the wheel that reaches into the floor.
+        var zone = new GameObject("zone").At(0f, 0f);
+        var zoneBox = zone.AddComponent<BoxCollider2D>();
+        zoneBox.Size = new Vector2(4f, 6f);
+        zoneBox.IsTrigger = true;
+        var detector = new GameObject("detector", wheel.Transform).At(3f, -1f);
+        var detectorBox = detector.AddComponent<BoxCollider2D>();
+        detectorBox.Size = new Vector2(0.3f, 3f);
+        detectorBox.IsTrigger = true;
+        rig.Steps(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Steps(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(wrb.Position.X > 40f, $"the wheel rolled to x = {wrb.Position.X}");
+        Assert.True(box.Position.Y is > 0.4f and < 0.6f, $"the box rests at y = {box.Position.Y}");
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("hide the floor")]
     [InlineData("disable the collider")]

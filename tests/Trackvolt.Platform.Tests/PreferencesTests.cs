@@ -45,6 +45,8 @@ public class PreferencesTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"a\": {\"nested\": true}}")]
     [InlineData("")]
+    [InlineData("{\"PRank\": 1, \"PRank\": 2}")]
+    [InlineData("{\"PRank\": 99999999999}")]
     public void A_damaged_file_is_moved_aside_and_the_store_starts_fresh(string content)
     {
         Directory.CreateDirectory(folder);

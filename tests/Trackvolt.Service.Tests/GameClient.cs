@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Trackvolt.Service.Tests;
 
 /// <summary>A reply as the test sees it: the status and the parsed JSON body.</summary>
-public sealed record Reply(HttpStatusCode Status, JsonElement Body)
+public sealed record Reply(HttpStatusCode Status, JsonElement Body, int? RetryAfterSeconds = null)
 {
     public string? En => Body.ValueKind == JsonValueKind.Object && Body.TryGetProperty("en", out var en) ? en.GetString() : null;
 
@@ -55,7 +55,7 @@ public sealed class GameClient(HttpClient http, string baseUrl)
 
     public Task<Reply> PointBoard() => Post("/api/pointboard", PointBoardForm());
 
-    public Task<Reply> AddPoint(string uid) => Post("/api/addpoint", AddPointForm(uid));
+    public Task<Reply> AddPoint(string uid, string? forwardedFor = null) => Post("/api/addpoint", AddPointForm(uid), forwardedFor: forwardedFor);
 
     public Task<Reply> Login(string deviceId, string gameData = CountsText) => Post("/api/login", LoginForm(deviceId, gameData));
 
@@ -63,21 +63,24 @@ public sealed class GameClient(HttpClient http, string baseUrl)
 
     public Task<Reply> UserData(string userId) => Post("/api/userdata", UserDataForm(userId));
 
-    public Task<Reply> Post(string path, IEnumerable<(string Name, string Value)> fields, bool withHeader = true)
+    public Task<Reply> Post(string path, IEnumerable<(string Name, string Value)> fields, bool withHeader = true, string? forwardedFor = null)
     {
         var body = string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Name) + "=" + Uri.EscapeDataString(f.Value)));
-        return Send(path, new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"), withHeader);
+        return Send(path, new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"), withHeader, forwardedFor);
     }
 
-    public async Task<Reply> Send(string path, HttpContent content, bool withHeader = true)
+    public async Task<Reply> Send(string path, HttpContent content, bool withHeader = true, string? forwardedFor = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + path) { Content = content };
         if (withHeader)
             request.Headers.Add("header-name", "json");
+        if (forwardedFor is not null)
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
         using var response = await http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         using var document = JsonDocument.Parse(text);
-        return new Reply(response.StatusCode, document.RootElement.Clone());
+        var retryAfter = response.Headers.RetryAfter?.Delta is { } delta ? (int)delta.TotalSeconds : (int?)null;
+        return new Reply(response.StatusCode, document.RootElement.Clone(), retryAfter);
     }
 
     /// <summary>

@@ -64,7 +64,8 @@ public sealed class HostingTests : IAsyncDisposable
     {
         var defaults = ServiceSettings.FromConfiguration(new ConfigurationBuilder().Build());
         Assert.Equal(ServiceSettings.DefaultCandidates, defaults.Candidates);
-        Assert.Equal(600, defaults.AddPointPermitLimit);
+        Assert.Equal(30, defaults.AddPointPermitLimit);
+        Assert.Empty(defaults.TrustedProxies);
         Assert.False(defaults.UsesPostgres);
 
         var configured = ServiceSettings.FromConfiguration(new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
@@ -74,11 +75,15 @@ public sealed class HostingTests : IAsyncDisposable
             ["Candidates:2:Uid"] = "", ["Candidates:2:Name"] = "Ostrel",
             ["RateLimit:AddPointPermitLimit"] = "100000",
             ["RateLimit:AddPointWindowSeconds"] = "1",
+            ["RateLimit:LoginPermitLimit"] = "2",
+            ["TrustedProxies:0"] = "10.0.0.7",
             ["ConnectionStrings:Postgres"] = "Host=127.0.0.1;Database=trackvolt",
         }).Build());
         Assert.Equal([new Candidate("Robo_1", "Lumaro"), new Candidate("Robo_2", "Vextor")], configured.Candidates);
         Assert.Equal(100_000, configured.AddPointPermitLimit);
-        Assert.Equal(TimeSpan.FromSeconds(1), configured.AddPointWindow);
+        Assert.Equal(TimeSpan.FromSeconds(1), configured.RateLimitWindow);
+        Assert.Equal(2, configured.LoginPermitLimit);
+        Assert.Equal([System.Net.IPAddress.Parse("10.0.0.7")], configured.TrustedProxies);
         Assert.True(configured.UsesPostgres);
     }
 
@@ -87,6 +92,8 @@ public sealed class HostingTests : IAsyncDisposable
     [InlineData("Candidates:1:Name", "")]
     [InlineData("Candidates:0:Uid", "")]
     [InlineData("RateLimit:AddPointPermitLimit", "0")]
+    [InlineData("RateLimit:UpdatePermitLimit", "-1")]
+    [InlineData("TrustedProxies:0", "proxy.local")]
     public void Configuration_that_cannot_work_stops_the_start(string key, string value)
     {
         var values = new Dictionary<string, string?>

@@ -8,22 +8,47 @@ public class SqliteStoreTests
     private const long FrameBytes = 4096 + 24;
 
     [Fact]
-    public async Task The_log_is_copied_back_and_reused_so_it_stays_bounded_however_many_points_are_added()
+    public async Task The_log_restarts_after_each_checkpoint_under_sustained_parallel_writes_and_reads()
     {
         await using var storage = new SqliteTestStorage();
         var store = new SqliteStore(storage.FilePath);
         await store.InitializeAsync(ServiceSettings.DefaultCandidates, CancellationToken.None);
 
-        const int writes = 3 * SqliteStore.CheckpointEvery + 17;
-        for (int i = 0; i < writes; i++)
-            await store.AddPointAsync("Robo_1", CancellationToken.None);
+        // Sixteen writers that never pause, and a reader beside them, as under a busy service.
+        const int writers = 16;
+        const int writesEach = (4 * SqliteStore.CheckpointEvery + 17) / writers;
+        using var stop = new CancellationTokenSource();
+        var reader = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+                await store.GetScoresAsync(CancellationToken.None);
+        });
+        long largestLog = 0;
+        await Task.WhenAll(Enumerable.Range(0, writers).Select(_ => Task.Run(async () =>
+        {
+            for (int i = 0; i < writesEach; i++)
+            {
+                await store.AddPointAsync("Robo_1", CancellationToken.None);
+                var log = new FileInfo(storage.FilePath + "-wal");
+                if (log.Exists)
+                    InterlockedMax(ref largestLog, log.Length);
+            }
+        })));
+        stop.Cancel();
+        await reader;
 
         var scores = await store.GetScoresAsync(CancellationToken.None);
-        Assert.Equal(writes, scores["Robo_1"]);
-        // Without checkpoints the log would hold a frame per write; with them it wraps after each period.
-        var log = new FileInfo(storage.FilePath + "-wal");
-        Assert.True(log.Exists);
-        Assert.InRange(log.Length, 1, (long)(1.5 * SqliteStore.CheckpointEvery * FrameBytes));
+        Assert.Equal(writers * writesEach, scores["Robo_1"]);
+        // Without a restart the log would hold a frame per write; with it, at most one period's frames.
+        Assert.InRange(largestLog, 1, (long)(1.25 * SqliteStore.CheckpointEvery * FrameBytes));
+    }
+
+    private static void InterlockedMax(ref long target, long value)
+    {
+        long seen;
+        while (value > (seen = Interlocked.Read(ref target)) && Interlocked.CompareExchange(ref target, value, seen) != seen)
+        {
+        }
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public sealed class ValidationFixture : IAsyncLifetime
         service = await EmbeddedService.StartAsync(storage.Settings with
         {
             AddPointPermitLimit = 10_000,
+            LoginPermitLimit = 10_000,
+            UpdatePermitLimit = 10_000,
             ConfigureLogging = logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Information),
         });
         Client = new GameClient(Http, service.BaseUrl);
@@ -85,6 +87,10 @@ public sealed class ValidationTests(ValidationFixture fixture) : IClassFixture<V
         { "/api/login", "username", new string('n', 65), HttpStatusCode.BadRequest },
         { "/api/login", "fcm_token", new string('t', 513), HttpStatusCode.BadRequest },
         { "/api/login", "versioncode", "seven", HttpStatusCode.BadRequest },
+        { "/api/login", "versioncode", "-1", HttpStatusCode.BadRequest },
+        { "/api/login", "username", "Ann\u0000Lee", HttpStatusCode.BadRequest },
+        { "/api/login", "username", "Ann\nLee", HttpStatusCode.BadRequest },
+        { "/api/login", "username", string.Concat(Enumerable.Repeat("\U0001F3CE", 65)), HttpStatusCode.BadRequest },
         { "/api/login", "game_data", "", HttpStatusCode.BadRequest },
         { "/api/login", "game_data", "{\"Adam\":1", HttpStatusCode.BadRequest },
         { "/api/login", "game_data", "[1,2,3]", HttpStatusCode.BadRequest },
@@ -107,6 +113,28 @@ public sealed class ValidationTests(ValidationFixture fixture) : IClassFixture<V
             form.Add((field, value));
 
         (await fixture.Client.Post(path, form)).ExpectError(status);
+    }
+
+    [Fact]
+    public async Task Names_are_measured_in_characters_as_shown_so_64_emoji_fit()
+    {
+        var racer = string.Concat(Enumerable.Repeat("\U0001F3CE\uFE0F", 32)) + string.Concat(Enumerable.Repeat("e\u0301", 32));
+        var form = GameClient.LoginForm("device-emoji").Select(f => f.Item1 == "username" ? (f.Item1, racer) : f);
+
+        (await fixture.Client.Post("/api/login", form)).Expect("login");
+    }
+
+    [Fact]
+    public async Task A_body_that_does_not_decode_is_400_with_its_own_reason_and_limits_stay_413()
+    {
+        // A percent-encoded NUL breaks the form reader: that is a bad form, not a size limit.
+        var broken = new StringContent("game_id=trackvolt&uid=Robo%001", Encoding.UTF8, "application/x-www-form-urlencoded");
+        var reply = await fixture.Client.Send("/api/addpoint", broken);
+
+        reply.ExpectError(HttpStatusCode.BadRequest);
+        Assert.Equal("body is not a readable URL-encoded form", reply.Body.GetProperty("message").GetString());
+        var longName = new StringContent("game_id=trackvolt&uid=Robo_1&" + new string('k', 65) + "=1", Encoding.UTF8, "application/x-www-form-urlencoded");
+        (await fixture.Client.Send("/api/addpoint", longName)).ExpectError(HttpStatusCode.RequestEntityTooLarge);
     }
 
     [Fact]

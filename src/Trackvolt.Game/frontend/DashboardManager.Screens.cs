@@ -11,7 +11,6 @@ namespace Trackvolt.Game;
 public sealed partial class DashboardManager
 {
     /// <summary>Race positions saved by the last race; an election race and quitting forget them.</summary>
-    static readonly string[] SavedPositionKeys = { PrefKeys.R1C, PrefKeys.R2C, PrefKeys.R3C, PrefKeys.R4C, PrefKeys.PRank };
 
     public GameObject Setting_SCR = null!;
     public GameObject Themes_SCR = null!;
@@ -33,8 +32,6 @@ public sealed partial class DashboardManager
     public GameObject USBtn = null!;
     public GameObject ElectionPollScreen = null!;
 
-    Engine? quitEngine;
-
     public override void OnCreate()
     {
         Inst = this;
@@ -42,8 +39,6 @@ public sealed partial class DashboardManager
         Setting_SCR = FindScreen("Setting");
         Themes_SCR = FindScreen("Themes");
         Exit_SCR = FindScreen("ExitPopup");
-        quitEngine = Engine;
-        quitEngine.QuitRequested += Delete_SavedPositions;
     }
 
     static GameObject FindScreen(string name)
@@ -51,12 +46,6 @@ public sealed partial class DashboardManager
         var found = Objects.Find(name);
         if (found == null) Log.Error($"dashboard: no \"{name}\" screen in the scene");
         return found!;
-    }
-
-    public override void OnDestroyed()
-    {
-        if (quitEngine != null) quitEngine.QuitRequested -= Delete_SavedPositions;
-        quitEngine = null;
     }
 
     public override void OnStart()
@@ -158,6 +147,7 @@ public sealed partial class DashboardManager
 
     void SelectBothCarousels()
     {
+        Live.Of(RaceChoice.Inst)?.Restore();
         CarScroll.SetLastSelection();
         RoadSelectScroll.SetLastSelection();
     }
@@ -202,15 +192,10 @@ public sealed partial class DashboardManager
         if (ElectionPollScreen != null) ElectionPollScreen.Transform.LocalScale = Vector3.Zero;
     }
 
-    public void DeleteKey()
-    {
-        foreach (var key in SavedPositionKeys) Prefs.DeleteKey(key);
-    }
+    public void DeleteKey() => StartGrid.Delete();
 
-    public void Delete_SavedPositions()
-    {
-        foreach (var key in SavedPositionKeys) Prefs.DeleteKey(key);
-    }
+    /// <summary>The grid keys also go at every quit, from any scene (<see cref="StartGrid.DeleteAtQuit"/>).</summary>
+    public void Delete_SavedPositions() => StartGrid.Delete();
 
     /// <summary>Grows <paramref name="obj"/> to full size (z untouched) in half a second.</summary>
     public void ScreenOpen(GameObject obj)

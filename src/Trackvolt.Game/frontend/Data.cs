@@ -1,3 +1,4 @@
+using System.Globalization;
 using Trackvolt.Platform;
 
 namespace Trackvolt.Game;
@@ -12,6 +13,17 @@ public sealed class Data : Component
     public Material? outline1;
     public Material? outline2;
     public Material? outline3;
+
+    /// <summary>Resource folder of the opponent pictures ("Opponent/Opponent_1" ...).</summary>
+    public static string OpponentPictures = "Opponent/";
+
+    /// <summary>Shows opponent <paramref name="index"/> (0-based; its picture is number index + 1, none if missing).</summary>
+    public void ShowOpponent(int index, string name, string score)
+    {
+        Name.Text = name;
+        ProfilePic.Sprite = Resources.LoadSprite(OpponentPictures + "Opponent_" + (index + 1).ToString(CultureInfo.InvariantCulture));
+        NoofRank.Text = score;
+    }
 
     /// <summary>Puts a place outline around the portrait (null removes it).</summary>
     public static void SetOutline(Image picture, Material? outline)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Trackvolt.Platform;
 
 namespace Trackvolt.Game;
@@ -20,8 +19,8 @@ public sealed class ElectionPollHandle : Component
     /// <summary>The loading mark.</summary>
     public Transform Loder = null!;
 
-    /// <summary>JSON text of the last points board shown.</summary>
-    static string? lastBoard;
+    /// <summary>The last points board shown.</summary>
+    static IReadOnlyList<PollEntry>? lastBoard;
 
     public override void OnCreate()
     {
@@ -29,12 +28,11 @@ public sealed class ElectionPollHandle : Component
         if (lastBoard == null) return;
         try
         {
-            using var doc = JsonDocument.Parse(lastBoard);
-            Fill(doc.RootElement);
+            Fill(lastBoard);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+        catch (Exception e) when (e is KeyNotFoundException or ArgumentOutOfRangeException)
         {
-            Log.Warn($"poll screen: the last points board could not be shown again: {e.Message}");
+            Log.Warn($"poll screen: the last points board could not be shown again: {Log.Excerpt(e.Message)}");
         }
     }
 
@@ -45,22 +43,39 @@ public sealed class ElectionPollHandle : Component
     }
 
     /// <summary>
-    /// Fills the panels from a points board (a JSON array of candidates with "u_name" and "score"): all three for
-    /// exactly three candidates, else the first two. Throws where an element or member is missing; the panels
-    /// filled before keep their new content.
+    /// Fills the panels from a points board: all three for exactly three candidates, else the first two. Throws
+    /// where a candidate or its name or score is missing; the panels filled before keep their new content.
     /// </summary>
-    public void SetDataToElectionPoll(JsonElement data)
+    public void SetDataToElectionPoll(IReadOnlyList<PollEntry> data)
     {
-        lastBoard = data.GetRawText();
+        KeepBoard(data);
         Fill(data);
     }
+
+    /// <summary>
+    /// Shows a points board that just arrived on the poll screen, or keeps it for the next poll screen when none is
+    /// loaded. A board the screen cannot show whole is logged; the panels filled before keep their new content.
+    /// </summary>
+    public static void ShowBoard(IReadOnlyList<PollEntry> board)
+    {
+        if (Live.Of(Inst) is not { } poll)
+        {
+            KeepBoard(board);
+            return;
+        }
+        try { poll.SetDataToElectionPoll(board); }
+        catch (Exception e) { Log.Info("poll screen not filled completely: " + Log.Excerpt(e.Message)); }
+    }
+
+    /// <summary>Keeps a points board that arrived while no poll screen was loaded, for the next one to show.</summary>
+    public static void KeepBoard(IReadOnlyList<PollEntry> data) => lastBoard = data;
 
     /// <summary>Forgets the kept board (a new run, or a test).</summary>
     public static void ForgetLastBoard() => lastBoard = null;
 
-    void Fill(JsonElement data)
+    void Fill(IReadOnlyList<PollEntry> data)
     {
-        int n = data.GetArrayLength();
+        int n = data.Count;
         Loder.LocalScale = Vector3.Zero;
         int panels = n == 3 ? 3 : 2;
         var targets = new[] { _1, _2, _3 };
@@ -68,17 +83,14 @@ public sealed class ElectionPollHandle : Component
         {
             var element = data[i];
             var panel = targets[i];
-            var name = Trimmed(element, "u_name");
+            var name = element.Need(element.Name, Trackvolt.Protocol.BoardEntry.NameMember);
             var picture = panel.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Image>();
             if (picture != null) picture.Sprite = Resources.LoadSprite("Images/Us_Election/" + name);
             SetText(panel, 1, name);
-            SetText(panel, 2, Trimmed(element, "score"));
+            SetText(panel, 2, element.Need(element.Score, Trackvolt.Protocol.BoardEntry.ScoreMember));
             panel.SetActive(true);
         }
     }
-
-    static string Trimmed(JsonElement element, string member) =>
-        element.GetProperty(member).GetRawText().Trim(BasicStuff.trim_char_arry);
 
     static void SetText(GameObject panel, int child, string text)
     {

@@ -93,11 +93,18 @@ public sealed class LeaderData : Component
         return doc.RootElement.Clone();
     }
 
-    void RebuildLData()
+    void RebuildLData() => LData = FirstPlaceCounts.Stored();
+
+    /// <summary>Shows the counts the web service sent; the web client calls it with a user-data reply.</summary>
+    public static void ShowServerCounts(JsonElement data) =>
+        (Live.Of(Inst) ?? throw new InvalidOperationException("the leaderboard is not registered")).genrate(data);
+
+    /// <summary>Shows the counts stored on this device (no reply, or a reply the client could not read).</summary>
+    public static void ShowStoredCounts()
     {
-        var counts = new JsonObject();
-        foreach (var (name, key) in Drivers) counts[name] = Prefs.GetInt(key);
-        LData = counts;
+        if (Live.Of(Inst) is not { } leader) { Log.Warn("local leaderboard not built: the leaderboard is not registered"); return; }
+        try { leader.genrate_2(); }
+        catch (Exception e) { Log.Warn("local leaderboard not built: " + e.Message); }
     }
 
     /// <summary>Highest count first; equal counts keep the driver order (a stable sort).</summary>

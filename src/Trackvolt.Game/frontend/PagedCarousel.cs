@@ -35,6 +35,9 @@ public sealed class PagedCarousel : Component
     /// <summary>The chosen page; 0 at creation.</summary>
     public int LastSelected;
 
+    /// <summary>Raised with the new page when an arrow or a fast swipe turns the page (it becomes the chosen page).</summary>
+    public event Action<int>? Chosen;
+
     /// <summary>The page the carousel shows or glides to.</summary>
     public int CurrentPage { get; private set; }
     public bool IsGliding => gliding;
@@ -274,6 +277,7 @@ public sealed class PagedCarousel : Component
         int page = ((CurrentPage + step) % PageCount + PageCount) % PageCount;
         GlideToPage(page);
         LastSelected = page;
+        Chosen?.Invoke(page);
     }
 
     /// <summary>Candidate carousel: turns the page and stores it as the chosen candidate.</summary>

@@ -2,7 +2,10 @@ using Trackvolt.Platform;
 
 namespace Trackvolt.Game;
 
-/// <summary>Flips through the pictures of the three normal roads on the dashboard.</summary>
+/// <summary>
+/// Flips through the pictures of the three normal roads on the dashboard. It holds a picture of every road, so it
+/// can show the election road too when that is the chosen road; its arrows stay within the three normal roads.
+/// </summary>
 public sealed class Road_Selection : Component
 {
     public static Road_Selection? Inst;
@@ -24,6 +27,14 @@ public sealed class Road_Selection : Component
     {
         if (roadno <= 0) return;
         roadno--;
+        Show();
+    }
+
+    /// <summary>Shows road <paramref name="road"/> (any road with a picture) without moving through the others.</summary>
+    public void Show(int road)
+    {
+        if (road < 0 || road >= AllRoads.Count) return;
+        roadno = road;
         Show();
     }
 

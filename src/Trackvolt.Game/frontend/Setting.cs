@@ -1,4 +1,5 @@
 using System.Net;
+using System.Reflection;
 using Trackvolt.Platform;
 
 namespace Trackvolt.Game;
@@ -21,13 +22,7 @@ public sealed class Setting : Component
     public string ApplicationId = FromEnvironment("TRACKVOLT_APP_ID", "com.trackvolt.game");
 
     /// <summary>The application's version string ("major.minor" of the game assembly).</summary>
-    public static string AppVersion { get; set; } = GameVersion();
-
-    static string GameVersion()
-    {
-        var v = typeof(Setting).Assembly.GetName().Version;
-        return v == null ? "1.0" : $"{v.Major}.{v.Minor}";
-    }
+    public static string AppVersion { get; set; } = GameVersion.Short;
 
     static string FromEnvironment(string variable, string fallback)
     {
@@ -79,6 +74,7 @@ public sealed class Setting : Component
         OffMark!.SetActive(wasOn);
         UiSound.Service?.MuteUnmuteAudio(wasOn);
         StoredSettings.SoundOn = !wasOn;
+        Prefs.Save(); // a settings change survives a kill
     }
 
     public void Btn_Feedback()

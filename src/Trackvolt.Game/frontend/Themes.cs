@@ -8,7 +8,7 @@ public sealed class Themes : Component
     public static Themes? Inst;
 
     public GameObject? Color_Selected;
-    /// <summary>Car pictures: 0 green, 1 red, 2 blue, 3 yellow.</summary>
+    /// <summary>Car pictures: 0 green, 1 red, 2 blue, 3 yellow, 4 sky blue.</summary>
     public List<Sprite?> CarList = new();
     public Image CarImage = null!;
 
@@ -19,7 +19,7 @@ public sealed class Themes : Component
         if (Color_Selected == null) Log.Warn("no \"SelectRing\" object: the colour swatches cannot show the chosen one");
     }
 
-    /// <summary>Shows the car of the named colour; a name outside the four colours changes nothing.</summary>
+    /// <summary>Shows the car of the named colour; a name outside the five colours changes nothing.</summary>
     public void CarSelected(string name)
     {
         int index = name switch
@@ -28,6 +28,7 @@ public sealed class Themes : Component
             "red" => 1,
             "blue" => 2,
             "yellow" => 3,
+            "skyblue" => 4,
             _ => -1,
         };
         if (index < 0) return;

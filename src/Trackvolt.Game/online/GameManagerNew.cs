@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Trackvolt.Platform;
+using Trackvolt.Protocol;
 
 namespace Trackvolt.Game;
 
@@ -11,13 +12,6 @@ namespace Trackvolt.Game;
 /// </summary>
 public sealed class GameManagerNew : Component
 {
-    // Paths of the service's five endpoints, appended to its base URL.
-    public const string LoginPath = "/api/login";
-    public const string UpdatePath = "/api/update";
-    public const string LeaderBoardPath = "/api/userdata";
-    public const string AddPointPath = "/api/addpoint";
-    public const string GetPointPath = "/api/pointboard";
-
     public static GameManagerNew? inst;
 
     public string Unique_Id = "";
@@ -73,11 +67,11 @@ public sealed class GameManagerNew : Component
     public void SetServiceBase(string? baseUrl)
     {
         var b = string.IsNullOrWhiteSpace(baseUrl) ? null : baseUrl.Trim().TrimEnd('/');
-        loginURL = b == null ? "" : b + LoginPath;
-        UpdateNameURL = b == null ? "" : b + UpdatePath;
-        LeaderBoardURL = b == null ? "" : b + LeaderBoardPath;
-        AddPointURL = b == null ? "" : b + AddPointPath;
-        GetPointURL = b == null ? "" : b + GetPointPath;
+        loginURL = b == null ? "" : b + ServicePaths.Login;
+        UpdateNameURL = b == null ? "" : b + ServicePaths.Update;
+        LeaderBoardURL = b == null ? "" : b + ServicePaths.UserData;
+        AddPointURL = b == null ? "" : b + ServicePaths.AddPoint;
+        GetPointURL = b == null ? "" : b + ServicePaths.PointBoard;
     }
 
     public void Yesbtn() => Objects.Quit();
@@ -117,7 +111,7 @@ public sealed class GameManagerNew : Component
         }
         catch (Exception e)
         {
-            Log.Warn("opponent list not stored completely: " + e.Message);
+            Log.Warn("opponent list not stored completely: " + Log.Excerpt(e.Message));
             return;
         }
         SetDataOfOppOnline(OppList_1);
@@ -137,9 +131,7 @@ public sealed class GameManagerNew : Component
             row.Name = i.ToString(CultureInfo.InvariantCulture);
             var data = row.GetComponent<Data>();
             if (data == null) { Log.Warn($"opponent row {i} has no Data component"); continue; }
-            data.Name.Text = list[i].Online_Op_Name;
-            data.ProfilePic.Sprite = Resources.LoadSprite(GamePlayManager.OpponentImage + "Opponent_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-            data.NoofRank.Text = list[i].Score.ToString(CultureInfo.InvariantCulture);
+            data.ShowOpponent(i, list[i].Online_Op_Name, list[i].Score.ToString(CultureInfo.InvariantCulture));
         }
     }
 

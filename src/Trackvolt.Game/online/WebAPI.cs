@@ -2,6 +2,7 @@ using System.Collections;
 using System.Net.NetworkInformation;
 using System.Text.Json;
 using Trackvolt.Platform;
+using Trackvolt.Protocol;
 
 namespace Trackvolt.Game;
 
@@ -12,10 +13,15 @@ namespace Trackvolt.Game;
 /// </summary>
 public sealed class WebAPI : Component
 {
-    public const string GameId = "trackvolt";
     public const string DashboardSceneName = "Dashboard";
 
-    static readonly IReadOnlyDictionary<string, string> Headers = new Dictionary<string, string> { ["header-name"] = "json" };
+    // The push-token value both profile requests send; the desktop has no push service.
+    const string PushToken = "qeltu";
+
+    // How much of a logged-only reply is written to the log.
+    const int ReplyExcerptChars = 300;
+
+    static readonly IReadOnlyDictionary<string, string> Headers = new Dictionary<string, string> { [Wire.HeaderName] = Wire.HeaderValue };
 
     public static WebAPI? inst;
 
@@ -24,6 +30,15 @@ public sealed class WebAPI : Component
 
     /// <summary>True once a points-board reply was handled completely; the finish line clears it, the loading screen waits on it.</summary>
     public bool isResponse;
+
+    // What the replies feed. The client knows nothing of the screens that show them; the builder that creates it
+    // wires them (the leaderboard and the poll screen live in the front end).
+    /// <summary>A user-data reply: the counts the service keeps for this device.</summary>
+    public event Action<JsonElement>? ServerCountsArrived;
+    /// <summary>No reply, or one without an event: the leaderboard falls back on the counts stored here.</summary>
+    public event Action? StoredCountsNeeded;
+    /// <summary>A points-board reply, parsed.</summary>
+    public event Action<IReadOnlyList<PollEntry>>? PointsBoardArrived;
 
     /// <summary>The form of the last login request.</summary>
     public List<KeyValuePair<string, string>>? from;
@@ -54,10 +69,11 @@ public sealed class WebAPI : Component
 
         gm.isFirstTime = Prefs.GetInt(PrefKeys.isfirsttime);
 
+        // The stored counts show at once; the server's replace them when a reply brings them.
+        BuildLocalLeaderboard();
         if (CheckInternetConnection()) StartCoroutine(GetUSPoint());
-        else BuildLocalLeaderboard();
 
-        // Each later return to the dashboard refreshes its poll screen (the creating load is already past).
+        // Each later return to the dashboard shows the counts again, a race may have raised one.
         Engine.SceneLoaded += OnSceneLoaded;
         listening = true;
     }
@@ -74,27 +90,23 @@ public sealed class WebAPI : Component
         StartCoroutine(RefreshAfterStart());
     }
 
+    // No points-board request here: its reply would set isResponse again after the finish line cleared it, and the
+    // next loading screen would start the race early. The poll screen shows the last board it was given.
     IEnumerator RefreshAfterStart()
     {
-        // One frame, so the new dashboard's leaderboard and poll screen have registered.
+        // One frame, so the new dashboard's leaderboard has registered its rows.
         yield return null;
-        RefreshPoll();
-    }
-
-    /// <summary>Fetches the poll again when the service is reachable, else rebuilds the leaderboard from local counts.</summary>
-    public void RefreshPoll()
-    {
-        if (CheckInternetConnection()) StartCoroutine(GetUSPoint());
-        else BuildLocalLeaderboard();
+        BuildLocalLeaderboard();
     }
 
     /// <summary>
     /// Whether the service can be reached: never without an address; always for a service on this machine
     /// (the built-in one listens on loopback); otherwise when a network interface other than loopback is up.
     /// </summary>
-    public bool CheckInternetConnection()
+    public bool CheckInternetConnection() => Reachable(LiveProfile?.GetPointURL);
+
+    static bool Reachable(string? url)
     {
-        var url = LiveProfile?.GetPointURL;
         if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
         if (uri.IsLoopback) return true;
         try
@@ -116,7 +128,7 @@ public sealed class WebAPI : Component
     {
         var gm = Profile("points-board request");
         if (gm == null) yield break;
-        var form = Form(("game_id", GameId), ("user_id", "Robo_1"));
+        var form = Form((FormFields.GameId, Wire.GameIdValue), (FormFields.UserId, FormFields.BoardUserIdValue));
         yield return Send(gm.GetPointURL, form);
     }
 
@@ -129,7 +141,7 @@ public sealed class WebAPI : Component
     {
         var gm = Profile("add-point request");
         if (gm == null) yield break;
-        var form = Form(("game_id", GameId), ("uid", gm.USAddUserName));
+        var form = Form((FormFields.GameId, Wire.GameIdValue), (FormFields.Uid, gm.USAddUserName));
         yield return Send(gm.AddPointURL, form);
     }
 
@@ -138,7 +150,7 @@ public sealed class WebAPI : Component
     {
         var gm = Profile("leaderboard request");
         if (gm == null) yield break;
-        var form = Form(("game_id", GameId), ("user_id", gm.User_Id));
+        var form = Form((FormFields.GameId, Wire.GameIdValue), (FormFields.UserId, gm.User_Id));
         yield return Send(gm.LeaderBoardURL, form);
     }
 
@@ -148,14 +160,14 @@ public sealed class WebAPI : Component
         var gm = Profile("login request");
         if (gm == null) yield break;
         from = Form(
-            ("username", ""),
-            ("game_id", GameId),
-            ("user_id", DeviceInfo.UniqueIdentifier()),
-            ("version", gm.VersionName),
-            ("versioncode", gm.VersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            ("game_data", CountsText()),
-            ("user_pic", gm.User_AvatarNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            ("fcm_token", "qeltu"));
+            (FormFields.LoginUserName, ""),
+            (FormFields.GameId, Wire.GameIdValue),
+            (FormFields.UserId, DeviceInfo.UniqueIdentifier()),
+            (FormFields.Version, gm.VersionName),
+            (FormFields.VersionCode, gm.VersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (FormFields.GameData, CountsText()),
+            (FormFields.UserPic, gm.User_AvatarNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (FormFields.LoginPushToken, PushToken));
         yield return Send(gm.loginURL, from);
     }
 
@@ -165,19 +177,21 @@ public sealed class WebAPI : Component
         var gm = Profile("profile update");
         if (gm == null) yield break;
         var form = Form(
-            ("game_id", GameId),
-            ("user_id", gm.User_Id),
-            ("user_name", ""),
-            ("game_data", CountsText()),
-            ("version", Setting.AppVersion),
-            ("versioncode", gm.VersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            ("fcm_Token", "qeltu"),
-            ("user_pic", ""));
+            (FormFields.GameId, Wire.GameIdValue),
+            (FormFields.UserId, gm.User_Id),
+            (FormFields.UpdateUserName, ""),
+            (FormFields.GameData, CountsText()),
+            (FormFields.Version, GameVersion.Short),
+            (FormFields.VersionCode, gm.VersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (FormFields.UpdatePushToken, PushToken),
+            (FormFields.UserPic, ""));
         yield return Send(gm.UpdateNameURL, form);
     }
 
     IEnumerator Send(string url, List<KeyValuePair<string, string>> form)
     {
+        // Offline (no service address) nothing is sent, so there is no failed reply to dispatch either.
+        if (!Reachable(url)) yield break;
         string body = "";
         yield return FormPoster.Await(FormPoster.PostForm(url, form, Headers), reply => body = reply);
         // The dispatcher runs on this client, so a reply is handled even when the sender was another object's routine.
@@ -198,16 +212,8 @@ public sealed class WebAPI : Component
         return gm;
     }
 
-    static string CountsText()
-    {
-        var leader = LeaderData.Inst;
-        if (leader == null || !leader.IsAlive)
-        {
-            Log.Warn("leaderboard not registered: sending empty counts");
-            return "{}";
-        }
-        return leader.LData.ToJsonString();
-    }
+    /// <summary>The first-place counts as stored now; built from the preferences, never an empty document.</summary>
+    static string CountsText() => FirstPlaceCounts.Stored().ToJsonString();
 
     // ---- replies -----------------------------------------------------------------------------------------
 
@@ -234,14 +240,14 @@ public sealed class WebAPI : Component
             return;
         }
 
-        JsonElement? data = root.TryGetProperty("data", out var d) ? d : null;
+        JsonElement? data = root.TryGetProperty(Wire.DataMember, out var d) ? d : null;
         try
         {
-            Act(eventName, data);
+            Act(eventName, root, data);
         }
         catch (Exception e)
         {
-            Log.Warn("ERROR in Event Respone " + e.Message);
+            Log.Warn("ERROR in Event Respone " + Log.Excerpt(e.Message));
         }
     }
 
@@ -259,42 +265,45 @@ public sealed class WebAPI : Component
             // Not JSON (or not text the parser accepts): the same as a reply without an event name.
             return false;
         }
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("en", out var en)) return false;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(Wire.EventMember, out var en)) return false;
         eventName = Text(en);
         return true;
     }
 
-    void Act(string eventName, JsonElement? data)
+    void Act(string eventName, JsonElement root, JsonElement? data)
     {
         switch (eventName)
         {
-            case "login":
+            case EventNames.Login:
             {
                 var d = Need(data);
                 var gm = LiveProfile ?? throw new InvalidOperationException("the profile holder is not registered");
-                var userId = Text(d.GetProperty("user_id"));
+                var userId = Text(d.GetProperty(UserReply.UserIdMember));
                 gm.User_Id = userId;
                 Prefs.SetString(PrefKeys.user_id, userId);
-                Log.Info("login: game data " + Text(d.GetProperty("game_data")));
+                Log.Info("login: game data " + Log.Excerpt(Text(d.GetProperty(UserReply.GameDataMember))));
                 StartCoroutine(LeaderBoard());
                 break;
             }
-            case "updateData":
-            case "updateScoreData":
-                Log.Info($"{eventName}: {(data.HasValue ? data.Value.GetRawText() : "(no data)")}");
+            case EventNames.UpdateData:
+            case EventNames.UpdateScoreData:
+                Log.Info($"{eventName}: {Excerpt(data)}");
                 break;
-            case "getUserdata":
+            case EventNames.Error:
+                // Refused or failed at the service: logged only, so nothing here stands in for a reply.
+                Log.Warn("web service refused the request: " + Log.Excerpt(root.TryGetProperty(Wire.MessageMember, out var message) ? Text(message) : "(no reason given)"));
+                break;
+            case EventNames.UserData:
             {
                 var d = Need(data);
-                var leader = LeaderData.Inst;
-                if (leader == null || !leader.IsAlive) throw new InvalidOperationException("the leaderboard is not registered");
-                leader.genrate(d);
+                if (ServerCountsArrived == null) throw new InvalidOperationException("nothing shows the leaderboard");
+                ServerCountsArrived(d);
                 break;
             }
-            case "addpoint":
+            case EventNames.AddPoint:
                 StartCoroutine(GetUSPoint());
                 break;
-            case "getpointbord":
+            case EventNames.PointBoard:
                 PointsBoard(data);
                 break;
         }
@@ -303,38 +312,50 @@ public sealed class WebAPI : Component
     void PointsBoard(JsonElement? data)
     {
         PlayerName.Clear();
-        var list = Need(data);
-        Prefs.SetInt(PrefKeys.PlayerCount, list.GetArrayLength());
+        var board = PollEntry.ListFrom(Need(data));
+        Prefs.SetInt(PrefKeys.PlayerCount, board.Count);
         try
         {
             for (int i = 0; i < 3; i++)
             {
-                var candidate = list[i];
-                PlayerName.Add(Text(candidate.GetProperty("uid")), Text(candidate.GetProperty("u_name")));
+                var candidate = board[i];
+                PlayerName.Add(candidate.Need(candidate.Uid, BoardEntry.UidMember), candidate.Need(candidate.Name, BoardEntry.NameMember));
             }
         }
         catch (Exception e)
         {
-            Log.Warn($"points board: candidate names incomplete ({PlayerName.Count} read): {e.Message}");
+            Log.Warn($"points board: candidate names incomplete ({PlayerName.Count} read): {Log.Excerpt(e.Message)}");
         }
 
-        var poll = ElectionPollHandle.Inst;
-        if (poll != null && poll.IsAlive)
-        {
-            try { poll.SetDataToElectionPoll(list); }
-            catch (Exception e) { Log.Info("poll screen not filled completely: " + e.Message); }
-        }
-        else Log.Info("poll screen not on screen: not filled");
+        if (PointsBoardArrived != null) PointsBoardArrived(board);
+        else Log.Info("points board not shown: nothing shows it");
 
         isResponse = true;
     }
 
     void BuildLocalLeaderboard()
     {
-        var leader = LeaderData.Inst;
-        if (leader == null || !leader.IsAlive) { Log.Warn("local leaderboard not built: the leaderboard is not registered"); return; }
-        try { leader.genrate_2(); }
-        catch (Exception e) { Log.Warn("local leaderboard not built: " + e.Message); }
+        if (StoredCountsNeeded != null) StoredCountsNeeded();
+        else Log.Warn("local leaderboard not built: nothing shows the leaderboard");
+    }
+
+    /// <summary>
+    /// What a logged-only reply carried, cut short: its members but the user id (a user id is a key to the
+    /// player's data at the service and stays out of the log).
+    /// </summary>
+    static string Excerpt(JsonElement? data)
+    {
+        if (data is not { } value) return "(no data)";
+        if (value.ValueKind != JsonValueKind.Object) return Log.Excerpt(value.GetRawText());
+        var shown = new System.Text.StringBuilder();
+        foreach (var member in value.EnumerateObject())
+        {
+            if (member.NameEquals(UserReply.UserIdMember)) continue;
+            if (shown.Length > 0) shown.Append(", ");
+            shown.Append(member.Name).Append('=').Append(member.Value.GetRawText());
+            if (shown.Length > ReplyExcerptChars) break;
+        }
+        return Log.Excerpt(shown.ToString(), ReplyExcerptChars);
     }
 
     static JsonElement Need(JsonElement? data) =>

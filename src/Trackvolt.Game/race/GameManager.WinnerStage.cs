@@ -36,6 +36,8 @@ public partial class GameManager
         var ui = Live.Of(UI_Manager.Inst);
         if (ui != null) ui.Winner_SCR.Transform.LocalScale = System.Numerics.Vector3.One;
         else Log.Warn("winner stage: no HUD to show the winner screen");
+        // The first place just counted (and the grid for the next race) survive a kill from here on.
+        Prefs.Save();
     }
 
     System.Numerics.Vector3 WinPos(int i) => i switch { 0 => win1Pos, 1 => win2Pos, _ => win3Pos };

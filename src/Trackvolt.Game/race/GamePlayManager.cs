@@ -7,14 +7,15 @@ namespace Trackvolt.Game;
 
 /// <summary>
 /// Scene flow of the free drive: the frame rate, the opening camera glide that ends with the round and level banner,
-/// pause, resume and reload for the scene's buttons, and the opponents list filled from stored data when offline.
+/// pause, resume and reload for the scene's buttons (Escape, P and pad Start pause and resume too), and the opponents
+/// list filled from stored data when offline.
 /// </summary>
 public sealed class GamePlayManager : Component
 {
     public static GamePlayManager? inst;
 
-    /// <summary>Resource folder of the opponent pictures ("Opponent/Opponent_1" ...).</summary>
-    public static string OpponentImage = "Opponent/";
+    /// <summary>Resource folder of the opponent pictures ("Opponent/Opponent_1" ...), shared with the profile holder's rows.</summary>
+    public static string OpponentImage { get => Data.OpponentPictures; set => Data.OpponentPictures = value; }
 
     public GameObject Pause_Panle = null!;
     /// <summary>Opponents shown when none are stored.</summary>
@@ -47,6 +48,13 @@ public sealed class GamePlayManager : Component
 
     public override void OnFrame()
     {
+        // Escape, P and pad Start pause and resume, as the pause and resume buttons do.
+        if (Input.BackKey || Input.Down(RaceActions.Pause))
+        {
+            Live.Of(SoundManager.Inst)?.PlaySFX(0);
+            if (Pause_Panle != null && Pause_Panle.ActiveSelf) Resume_Game();
+            else Pause_Game();
+        }
         if (StopCamera || maincam == null) return;
         Wintext?.SetActive(false);
         var cam = maincam.Transform;
@@ -121,8 +129,6 @@ public sealed class GamePlayManager : Component
             Log.Warn($"opponent row {i} has no Data component");
             return;
         }
-        data.Name.Text = name;
-        data.ProfilePic.Sprite = Resources.LoadSprite(OpponentImage + "Opponent_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-        data.NoofRank.Text = score;
+        data.ShowOpponent(i, name, score);
     }
 }

@@ -67,8 +67,8 @@ public sealed class winnerDetector : Component
                 if (ElectionMode) canIn = false;
                 if (WinnerListName.Count == 1)
                 {
-                    if (sprite != "Lumaro") WinnerListName.Add(CandidateName("Robo_1"));
-                    if (sprite != "Vextor") WinnerListName.Add(CandidateName("Robo_2"));
+                    if (sprite != "Lumaro") AddCandidateName("Robo_1");
+                    if (sprite != "Vextor") AddCandidateName("Robo_2");
                 }
             }
             catch (Exception e)
@@ -115,10 +115,11 @@ public sealed class winnerDetector : Component
     static string BodySpriteName(GameObject car) =>
         car.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? throw new InvalidOperationException(car.Name + " shows no body sprite");
 
-    static string CandidateName(string key)
+    // The names come from the points board; with none received (offline, or a normal race before any poll) there is
+    // nothing to record, which is no failure: the podium shows the entries it has.
+    void AddCandidateName(string key)
     {
-        var names = Live.Of(WebAPI.inst)?.PlayerName ?? throw new InvalidOperationException("no web client for the candidate names");
-        return names.TryGetValue(key, out var name) ? name : throw new KeyNotFoundException("no candidate name under " + key);
+        if (Live.Of(WebAPI.inst)?.PlayerName is { } names && names.TryGetValue(key, out var name)) WinnerListName.Add(name);
     }
 
     static void FinishSound()

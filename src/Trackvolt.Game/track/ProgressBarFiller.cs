@@ -66,14 +66,18 @@ public sealed class ProgressBarFiller : Component
         Cyan.SetActive(normal);
         Green.SetActive(normal);
 
-        Place(pc.MyCarColor.Sprite, pc.Transform.Position.X, normal, gm);
+        Place(pc.MyCarColor.Sprite, pc.GameObject, normal, gm);
         foreach (var rob in gm.AllRobot)
-            Place(rob.GameObject.GetComponent<SpriteRenderer>()?.Sprite, rob.Transform.Position.X, normal, gm);
+            Place(rob.GameObject.GetComponent<SpriteRenderer>()?.Sprite, rob.GameObject, normal, gm);
     }
 
-    void Place(Sprite? picture, float x, bool normal, GameManager gm)
+    /// <summary>Places 1..5 as the rank chart numbers its rows; a marker carries its car's, so colour is not the only cue.</summary>
+    static readonly string[] PlaceNumbers = { "1", "2", "3", "4", "5" };
+
+    void Place(Sprite? picture, GameObject car, bool normal, GameManager gm)
     {
         if (picture == null) return;
+        float x = car.Transform.Position.X;
         var stop = Live.Of(StopProgressCar.Inst);
         GameObject? marker = null;
         if (normal)
@@ -98,6 +102,15 @@ public sealed class ProgressBarFiller : Component
         if (marker == null) return;
         var local = marker.Transform.LocalPosition;
         marker.Transform.LocalPosition = new Vector3(x / ProgressValue1 * BarLength, local.Y, 0);
+        ShowPlace(marker, gm.AllPlayers.IndexOf(car));
+    }
+
+    /// <summary>Writes the car's place on its marker's number label (child 0), only when it changed.</summary>
+    static void ShowPlace(GameObject marker, int rank)
+    {
+        if (rank < 0 || rank >= PlaceNumbers.Length || marker.Transform.ChildCount == 0) return;
+        var label = marker.Transform.GetChild(0).GameObject.GetComponent<TextLabel>();
+        if (label != null && !ReferenceEquals(label.Text, PlaceNumbers[rank])) label.Text = PlaceNumbers[rank];
     }
 
     GameObject ColourMarker(int k) => k switch { 0 => Blue, 1 => Yellow, 2 => Green, 3 => Red, _ => Cyan };

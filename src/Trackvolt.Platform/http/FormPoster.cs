@@ -5,13 +5,16 @@ namespace Trackvolt.Platform;
 
 /// <summary>
 /// Posts URL-encoded forms (application/x-www-form-urlencoded) through one shared HttpClient and hands back the
-/// reply body. Never throws: a transport failure (name lookup, refused connection, timeout) or a reply with a
-/// non-2xx status yields "" and one log line naming the address and the reason, never the field values.
-/// The task completes on a pool thread; wait for it on the main loop with <see cref="Await"/>.
+/// reply body, whatever the reply's status: a service that refuses a request says why in its body, and the
+/// caller decides what that means. Never throws: a transport failure (name lookup, refused connection, timeout)
+/// yields "" and one log line naming the address and the reason, never the field values; a non-2xx status gets a
+/// log line too. Every wait is bounded (<see cref="DefaultTimeout"/>): a service that never answers must not hold
+/// a request, and what waits on it, for the rest of the run. The task completes on a pool thread; wait for it on
+/// the main loop with <see cref="Await"/>.
 /// </summary>
 public static class FormPoster
 {
-    /// <summary>Used when the caller gives no timeout.</summary>
+    /// <summary>Used when the caller gives no timeout: long enough for a slow mobile link, short enough to end.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
     static readonly HttpClient Client = new(new SocketsHttpHandler
@@ -27,8 +30,8 @@ public static class FormPoster
 
     /// <summary>
     /// POSTs <paramref name="fields"/> (in the given order, keys and values percent-encoded as UTF-8, spaces as '+')
-    /// to <paramref name="url"/> with the extra <paramref name="headers"/>, and returns the reply body, or "" on any
-    /// failure or non-success status. A header that belongs to the body (Content-Type and the like) replaces the
+    /// to <paramref name="url"/> with the extra <paramref name="headers"/>, and returns the reply body whatever its
+    /// status, or "" when the transfer failed. A header that belongs to the body (Content-Type and the like) replaces the
     /// body's own. <paramref name="timeout"/> covers the whole exchange (default <see cref="DefaultTimeout"/>).
     /// </summary>
     public static async Task<string> PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields,
@@ -52,10 +55,7 @@ public static class FormPoster
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
-            {
-                Log.Warn($"POST {where} failed: status {(int)response.StatusCode}");
-                return "";
-            }
+                Log.Warn($"POST {where}: status {(int)response.StatusCode}");
             return text;
         }
         catch (OperationCanceledException)

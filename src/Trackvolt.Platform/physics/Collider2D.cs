@@ -38,6 +38,8 @@ public abstract class Collider2D : Component, IPhysicsPart
     /// <summary>
     /// A trigger does not push anything; overlaps are reported through <see cref="Component.OnTriggerEnter"/>,
     /// persist and exit. Triggers are not swept: make zones a few metres deep so fast bodies cannot skip them.
+    /// A trigger is a massless solid fixture whose contacts the world switches off before they are solved:
+    /// Aether's own sensors test their overlap through a path that allocates on every step.
     /// </summary>
     public bool IsTrigger
     {
@@ -146,7 +148,6 @@ public abstract class Collider2D : Component, IPhysicsPart
         {
             var f = target.CreateFixture(shape);
             f.Tag = this;
-            f.IsSensor = isTrigger;
             f.Friction = friction;
             f.Restitution = restitution;
             fixtures.Add(f);

@@ -27,10 +27,11 @@ internal sealed class ContactTracker
 
     readonly PhysicsWorld world;
     readonly Engine engine;
-    readonly Dictionary<long, Pair> pairs = new();
-    readonly Stack<Pair> pool = new();
-    readonly List<Event> events = new();
-    readonly List<long> ended = new();
+    // Sized up front so that the first pairs that end do not grow them in the middle of a race.
+    readonly Dictionary<long, Pair> pairs = new(64);
+    readonly Stack<Pair> pool = new(64);
+    readonly List<Event> events = new(64);
+    readonly List<long> ended = new(16);
     int stamp;
 
     public ContactTracker(PhysicsWorld world, Engine engine)
@@ -49,10 +50,14 @@ internal sealed class ContactTracker
         var head = world.AetherWorld.ContactList;
         for (var c = head.Next; c != null && c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            if (!c.IsTouching) continue;
             var fa = c.FixtureA;
             var fb = c.FixtureB;
             if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a == b) continue;
+            bool trigger = a.IsTrigger || b.IsTrigger;
+            // Trigger contacts are always switched off (PhysicsWorld.SkipTriggerResponse); a solid one only when
+            // Aether dropped it.
+            if (!trigger && !c.Enabled) continue;
             long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
             if (pairs.TryGetValue(key, out var pair))
             {
@@ -65,7 +70,7 @@ internal sealed class ContactTracker
             pair = pool.Count > 0 ? pool.Pop() : new Pair();
             pair.A = a;
             pair.B = b;
-            pair.Trigger = fa.IsSensor || fb.IsSensor;
+            pair.Trigger = trigger;
             pair.Stamp = stamp;
             pair.ForA.OtherCollider = a;
             pair.ForA.Collider = b;

@@ -91,11 +91,23 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         set { angularDamping = value; if (body != null) body.AngularDamping = value; }
     }
 
-    /// <summary>Continuous collision against dynamic bodies too (every body is already swept against static ones). Mark fast cars.</summary>
+    /// <summary>
+    /// Continuous collision: a bullet is swept against every other body within a step. Only bullets are swept;
+    /// other bodies are placed step by step, so a body that moves further in one step (0.02 s) than the thinnest
+    /// shape it meets needs this. Sweeping costs a time-of-impact search per touching pair and step.
+    /// </summary>
     public bool IsBullet
     {
         get => isBullet;
-        set { isBullet = value; if (body != null) body.IsBullet = value; }
+        set { isBullet = value; if (body != null) SetSwept(body, value); }
+    }
+
+    // Aether sweeps a pair when either side is a bullet or a non-dynamic body; ignoring CCD on every body that
+    // is not a bullet leaves the bullets as the only swept bodies.
+    static void SetSwept(ABody b, bool bullet)
+    {
+        b.IsBullet = bullet;
+        b.IgnoreCCD = !bullet;
     }
 
     /// <summary>
@@ -274,7 +286,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         if (body.BodyType != type) body.BodyType = type;
         body.LinearDamping = linearDamping;
         body.AngularDamping = angularDamping;
-        body.IsBullet = isBullet;
+        SetSwept(body, isBullet);
         bool fixedRotation = constraints is Constraints.FreezeRotation or Constraints.FreezeAll;
         if (body.FixedRotation != fixedRotation) body.FixedRotation = fixedRotation;
         ApplyMass();

@@ -1,14 +1,24 @@
+using Serilog;
+using Serilog.Events;
+
 namespace Trackvolt.Platform;
 
 /// <summary>
-/// The one debug log: console plus a rotating file in the data folder once <see cref="OpenFile"/> is called.
+/// The one debug log: console plus, once <see cref="OpenFile"/> is called, "trackvolt.log" in the data folder,
+/// rolled by size while it is written (a full file moves aside as "trackvolt_001.log" and so on; the two newest
+/// are kept). Every line is cut to <see cref="MaxLineChars"/>, so no message, whatever it quotes, floods the disk.
 /// Diagnostics only; nothing reads these lines back.
 /// </summary>
 public static class Log
 {
     const long MaxFileBytes = 1 << 20;
+    const int KeptFiles = 2;
+
+    /// <summary>Longest message kept; the rest is replaced by a count of what was cut.</summary>
+    public const int MaxLineChars = 1000;
+
     static readonly object Gate = new();
-    static StreamWriter? file;
+    static Serilog.Core.Logger? file;
     static readonly List<string> recent = new();
 
     /// <summary>Lines logged since the last <see cref="ClearRecent"/>; tests read what was reported.</summary>
@@ -19,7 +29,7 @@ public static class Log
 
     public static void ClearRecent() { lock (Gate) recent.Clear(); }
 
-    /// <summary>Opens "trackvolt.log" in <paramref name="folder"/>, moving a full one to "trackvolt.1.log".</summary>
+    /// <summary>Opens (or continues) "trackvolt.log" in <paramref name="folder"/>.</summary>
     public static void OpenFile(string folder)
     {
         lock (Gate)
@@ -28,10 +38,14 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(folder);
-                var path = Path.Combine(folder, "trackvolt.log");
-                if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
-                    File.Move(path, Path.Combine(folder, "trackvolt.1.log"), overwrite: true);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                file = new LoggerConfiguration()
+                    .MinimumLevel.Verbose()
+                    .WriteTo.File(Path.Combine(folder, "trackvolt.log"),
+                        outputTemplate: "{Message:l}{NewLine}",
+                        fileSizeLimitBytes: MaxFileBytes,
+                        rollOnFileSizeLimit: true,
+                        retainedFileCountLimit: KeptFiles)
+                    .CreateLogger();
             }
             catch (Exception e)
             {
@@ -46,19 +60,33 @@ public static class Log
         lock (Gate) { file?.Dispose(); file = null; }
     }
 
-    public static void Info(string message) => Write("info", message);
-    public static void Warn(string message) => Write("warn", message);
-    public static void Error(string message) => Write("error", message);
+    public static void Info(string message) => Write(LogEventLevel.Information, "info", message);
+    public static void Warn(string message) => Write(LogEventLevel.Warning, "warn", message);
+    public static void Error(string message) => Write(LogEventLevel.Error, "error", message);
 
-    static void Write(string level, string message)
+    /// <summary>
+    /// <paramref name="text"/> cut to <paramref name="maxChars"/> characters, with the length of what was left out:
+    /// for quoting outside input (a reply, a failure text) in a log line.
+    /// </summary>
+    public static string Excerpt(string? text, int maxChars = 300)
     {
-        var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
+        if (string.IsNullOrEmpty(text)) return "";
+        if (text.Length <= maxChars) return text;
+        // Never split a surrogate pair.
+        int cut = char.IsHighSurrogate(text[maxChars - 1]) ? maxChars - 1 : maxChars;
+        return $"{text[..cut]}... ({text.Length - cut} more characters)";
+    }
+
+    static void Write(LogEventLevel level, string levelName, string message)
+    {
+        message = Excerpt(message, MaxLineChars);
+        var line = $"{DateTime.Now:HH:mm:ss.fff} [{levelName}] {message}";
         lock (Gate)
         {
             if (recent.Count > 2000) recent.RemoveRange(0, 1000);
             recent.Add(message);
             if (Console) System.Console.WriteLine(line);
-            file?.WriteLine(line);
+            file?.Write(level, "{Line}", line);
         }
     }
 }

@@ -75,6 +75,9 @@ internal abstract class SqlStore : IServiceStore
     /// </summary>
     protected virtual ValueTask<IAsyncDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IAsyncDisposable?>(null);
 
+    /// <summary>Tables of one database only, created after the shared ones; null for none.</summary>
+    protected virtual string? ExtraTables => null;
+
     /// <summary>Runs before the tables are created, inside the initialising transaction.</summary>
     protected virtual Task BeforeCreateAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         Task.CompletedTask;
@@ -86,6 +89,11 @@ internal abstract class SqlStore : IServiceStore
         await BeforeCreateAsync(connection, transaction, ct);
         await using (var create = Command(connection, CreateTables, transaction))
             await create.ExecuteNonQueryAsync(ct);
+        if (ExtraTables is { } extra)
+        {
+            await using var createExtra = Command(connection, extra, transaction);
+            await createExtra.ExecuteNonQueryAsync(ct);
+        }
         foreach (var candidate in candidates)
         {
             await using var upsert = Command(connection, UpsertCandidate, transaction);

@@ -7,9 +7,10 @@ namespace Trackvolt.Service.Storage;
 /// One SQLite file in write-ahead-log mode: readers never wait for the writer. SQLite takes one writer at a
 /// time, so this process's writers queue on a gate and reach the file one after the other (colliding writers
 /// would fall back to the provider's retry, which sleeps 150 ms per attempt); a writer of another process
-/// sharing the file waits in SQLite's busy handler. The log is copied back into the file every
-/// <see cref="CheckpointEvery"/> writes by the writer that reaches that count, after it has left the gate, so the
-/// checkpoint's disk flush holds up no queued writer.
+/// sharing the file waits in SQLite's busy handler. Every <see cref="CheckpointEvery"/> writes the writer that
+/// reaches the count copies the whole log back into the file while it still holds the gate: with no writer in
+/// between, the checkpoint can finish, and the next write starts the log again from its beginning however long
+/// writes go on. The log file so never outgrows one period's frames (about 4 MB).
 /// </summary>
 internal sealed class SqliteStore : SqlStore
 {
@@ -33,19 +34,47 @@ internal sealed class SqliteStore : SqlStore
         }.ToString();
     }
 
+    /// <summary>
+    /// Opens (or creates) the file, checks that its pages are sound and creates the tables. Any failure becomes a
+    /// <see cref="ServiceStartException"/> naming the file: a damaged file is never served.
+    /// </summary>
     public override async Task InitializeAsync(IReadOnlyList<Candidate> candidates, CancellationToken ct)
     {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
 
-        // The journal mode is stored in the file, so setting it once is enough.
-        await using (var connection = await OpenAsync(ct))
-        await using (var wal = Command(connection, "PRAGMA journal_mode = WAL"))
-            await wal.ExecuteNonQueryAsync(ct);
+            await using (var connection = await OpenAsync(ct))
+            {
+                // The journal mode is stored in the file, so setting it once is enough.
+                await using (var wal = Command(connection, "PRAGMA journal_mode = WAL"))
+                    await wal.ExecuteNonQueryAsync(ct);
+                await CheckIntegrityAsync(connection, ct);
+            }
 
-        await base.InitializeAsync(candidates, ct);
+            await base.InitializeAsync(candidates, ct);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new ServiceStartException($"cannot use SQLite database {path}: {Reason(e)}", e);
+        }
     }
+
+    // "quick_check" reads every page and its b-tree structure, but skips the index-to-table cross-checks of the
+    // full check, so it stays fast on a large file.
+    private async Task CheckIntegrityAsync(DbConnection connection, CancellationToken ct)
+    {
+        await using var check = Command(connection, "PRAGMA quick_check(1)");
+        var verdict = await check.ExecuteScalarAsync(ct) as string;
+        if (verdict != "ok")
+            throw new ServiceStartException($"SQLite database {path} is damaged: {verdict ?? "no verdict"}");
+    }
+
+    private static string Reason(Exception e) => e is SqliteException sqlite
+        ? sqlite.Message.Replace("SQLite Error " + sqlite.SqliteErrorCode + ": ", "", StringComparison.Ordinal).TrimEnd('.').Trim('\'')
+        : e.Message;
 
     protected override async ValueTask<IAsyncDisposable?> EnterWriteAsync(CancellationToken ct)
     {
@@ -53,7 +82,7 @@ internal sealed class SqliteStore : SqlStore
         return new WriteTurn(this);
     }
 
-    /// <summary>One writer's turn: leaving it opens the gate, then runs a checkpoint when one is due.</summary>
+    /// <summary>One writer's turn: leaving it runs a checkpoint when one is due, then opens the gate.</summary>
     private sealed class WriteTurn(SqliteStore store) : IAsyncDisposable
     {
         private int done;
@@ -61,22 +90,32 @@ internal sealed class SqliteStore : SqlStore
         public async ValueTask DisposeAsync()
         {
             if (Interlocked.Exchange(ref done, 1) != 0) return;
-            bool due = ++store.writesSinceCheckpoint >= CheckpointEvery;
-            if (due) store.writesSinceCheckpoint = 0;
-            store.writer.Release();
-            if (due) await store.CheckpointAsync();
+            try
+            {
+                if (++store.writesSinceCheckpoint >= CheckpointEvery)
+                {
+                    store.writesSinceCheckpoint = 0;
+                    await store.CheckpointAsync();
+                }
+            }
+            finally
+            {
+                store.writer.Release();
+            }
         }
     }
 
-    // PASSIVE: copies what it can without waiting for readers or blocking writers. A checkpoint that fails
-    // (the disk is full, another process holds the file) leaves the log to the next one, and the point or
-    // profile written before it is stored, so the request still succeeds.
+    // RESTART waits (through the busy handler) for readers still on old log frames and copies every frame back, so
+    // the next writer restarts the log. It keeps the file's size rather than cutting it (TRUNCATE): the file is
+    // rewritten in place instead of grown again, which keeps the writers' stall at the checkpoint short. A checkpoint that fails (the disk is full, another process holds the file)
+    // leaves the log to the next one; the point or profile written before it is stored, so the request still
+    // succeeds.
     private async Task CheckpointAsync()
     {
         try
         {
             await using var connection = await OpenAsync(CancellationToken.None);
-            await using var checkpoint = Command(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+            await using var checkpoint = Command(connection, "PRAGMA wal_checkpoint(RESTART)");
             await checkpoint.ExecuteNonQueryAsync();
         }
         catch (SqliteException)

@@ -9,10 +9,11 @@ public class ElectionPollHandleTests
 {
     static readonly string[] Names = { "Vextor", "Lumaro", "Ostrel", "Extra" };
 
-    static JsonElement Board(string json)
+    // The poll screen takes the board as the client reads it from a reply.
+    static IReadOnlyList<PollEntry> Board(string json)
     {
         using var doc = JsonDocument.Parse(json);
-        return doc.RootElement.Clone();
+        return PollEntry.ListFrom(doc.RootElement);
     }
 
     static string Candidates(int n) =>

@@ -99,4 +99,15 @@ public class SettingTests
     [InlineData("-n", false)]
     public void Only_web_and_mail_links_go_to_the_system(string url, bool openable) =>
         Assert.Equal(openable, UrlOpener.IsOpenable(url));
+
+    [Fact]
+    public void The_settings_screen_shows_the_release_version_from_the_build_props()
+    {
+        using var host = Open();
+        host.Press(Centre(host.Engine.Objects.Find("SettingsBtn")!.GetComponent<Button>()!));
+        host.RunFor(1);
+        var label = host.Engine.Objects.Find("Version")!.GetComponent<TextLabel>()!;
+        Assert.NotEqual(0, label.Transform.LossyScale.X); // the settings dialog is open
+        Assert.Equal("Version " + RepoFiles.ReleaseVersion(), label.Text);
+    }
 }

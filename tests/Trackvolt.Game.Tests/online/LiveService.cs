@@ -1,3 +1,4 @@
+using Trackvolt.Protocol;
 using System.Text;
 using System.Text.Json;
 using Trackvolt.Service;
@@ -26,7 +27,7 @@ public sealed class LiveService : IAsyncLifetime
     /// <summary>The candidates' points as the service holds them now (asked directly, not through the game).</summary>
     public async Task<Dictionary<string, int>> Scores()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, BaseUrl + GameManagerNew.GetPointPath)
+        using var request = new HttpRequestMessage(HttpMethod.Post, BaseUrl + ServicePaths.PointBoard)
         {
             Content = new StringContent("game_id=trackvolt&user_id=Robo_1", Encoding.UTF8, "application/x-www-form-urlencoded"),
         };

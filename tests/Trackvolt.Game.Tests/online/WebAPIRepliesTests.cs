@@ -1,3 +1,4 @@
+using Trackvolt.Protocol;
 using Trackvolt.Platform;
 
 namespace Trackvolt.Game.Tests;
@@ -15,7 +16,7 @@ public sealed class WebAPIRepliesTests : IDisposable
 
     public WebAPIRepliesTests()
     {
-        server.Reply(GameManagerNew.GetPointPath, Board);
+        server.Reply(ServicePaths.PointBoard, Board);
         f = new OnlineFixture(server.BaseUrl);
         Assert.True(f.Pump(() => f.Api.isResponse), "start-up board not handled");
         Log.ClearRecent();
@@ -52,15 +53,15 @@ public sealed class WebAPIRepliesTests : IDisposable
         Assert.NotEmpty(device);
         var expected = new Dictionary<string, (string, string)[]>
         {
-            [GameManagerNew.GetPointPath] = [("game_id", "trackvolt"), ("user_id", "Robo_1")],
-            [GameManagerNew.AddPointPath] = [("game_id", "trackvolt"), ("uid", "Robo_2 & =é")],
-            [GameManagerNew.LeaderBoardPath] = [("game_id", "trackvolt"), ("user_id", "tv-issued")],
-            [GameManagerNew.LoginPath] =
+            [ServicePaths.PointBoard] = [("game_id", "trackvolt"), ("user_id", "Robo_1")],
+            [ServicePaths.AddPoint] = [("game_id", "trackvolt"), ("uid", "Robo_2 & =é")],
+            [ServicePaths.UserData] = [("game_id", "trackvolt"), ("user_id", "tv-issued")],
+            [ServicePaths.Login] =
             [
                 ("username", ""), ("game_id", "trackvolt"), ("user_id", device), ("version", version), ("versioncode", code),
                 ("game_data", counts), ("user_pic", "4"), ("fcm_token", "qeltu"),
             ],
-            [GameManagerNew.UpdatePath] =
+            [ServicePaths.Update] =
             [
                 ("game_id", "trackvolt"), ("user_id", "tv-issued"), ("user_name", ""), ("game_data", counts),
                 ("version", Setting.AppVersion), ("versioncode", code), ("fcm_Token", "qeltu"), ("user_pic", ""),
@@ -75,7 +76,19 @@ public sealed class WebAPIRepliesTests : IDisposable
             Assert.Equal(expected[request.Path].Select(p => new KeyValuePair<string, string>(p.Item1, p.Item2)), request.Fields);
         }
         Assert.Contains("\"Eliza\":2", counts);
-        Assert.Equal(expected[GameManagerNew.LoginPath].Select(p => p.Item1), f.Api.from!.Select(p => p.Key));
+        Assert.Equal(expected[ServicePaths.Login].Select(p => p.Item1), f.Api.from!.Select(p => p.Key));
+    }
+
+    [Fact]
+    public void Login_and_update_send_the_counts_stored_now_even_if_nothing_rebuilt_the_leaderboard()
+    {
+        Prefs.SetInt(PrefKeys.USERNoOfRank, 3); // Adam
+        Prefs.SetInt(PrefKeys.MikeRank, 1); // Smith
+        f.Api.StartCoroutine(f.Api.Login());
+        f.Api.StartCoroutine(f.Api.UpdateData());
+        Assert.True(f.Pump(() => server.CountOf(ServicePaths.Login) + server.CountOf(ServicePaths.Update) == 2));
+        foreach (var request in server.Requests.Where(r => r.Path is ServicePaths.Login or ServicePaths.Update))
+            Assert.Equal("""{"Adam":3,"Eliza":0,"Ruby":0,"Mike":0,"Smith":1}""", request.Fields.Single(p => p.Key == "game_data").Value);
     }
 
     [Theory]
@@ -168,15 +181,15 @@ public sealed class WebAPIRepliesTests : IDisposable
     [InlineData("""{"en":"addpoint","data":{"uid":"Robo_2","score":13}}""")]
     public void An_addpoint_reply_starts_exactly_one_points_board_request(string body)
     {
-        int boards = server.CountOf(GameManagerNew.GetPointPath);
+        int boards = server.CountOf(ServicePaths.PointBoard);
         f.Api.isResponse = false;
 
         f.Reply(body);
         Assert.True(f.Pump(() => f.Api.isResponse));
         f.Settle();
 
-        Assert.Equal(boards + 1, server.CountOf(GameManagerNew.GetPointPath));
-        Assert.Equal(server.Requests.Count, server.CountOf(GameManagerNew.GetPointPath));
+        Assert.Equal(boards + 1, server.CountOf(ServicePaths.PointBoard));
+        Assert.Equal(server.Requests.Count, server.CountOf(ServicePaths.PointBoard));
     }
 
     [Theory]
@@ -205,4 +218,24 @@ public sealed class WebAPIRepliesTests : IDisposable
 
     static Dictionary<string, string> PrefsSnapshot() =>
         Engine.Current!.Prefs.Keys.ToDictionary(k => k, k => Prefs.GetString(k) + "|" + Prefs.GetInt(k));
+
+    [Fact]
+    public void Logged_replies_are_cut_short_and_carry_no_user_id()
+    {
+        var huge = new string('9', 200_000);
+        server.Reply(ServicePaths.Update, "{\"en\":\"updateData\",\"data\":{\"user_id\":\"tv-secret-77\",\"game_data\":\"" + huge + "\"}}");
+        server.Reply(ServicePaths.Login, "{\"en\":\"login\",\"data\":{\"user_id\":\"tv-secret-78\",\"game_data\":\"" + huge + "\"}}");
+        server.Reply(ServicePaths.UserData, "{\"en\":\"getUserdata\",\"data\":{\"game_data\":\"{\\\"Adam\\\":" + huge + "}\"}}");
+        f.Profile.User_Id = "tv-secret-76";
+
+        f.Api.StartCoroutine(f.Api.UpdateData());
+        f.Api.StartCoroutine(f.Api.Login()); // its reply asks for the server leaderboard, whose count does not parse
+        Assert.True(f.Pump(() => OnlineFixture.Logged("ERROR in Event Respone")), "the leaderboard reply was not handled");
+        f.Settle();
+
+        Assert.Contains(Log.Recent, l => l.StartsWith("updateData: game_data=\"999"));
+        Assert.Contains(Log.Recent, l => l.StartsWith("login: game data 999"));
+        Assert.All(Log.Recent, l => Assert.InRange(l.Length, 0, 400));
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("tv-secret"));
+    }
 }

@@ -125,7 +125,22 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
     }
 
     [Fact]
-    public void Each_return_to_the_dashboard_refreshes_the_new_poll_screen_with_the_same_client()
+    public void The_leaderboard_shows_the_stored_wins_at_once_while_the_service_is_reachable()
+    {
+        using var f = new OnlineFixture(live.BaseUrl, start: false);
+        Prefs.SetInt(PrefKeys.RoyRank, 4); // Eliza
+        Prefs.SetInt(PrefKeys.MikeRank, 2); // Smith
+        f.Load();
+        Assert.Equal(("Eliza", "4"), DashboardView.LeaderTopRow(f.Leader));
+        var rows = f.Leader.Leader.Select(r => r.GetComponent<Data>()!).ToArray();
+        Assert.Equal(new[] { "Eliza", "Smith", "Adam", "Ruby", "Mike" }, rows.Select(r => r.Name.Text));
+        Assert.Equal(new[] { "4", "2", "0", "0", "0" }, rows.Select(r => r.NoofRank.Text));
+        Assert.Equal(5, rows.Select(r => r.ProfilePic.Sprite).Distinct().Count()); // each driver's own portrait
+        Assert.True(f.Pump(() => f.Api.isResponse), "no points board");
+    }
+
+    [Fact]
+    public void A_return_to_the_dashboard_shows_the_last_board_and_the_counts_without_asking_the_service_again()
     {
         using var f = new OnlineFixture(live.BaseUrl);
         Assert.True(f.Pump(() => f.Api.isResponse));
@@ -135,14 +150,46 @@ public sealed class WebAPITests(LiveService live) : IClassFixture<LiveService>
         Scenes.Load("Car");
         f.Host.Frame();
         api.isResponse = false; // a finish-line contact in the race
+        Prefs.SetInt(PrefKeys.JayRank, 1); // Mike won it
         Scenes.Load(WebAPI.DashboardSceneName);
         f.Host.Frame();
+        f.Settle(0.6);
 
-        Assert.True(f.Pump(() => api.isResponse), "the return did not refresh the poll");
+        // No points-board reply came to set the flag: the next loading screen waits its full time for the poll.
+        Assert.False(api.isResponse);
         Assert.Same(api, WebAPI.inst);
         Assert.Same(profile, GameManagerNew.inst);
         Assert.Single(f.Host.Engine.Objects.All, o => o.Name == "WebAPI");
         Assert.Single(f.Host.Engine.Objects.All, o => o.Name == "GameManagerNew");
         DashboardView.AssertPollShows(f.Poll, ("Lumaro", null), ("Vextor", null), ("Ostrel", null));
+        Assert.Equal(("Mike", "1"), DashboardView.LeaderTopRow(f.Leader));
+    }
+
+    [Fact]
+    public async Task A_refused_add_point_hands_the_service_reason_to_the_dispatcher_and_keeps_the_leaderboard()
+    {
+        await using var tight = await Trackvolt.Service.EmbeddedService.StartAsync(new Trackvolt.Service.ServiceSettings
+        {
+            SqlitePath = Path.Combine(Path.GetTempPath(), "trackvolt-tight-" + Guid.NewGuid().ToString("N") + ".db"),
+            AddPointPermitLimit = 1,
+            ConfigureLogging = _ => { },
+        });
+        using var f = new OnlineFixture(tight.BaseUrl);
+        Assert.True(f.Pump(() => f.Api.isResponse));
+        var names = new Dictionary<string, string>(f.Api.PlayerName);
+        f.Profile.USAddUserName = "Robo_2";
+        var race = new GameObject("RaceManager").AddComponent<RaceStandIn>();
+        int fills = DashboardView.LeaderFills(f.Leader);
+
+        race.StartCoroutine(f.Api.AddPoint());
+        race.StartCoroutine(f.Api.AddPoint());
+        Assert.True(f.Pump(() => OnlineFixture.Logged("web service refused the request: too many add-point requests")), "the 429 reply did not reach the dispatcher");
+        f.Settle();
+
+        // The refusal is not a failed transfer: the leaderboard is not rebuilt from local counts, the names stay.
+        Assert.False(OnlineFixture.Logged("Event Name is Null...."));
+        Assert.Equal(fills, DashboardView.LeaderFills(f.Leader));
+        Assert.Equal(names, f.Api.PlayerName);
+        DashboardView.AssertPollShows(f.Poll, ("Lumaro", "0"), ("Vextor", "1"), ("Ostrel", "0"));
     }
 }

@@ -17,7 +17,7 @@ public class RaceSweepTests(ITestOutputHelper output)
     /// <summary>A car that moves less than this far in <see cref="StallTime"/> while racing has stalled, m.</summary>
     const float StallDistance = 1f;
     const double StallTime = 4;
-    static readonly string[] Cars = RaceScenario.CarNames;
+    static readonly string[] Cars = RaceStateHash.CarNames;
 
     sealed class Watch
     {

@@ -9,19 +9,7 @@ public sealed class RaceHudPressTests : IDisposable
 {
     readonly OfflineScope offline = new();
 
-    static HeadlessHost Race(int seed = 5, Action? prefs = null)
-    {
-        var host = GameHost.Create(seed);
-        DashboardManager.Inst = null;
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", "0");
-        LaunchSettings.Apply(null);
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
-        Prefs.SetString(PrefKeys.USElectionMode, "NO");
-        prefs?.Invoke();
-        host.Load("Car");
-        host.Frame();
-        return host;
-    }
+    static HeadlessHost Race(int seed = 5, Action? prefs = null) => OpenRace(seed, 0, "NO", prefs);
 
     public void Dispose() => offline.Dispose();
 
@@ -97,7 +85,7 @@ public sealed class RaceHudPressTests : IDisposable
     [Fact]
     public void After_the_finish_and_on_the_podium_power_keys_and_the_tray_do_nothing()
     {
-        using var host = Race(seed: 4);
+        using var host = Race(seed: 1);
         var ui = UI_Manager.Inst!;
         var pc = PlayerCarController.Inst!;
         // Before "GO..." a power key does nothing either (a press of the drawn button only pushes the car down).

@@ -17,9 +17,12 @@ public static class CarBuilder
     /// <summary>Resting height of a car body on the road.</summary>
     public static float RestY => Tuning.RestY(RoadTop);
     /// <summary>Drawn size of the car body art (270 x 130 px), m.</summary>
-    static readonly Vector2 BodyArtSize = new(2.7f, 1.3f);
+    public static readonly Vector2 BodyArtSize = new(2.7f, 1.3f);
     /// <summary>The body art sits this far above the physics box, m, so the wheels show under the arches.</summary>
-    const float BodyArtY = 0.15f;
+    public const float BodyArtY = 0.15f;
+    /// <summary>The axles below the box centre and beside it, m (the ghost car draws its wheels from these).</summary>
+    public static float WheelY => Tuning.WheelY;
+    public static float WheelX => Tuning.WheelX;
     /// <summary>Drawn tyre size, m.</summary>
     static readonly Vector2 WheelArtSize = new(0.8f, 0.8f);
 
@@ -76,6 +79,9 @@ public static class CarBuilder
         rb.Inertia = Tuning.BodyInertia;
         rb.CenterOfMass = new Vector2(Tuning.BodyCentreOfMass.X, Tuning.AboveBox(Tuning.BodyCentreOfMass.Y));
         rb.AngularDamping = Tuning.BodyAngularDamping;
+        // Bodies and tyres are bullets. Nothing passes through the 5 m deep road in one step without it, but a car
+        // landing at 20 m/s sinks into it by up to a step's 0.4 m before the solver pushes it out, and between two
+        // road cells it can wedge there and stall.
         rb.IsBullet = true;
         rb.GravityScale = player ? 1f : Tuning.RobotGravityScale;
         // Robots stay level for the whole race (nothing frees their rotation), so they never wedge on a bump.

@@ -22,6 +22,17 @@ public static class OnlineServicesBuilder
             profile.SetServiceBase(ServiceAddress.Resolve());
         }
         if (WebAPI.inst is not { IsAlive: true } && client is not { IsAlive: true })
+        {
             client = new GameObject("WebAPI").AddComponent<WebAPI>();
+            WireReplies(client);
+        }
+    }
+
+    /// <summary>The screens that show what the replies bring: the leaderboard and the election poll.</summary>
+    public static void WireReplies(WebAPI client)
+    {
+        client.ServerCountsArrived += LeaderData.ShowServerCounts;
+        client.StoredCountsNeeded += LeaderData.ShowStoredCounts;
+        client.PointsBoardArrived += ElectionPollHandle.ShowBoard;
     }
 }
