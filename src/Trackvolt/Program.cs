@@ -80,7 +80,10 @@ var audioAndEngine = Task.Run(() =>
     });
     GameScenes.Register(engine.SceneRegistry);
     LaunchSettings.Apply(engine);
-    return (audio, engine, host.PrepareFirstScene(engine, firstScene));
+    // TRACKVOLT_REPLAY=FILE plays a saved race (one sent with a bug report) instead of the usual start.
+    var replay = Environment.GetEnvironmentVariable("TRACKVOLT_REPLAY");
+    var scene = string.IsNullOrEmpty(replay) ? firstScene : RaceReplay.FromFile(engine, replay) ?? firstScene;
+    return (audio, engine, host.PrepareFirstScene(engine, scene));
 });
 try { host.OpenWindow(GameScenes.AssetsFolder); }
 catch
