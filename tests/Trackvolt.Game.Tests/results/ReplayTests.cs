@@ -73,12 +73,13 @@ public class ReplayTests
         RecordedRace.Run(host, scenario, jitterSeed: 5);
         var record = RaceRecorder.Last!;
         record.Seed++; // other robot jumps and pick-ups: the race the record describes can no longer happen
+        record.GameRelease = "0.9.0";
 
         RaceReplay.Prepare(host.Engine, record);
         host.Load("Car");
         var replay = RecordedRace.RunReplay(host);
 
-        Assert.NotEqual("", replay.Verdict);
+        Assert.EndsWith($"recorded by release 0.9.0, this is {GameVersion.Release}", replay.Verdict);
         host.Frame();
         var verdict = Flow.Find(host, "ReplayVerdict", "Text");
         Assert.True(verdict.ActiveInHierarchy);
