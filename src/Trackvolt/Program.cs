@@ -36,12 +36,12 @@ if (claim.Instance == null)
     return claim.OtherBroughtForward ? 0 : 1;
 }
 using var oneGame = claim.Instance;
-Log.OpenFile(dataFolder);
 
-// The service starts on the thread pool while the window opens and the splash shows; the first scene that reads
-// its address (the dashboard's web client) waits for it, so it costs the first frame nothing.
-var serviceStart = serviceMode == ServiceMode.InProcess ? Task.Run(() => StartServiceAsync(dataFolder)) : Task.FromResult<EmbeddedService?>(null);
-LaunchSettings.EmbeddedServiceStart = serviceStart;
+// The in-process service starts once the first frame is shown, or when a scene needs its address before then.
+var serviceStart = new Lazy<Task<EmbeddedService?>>(() => serviceMode == ServiceMode.InProcess
+    ? Task.Run(() => StartServiceAsync(dataFolder))
+    : Task.FromResult<EmbeddedService?>(null));
+if (serviceMode == ServiceMode.InProcess) LaunchSettings.EmbeddedServiceStart = () => serviceStart.Value;
 
 var host = new WindowHost(new WindowHostOptions
 {
@@ -53,6 +53,7 @@ var host = new WindowHost(new WindowHostOptions
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
     RaiseRequested = oneGame.TakeRaiseRequest,
+    AfterFirstFrame = () => _ = serviceStart.Value,
 });
 // SIGTERM and Ctrl+C close the window as a player would: quit handlers run and the preferences are saved. Taking
 // the signal here (and cancelling its default) also keeps the in-process service's host from acting on it.
@@ -64,13 +65,19 @@ void CloseOnSignal(PosixSignalContext context)
     Log.Info($"{context.Signal} received: closing");
     host.RequestClose();
 }
-// Opening the audio device, building the engine and the first scene and decoding that scene's textures need no
-// window: they run beside the window's start-up, so the first frame follows the window almost at once.
+// Opening the log file, the audio device, building the engine and the first scene and decoding that scene's
+// textures need no window: they run beside the window's start-up, so the first frame follows the window almost at
+// once. The main thread logs nothing until it joins them.
 var firstScene = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash";
 var audioAndEngine = Task.Run(() =>
 {
-    var audio = new RaylibAudio();
-    var engine = new Engine(new EngineOptions { DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = audio });
+    Log.OpenFile(dataFolder);
+    // The sound device opens beside the engine's build; the first frame's voices wait for it.
+    var audio = Task.Run(() => new RaylibAudio());
+    var engine = new Engine(new EngineOptions
+    {
+        DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = new DeferredAudioBackend(audio.ContinueWith(t => (IAudioBackend)t.Result)),
+    });
     GameScenes.Register(engine.SceneRegistry);
     LaunchSettings.Apply(engine);
     // TRACKVOLT_REPLAY=FILE plays a saved race (one sent with a bug report) instead of the usual start.
@@ -83,7 +90,7 @@ catch
 {
     var (a, e, _) = audioAndEngine.GetAwaiter().GetResult();
     e.Dispose();
-    a.Dispose();
+    a.Result.Dispose();
     throw;
 }
 var (audio, engine, firstSceneTextures) = audioAndEngine.GetAwaiter().GetResult();
@@ -93,8 +100,8 @@ try
 }
 finally
 {
-    audio.Dispose();
-    if (await serviceStart is { } service) await service.DisposeAsync();
+    (await audio).Dispose();
+    if (serviceStart.IsValueCreated && await serviceStart.Value is { } service) await service.DisposeAsync();
     Log.CloseFile();
 }
 return 0;

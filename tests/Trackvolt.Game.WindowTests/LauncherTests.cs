@@ -126,7 +126,9 @@ public sealed class LauncherTests : IDisposable
             Assert.Equal(0, second.ExitCode);
             Assert.Contains("Trackvolt is already running on " + Folder + "; its window was brought forward.", errors);
 
-            while (!LogText().Contains("asked for this window") && clock.Elapsed.TotalSeconds < 40) Thread.Sleep(100);
+            // The service starts beside the window, so its line may come after the splash's.
+            while (!(LogText().Contains("asked for this window") && LogText().Contains("web service running")) && clock.Elapsed.TotalSeconds < 40)
+                Thread.Sleep(100);
             string log = LogText();
             Assert.Contains("asked for this window", log);
             // Nothing of the second run reached the first's files: one service, one log.
