@@ -60,13 +60,16 @@ public sealed partial class WindowBench : IDisposable
         return new WindowBench(p, ":" + line.Result.Trim(), launcher);
     }
 
-    internal sealed record LaunchResult(double OuterMs, double InnerMs, string? Stats, string Output);
+    internal sealed record LaunchResult(double OuterMs, double InnerMs, string? Stats, string? BareStats, string Output);
 
     [GeneratedRegex(@"first frame at (\d+) ms")]
     private static partial Regex FirstFrameLine();
 
     [GeneratedRegex(@"frames (\d+): frame median ([\d.]+) ms, p99 ([\d.]+) ms; work median ([\d.]+) ms, p99 ([\d.]+) ms")]
     private static partial Regex StatsLine();
+
+    [GeneratedRegex(@"bare drawing frames (\d+): frame median ([\d.]+) ms, p99 ([\d.]+) ms; work median ([\d.]+) ms, p99 ([\d.]+) ms")]
+    private static partial Regex BareStatsLine();
 
     /// <summary>Runs <paramref name="executable"/> (default: the launcher build) on the private display until it quits.</summary>
     internal LaunchResult Launch(Dictionary<string, string?> env, TimeSpan limit, string? executable = null)
@@ -110,8 +113,9 @@ public sealed partial class WindowBench : IDisposable
             var text = output.ToString();
             var first = FirstFrameLine().Match(text);
             var stats = StatsLine().Match(text);
+            var bare = BareStatsLine().Match(text);
             return new LaunchResult(outer, first.Success ? double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN,
-                stats.Success ? stats.Value : null, text);
+                stats.Success ? stats.Value : null, bare.Success ? bare.Value : null, text);
         }
         finally
         {
@@ -147,7 +151,12 @@ public sealed partial class WindowBench : IDisposable
     {
         var workMedian = new Sample();
         var workP99 = new Sample();
-        var frameMedian = new Sample();
+        var gameFrame = new Sample();
+        var gameFrameP99 = new Sample();
+        var bareMedian = new Sample();
+        var bareP99 = new Sample();
+        var overBare = new Sample();
+        var tail = new Sample();
         int frames = 0;
         for (int r = 0; r < runs; r++)
         {
@@ -156,21 +165,39 @@ public sealed partial class WindowBench : IDisposable
                 ["TRACKVOLT_START_SCENE"] = scene,
                 ["TRACKVOLT_QUIT_AFTER"] = seconds.ToString(CultureInfo.InvariantCulture),
                 ["TRACKVOLT_SERVICE_URL"] = "off",
+                ["TRACKVOLT_BAREDRAW"] = "1",
             };
-            var result = Launch(env, TimeSpan.FromSeconds(seconds + 60));
+            var result = Launch(env, TimeSpan.FromSeconds(2 * seconds + 60));
             var m = result.Stats == null ? null : StatsLine().Match(result.Stats);
             if (m == null || !m.Success) throw new InvalidOperationException("the launcher printed no frame statistics:\n" + result.Output);
             double G(int i) => double.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
             frames = (int)G(1);
-            frameMedian.Add(G(2));
             workMedian.Add(G(4));
             workP99.Add(G(5));
+            var b = result.BareStats == null ? null : BareStatsLine().Match(result.BareStats);
+            if (b == null || !b.Success) throw new InvalidOperationException("the launcher printed no bare drawing statistics:\n" + result.Output);
+            double B(int i) => double.Parse(b.Groups[i].Value, CultureInfo.InvariantCulture);
+            // Uncapped, the frame interval is the whole frame: work, swap and the rasteriser's share.
+            gameFrame.Add(G(2));
+            gameFrameP99.Add(G(3));
+            tail.Add(G(3) / G(2));
+            bareMedian.Add(B(2));
+            bareP99.Add(B(3));
+            overBare.Add(G(2) / B(2));
         }
         string group = $"window ({scene})";
         table.Add(new Row(group, "window frame work at 1280x720, median", workMedian, "ms", "F2", "< 8", workMedian.Median < 8,
             $"{note}; {frames} frames in {seconds} s; input + engine frame + render list + draw, without the wait for 60 fps"));
         table.Add(new Row(group, "window frame work, 99th percentile", workP99, "ms", "F2", "-", null));
-        table.Add(new Row(group, "window frame interval, median", frameMedian, "ms", "F2", "16.7 at 60 fps", null));
+        table.Add(new Row(group, "whole frame, uncapped, median", gameFrame, "ms", "F2", "-", null,
+            "the game's frame interval without the 60 fps cap: input, engine frame, render list, drawing, swap and rasterising"));
+        table.Add(new Row(group, "whole frame, uncapped, 99th percentile", gameFrameP99, "ms", "F2", "-", null));
+        table.Add(new Row(group, "whole frame, uncapped, 99th percentile / median", tail, "x", "F2", "<= 1.5", tail.Median <= 1.5));
+        table.Add(new Row(group, "bare drawing of the same render lists, uncapped, median", bareMedian, "ms", "F2", "-", null,
+            "every frame's render list replayed after the run through plain raylib calls in the same window, nothing of the engine in between"));
+        table.Add(new Row(group, "bare drawing, uncapped, 99th percentile", bareP99, "ms", "F2", "-", null));
+        table.Add(new Row(group, "whole frame / bare drawing, medians", overBare, "x", "F2", "<= 1.2", overBare.Median <= 1.2));
+
     }
 
     public void Dispose()

@@ -163,17 +163,36 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    void DrawText(in DrawCommand c)
+    /// <summary>The font text is drawn with.</summary>
+    internal Font Font => font;
+
+    /// <summary>The loaded texture of a sprite that has been drawn (false when it was never drawn or failed to load).</summary>
+    internal bool TryTexture(Sprite sprite, out Texture2D texture)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
-        float size = c.FontSize, spacing = Spacing(size);
-        var m = Raylib.MeasureTextEx(font, c.Text, size, spacing);
+        var slot = sprite.Texture as TextureSlot;
+        texture = slot?.Texture ?? default;
+        return slot is { Valid: true };
+    }
+
+    /// <summary>Where a text command's anchor lies in its measured box, and the letter spacing it is drawn with.</summary>
+    internal (Vector2 Origin, float Spacing) TextOrigin(in DrawCommand c)
+    {
+        float spacing = Spacing(c.FontSize);
+        var m = Raylib.MeasureTextEx(font, c.Text ?? "", c.FontSize, spacing);
         var origin = new Vector2(c.Align switch
         {
             TextAlign.Left => 0f,
             TextAlign.Right => m.X,
             _ => m.X * 0.5f,
         }, m.Y * 0.5f);
+        return (origin, spacing);
+    }
+
+    void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
+        float size = c.FontSize;
+        var (origin, spacing) = TextOrigin(c);
         if (c.Outline is { } outline && outline.A > 0)
         {
             float o = MathF.Max(1f, size / 16f);
@@ -207,7 +226,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     TextureSlot SlotOf(Sprite sprite) => sprite.Texture as TextureSlot ?? SlotFromImage(sprite, TextureBatch.DecodeFile(sprite.FilePath));
 
-    static RlColor ToRl(Platform.Color c) => new(
+    internal static RlColor ToRl(Platform.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),

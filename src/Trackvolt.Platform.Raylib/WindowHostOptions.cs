@@ -37,6 +37,15 @@ public sealed class WindowHostOptions
     /// <summary>Prints median and 99th-percentile frame times on exit; by default when TRACKVOLT_FRAMESTATS=1.</summary>
     public bool PrintFrameStats { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_FRAMESTATS") == "1";
 
+    /// <summary>
+    /// After the run, replays every frame's render list through plain raylib calls in the same window and keeps
+    /// their frame times in <see cref="WindowHost.BareStats"/>: the bench's floor for the window's drawing. Both the
+    /// run and the replay then go without the frame-rate cap, so a frame's interval is all it costs (a software
+    /// rasteriser finishes a frame's pixels wherever the driver waits, often inside the next frame's drawing). On by
+    /// TRACKVOLT_BAREDRAW=1.
+    /// </summary>
+    public bool ReplayBareDrawing { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_BAREDRAW") == "1";
+
     /// <summary>More screenshots: each path is written at its time (seconds since the first frame).</summary>
     public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = Array.Empty<(string, double)>();
 

@@ -34,6 +34,29 @@ public class WindowSmokeTests
         label.Outline = Color.Black;
     }
 
+    [SkippableFact]
+    public void The_bare_drawing_replay_redraws_every_frame_of_the_run_uncapped()
+    {
+        RequireDisplay();
+        using var assets = new TestAssets();
+        assets.CopyGameFont();
+        assets.WritePng("box", 32, 32, (_, _) => (255, 140, 0, 255));
+        assets.WritePng("checker", 16, 16, (x, y) => ((x / 8 + y / 8) % 2 == 0 ? ((byte)30, (byte)30, (byte)30, (byte)255) : ((byte)230, (byte)230, (byte)230, (byte)255)));
+        var data = Path.Combine(assets.Root, "data");
+        Directory.CreateDirectory(data);
+        var engine = new Engine(new EngineOptions { DataFolder = data, AssetsFolder = assets.Root });
+        engine.SceneRegistry.Register("Tiny", TinyScene);
+        var host = new WindowHost(new WindowHostOptions { Width = 640, Height = 360, Hidden = true, QuitAfterSeconds = 0.4, ReplayBareDrawing = true });
+        host.Run(engine, "Tiny");
+
+        Assert.Empty(engine.Faults);
+        Assert.NotNull(host.BareStats);
+        // Every frame is recorded, the first one too (the run's statistics start with the second, the first has no interval).
+        Assert.InRange(host.BareStats!.Count, host.Stats.Count, host.Stats.Count + 1);
+        // Without the 60 fps cap a tiny scene runs far faster than 24 frames in 0.4 s.
+        Assert.True(host.Stats.Count > 40, $"only {host.Stats.Count} frames in 0.4 s: is the frame rate still capped?");
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]

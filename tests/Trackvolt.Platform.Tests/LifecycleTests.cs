@@ -63,6 +63,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Find_by_name_follows_renames_in_creation_order_and_forgets_destroyed_objects()
+    {
+        GameObject a = null!, b = null!, c = null!;
+        using var host = HostWithScene(() => { a = new GameObject("A"); b = new GameObject("B"); c = new GameObject("C"); });
+        host.Frame();
+
+        c.Name = "A"; // a later object takes an earlier one's name
+        Assert.Same(a, Objects.Find("A"));
+        a.Name = "Z";
+        Assert.Same(c, Objects.Find("A"));
+        Assert.Same(a, Objects.Find("Z"));
+        b.Name = "A"; // created before c, so found first
+        Assert.Same(b, Objects.Find("A"));
+        Assert.Null(Objects.Find("B"));
+        b.SetActive(false);
+        Assert.Same(c, Objects.Find("A"));
+        Assert.Same(b, host.Engine.Objects.FindIncludingHidden("A"));
+
+        Objects.Destroy(c);
+        host.Frame();
+        Assert.Null(Objects.Find("A"));
+        Assert.Same(b, host.Engine.Objects.FindIncludingHidden("A"));
+        Assert.DoesNotContain(c, host.Engine.Objects.All);
+    }
+
+    [Fact]
     public void A_copy_spawned_under_a_parent_keeps_the_templates_local_pose_relative_to_it()
     {
         using var host = HostWithScene(() => { });

@@ -25,7 +25,9 @@ public sealed class Engine : IDisposable
     /// <summary>The engine whose objects are being created and stepped (one at a time per process).</summary>
     public static Engine? Current => current;
 
-    readonly List<Component> live = new();
+    // What the last destructions removed, for taking them out of the step and render lists.
+    readonly List<Component> goneComponents = new(64);
+    readonly List<GameObject> goneObjects = new(64);
     // The step lists hold only the components whose class overrides that step (most components, such as
     // colliders and sprites, have none), so a scene of thousands of objects pays per frame for the few that act.
     readonly List<Component> physicsSteppers = new();
@@ -55,6 +57,7 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? new NullAudioBackend();
         Physics = new PhysicsWorld(this);
         Input = new InputState();
+        Bindings = new BindingTable(Prefs);
         Random = new RandomSource(options.Seed);
         Window = options.Window ?? new HeadlessWindow();
     }
@@ -76,6 +79,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
     public IWindow Window { get; set; }
+
+    /// <summary>Which keys and pad buttons trigger each action; the player's changes live in the preferences.</summary>
+    public BindingTable Bindings { get; }
 
     /// <summary>Name of the scene built last ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -120,7 +126,6 @@ public sealed class Engine : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c.Order = ++componentCounter;
-        live.Add(c);
         var steps = StepKinds.Of(c.GetType());
         if (steps.Physics) physicsSteppers.Add(c);
         if (steps.Frame) frameSteppers.Add(c);
@@ -204,6 +209,7 @@ public sealed class Engine : IDisposable
         foreach (var c in go.Components.ToArray())
         {
             c.IsDestroyed = true;
+            goneComponents.Add(c);
             if (c.Created)
             {
                 Guard(c, "disable", c.CallDisable);
@@ -215,6 +221,7 @@ public sealed class Engine : IDisposable
         Tweens.RemoveFor(go);
         go.IsDestroyed = true;
         go.IsDead = true;
+        goneObjects.Add(go);
         go.Transform.Parent?.RemoveChildInternal(go.Transform);
         liveDirty = true;
     }
@@ -239,6 +246,7 @@ public sealed class Engine : IDisposable
             Timers.CancelAll(c);
             Routines.StopAll(c);
             c.GameObject.RemoveComponentInternal(c);
+            goneComponents.Add(c);
             liveDirty = true;
         }
         componentsToDestroy.Clear();
@@ -251,14 +259,15 @@ public sealed class Engine : IDisposable
         }
         if (liveDirty)
         {
-            live.RemoveAll(c => c.IsDestroyed);
-            physicsSteppers.RemoveAll(c => c.IsDestroyed);
-            frameSteppers.RemoveAll(c => c.IsDestroyed);
-            lateSteppers.RemoveAll(c => c.IsDestroyed);
-            renderers.RemoveAll(c => c.IsDestroyed);
-            cameras.RemoveAll(c => c.IsDestroyed);
-            pendingStart.RemoveAll(c => c.IsDestroyed);
-            Objects.RemoveDead();
+            RemoveGone(physicsSteppers);
+            RemoveGone(frameSteppers);
+            RemoveGone(lateSteppers);
+            RemoveGone(renderers);
+            RemoveGone(cameras);
+            pendingStart.RemoveAll(static c => c.IsDestroyed);
+            Objects.RemoveDead(goneObjects);
+            goneComponents.Clear();
+            goneObjects.Clear();
             liveDirty = false;
         }
     }
@@ -354,8 +363,10 @@ public sealed class Engine : IDisposable
         Clock.DeltaTime = dt;
         Clock.GameTime += dt;
 
-        // 1. input
+        // 1. input: pointer presses hit widgets, keys and pad buttons move and confirm the focus
+        Input.StickToDPad();
         UiInput.Process(this);
+        UiFocus.Process(this);
 
         // 2. physics in fixed steps
         if (dt > 0)
@@ -451,8 +462,22 @@ public sealed class Engine : IDisposable
         Log.Error($"{what} of {c.GetType().Name} on \"{c.GameObject.Name}\" failed: {e}");
     }
 
-    /// <summary>Every live component, in creation order.</summary>
-    internal IReadOnlyList<Component> Live => live;
+    /// <summary>
+    /// Takes the components destroyed this frame out of one list. A race holds thousands of renderers, and testing
+    /// each for its destroyed flag touches every one of them (a cache miss each, half a millisecond in all); the few
+    /// pick-ups and stones destroyed in a race frame are found by reference instead, from the end, where the
+    /// spawned ones are. A scene's teardown destroys many, and walks the list once.
+    /// </summary>
+    void RemoveGone<T>(List<T> list) where T : Component
+    {
+        if (goneComponents.Count > ObjectRegistry.FewRemovals)
+        {
+            list.RemoveAll(static c => c.IsDestroyed);
+            return;
+        }
+        foreach (var c in goneComponents)
+            if (c is T t) ObjectRegistry.RemoveReference(list, t);
+    }
 
     /// <summary>Live world renderers, in creation order (the render list's world pass).</summary>
     internal IReadOnlyList<WorldRenderer> Renderers => renderers;

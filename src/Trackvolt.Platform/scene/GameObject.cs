@@ -15,7 +15,7 @@ public sealed class GameObject
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
-        Name = name;
+        this.name = name;
         Transform = new Transform(this);
         Engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
         CreationIndex = Engine.NextCreationIndex();
@@ -25,7 +25,21 @@ public sealed class GameObject
     }
 
     public Engine Engine { get; }
-    public string Name { get; set; }
+
+    string name;
+
+    /// <summary>The object's name; finding by name goes through the registry's index, which a rename updates.</summary>
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (value == name) return;
+            var old = name;
+            name = value;
+            Engine.Objects.Renamed(this, old);
+        }
+    }
     public string Tag { get; set; } = "Untagged";
 
     int layer;

@@ -4,26 +4,81 @@ namespace Trackvolt.Platform;
 public sealed class ObjectRegistry
 {
     readonly List<GameObject> all = new();
+    // Objects by name, each list in creation order: a race scene holds about 10,000 objects, and walking them
+    // all for one name cost a millisecond (a cache miss per object).
+    readonly Dictionary<string, List<GameObject>> byName = new(StringComparer.Ordinal);
 
     public IReadOnlyList<GameObject> All => all;
 
-    internal void Register(GameObject go) => all.Add(go);
+    internal void Register(GameObject go)
+    {
+        all.Add(go);
+        Named(go.Name).Add(go);
+    }
 
-    internal void RemoveDead() => all.RemoveAll(o => o.IsDead);
+    List<GameObject> Named(string name)
+    {
+        if (!byName.TryGetValue(name, out var list)) byName.Add(name, list = new List<GameObject>(1));
+        return list;
+    }
+
+    internal void Renamed(GameObject go, string oldName)
+    {
+        if (go.IsDead) return;
+        if (byName.TryGetValue(oldName, out var old)) RemoveReference(old, go);
+        var list = Named(go.Name);
+        int at = list.Count;
+        while (at > 0 && list[at - 1].CreationIndex > go.CreationIndex) at--;
+        list.Insert(at, go);
+    }
+
+    /// <summary>Up to this many removals are looked up one by one; more walk the list once.</summary>
+    internal const int FewRemovals = 64;
+
+    /// <summary>Takes destroyed objects out of the list (see <see cref="Engine"/>'s RemoveGone for why by reference).</summary>
+    internal void RemoveDead(List<GameObject> gone)
+    {
+        if (gone.Count > FewRemovals)
+        {
+            all.RemoveAll(static o => o.IsDead);
+            byName.Clear();
+            foreach (var go in all) Named(go.Name).Add(go);
+            return;
+        }
+        foreach (var go in gone)
+        {
+            RemoveReference(all, go);
+            if (byName.TryGetValue(go.Name, out var list)) RemoveReference(list, go);
+        }
+    }
+
+    /// <summary>Removes <paramref name="item"/> from <paramref name="list"/>, searching from the end and comparing references only.</summary>
+    internal static void RemoveReference<T>(List<T> list, T item) where T : class
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = span.Length - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(span[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
 
     /// <summary>The first active object (in creation order) with exactly this name, or null.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var go in all)
-            if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy) return go;
+        if (!byName.TryGetValue(name, out var list)) return null;
+        foreach (var go in list)
+            if (!go.IsDestroyed && go.ActiveInHierarchy) return go;
         return null;
     }
 
     /// <summary>The first object with this name whether shown or hidden.</summary>
     public GameObject? FindIncludingHidden(string name)
     {
-        foreach (var go in all)
-            if (!go.IsDestroyed && go.Name == name) return go;
+        if (!byName.TryGetValue(name, out var list)) return null;
+        foreach (var go in list)
+            if (!go.IsDestroyed) return go;
         return null;
     }
 

@@ -135,17 +135,17 @@ public static class CarScene
         gm.CARPICUSE = new List<Sprite> { gm.Vextor, gm.Lumaro };
         gm.PrefhabCars = new List<Template>
         {
-            RaceTemplates.PodiumCar("PodiumCar", Roster.Drivers[0].RaceSprite, true),
-            RaceTemplates.PodiumCar("PodiumRobCar1", Roster.Drivers[1].RaceSprite, true),
-            RaceTemplates.PodiumCar("PodiumRobCar2", Roster.Drivers[2].RaceSprite, true),
-            RaceTemplates.PodiumCar("PodiumRobCar3", Roster.Drivers[3].RaceSprite, true),
-            RaceTemplates.PodiumCar("PodiumRobCar4", Roster.Drivers[4].RaceSprite, true),
+            RaceTemplates.PodiumCar("PodiumCar", Roster.Drivers[0]),
+            RaceTemplates.PodiumCar("PodiumRobCar1", Roster.Drivers[1]),
+            RaceTemplates.PodiumCar("PodiumRobCar2", Roster.Drivers[2]),
+            RaceTemplates.PodiumCar("PodiumRobCar3", Roster.Drivers[3]),
+            RaceTemplates.PodiumCar("PodiumRobCar4", Roster.Drivers[4]),
         };
         gm.CarPrefabsUSE = new List<Template>
         {
-            RaceTemplates.PodiumCar("PodiumFirst", Roster.CandidateNamed("Vextor")!.PodiumSprite, false),
-            RaceTemplates.PodiumCar("PodiumSecond", Roster.CandidateNamed("Lumaro")!.PodiumSprite, false),
-            RaceTemplates.PodiumCar("PodiumThird", Roster.CandidateNamed("Ostrel")!.PodiumSprite, false),
+            RaceTemplates.PodiumCar("PodiumFirst", Roster.CandidateNamed("Vextor")!),
+            RaceTemplates.PodiumCar("PodiumSecond", Roster.CandidateNamed("Lumaro")!),
+            RaceTemplates.PodiumCar("PodiumThird", Roster.CandidateNamed("Ostrel")!),
         };
         gm.CarPositions = grid;
         gm.Player1photo = player.Plate;

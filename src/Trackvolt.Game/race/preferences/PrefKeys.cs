@@ -82,4 +82,8 @@ public static class PrefKeys
 
     /// <summary>The desktop's device identifier: a random id created once.</summary>
     public const string DeviceId = "device_id";
+
+    // Controls
+    /// <summary>Text "off" turns the how-to hint off; anything else (or no key) leaves it on. Key bindings are "bind.*".</summary>
+    public const string HowToHint = "HowToHint";
 }
