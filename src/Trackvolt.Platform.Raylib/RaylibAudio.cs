@@ -36,6 +36,19 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>False when sound is silent because no device could be opened.</summary>
     public bool IsDeviceReady { get; }
 
+    float master = 1f;
+
+    /// <inheritdoc/>
+    public float MasterVolume
+    {
+        get => master;
+        set
+        {
+            master = Math.Clamp(value, 0f, 1f);
+            if (IsDeviceReady && !disposed) Raylib.SetMasterVolume(master);
+        }
+    }
+
     /// <inheritdoc/>
     public IAudioVoice CreateVoice()
     {

@@ -43,7 +43,8 @@ public sealed class TextureBatch
     /// <summary>The decoded image of sprite <paramref name="i"/>, handed over to the caller (who frees it).</summary>
     internal RlImage Take(int i)
     {
-        var image = i < decoded ? images[i] : DecodeFile(sprites[i].FilePath);
+        if (i >= decoded) return DecodeFile(sprites[i].FilePath); // not decoded ahead (a batch of one is not)
+        var image = images[i];
         images[i] = default;
         return image;
     }

@@ -9,10 +9,12 @@ namespace Trackvolt.Platform;
 /// frame rate (60), F11 or Alt+Enter toggles borderless fullscreen; the engine's <see cref="Engine.Window"/> is this window. Each frame: input is sampled into
 /// <see cref="Engine.Input"/>, then <see cref="Engine.Frame"/> with raylib's frame time, the audio backend's
 /// update, the <see cref="RenderList"/> is built and drawn, then <see cref="Engine.EndFrame"/>.
-/// <para>Input: the left mouse button (touch arrives as the mouse) is the primary press; Space also starts a press
-/// (the race counts it); Escape is the back key and <see cref="Key.Escape"/>; 1-4, P, Left, Right, Enter, Space and
-/// F11 are reported as keys. The pointer is mapped from window pixels to canvas design coordinates through the
-/// letterbox. Escape never closes the window.</para>
+/// <para>Input: the left mouse button (touch arrives as the mouse) is the pointer press, read as events so a click
+/// shorter than a frame counts (<see cref="MouseButtonHook"/>); keys come from raylib's per-frame queue of presses,
+/// likewise; the first connected gamepad (plugged in at any time) gives its buttons and left stick. Escape and pad B
+/// are the back key. Keys never press widgets under the pointer: they act on the focused widget or as actions. The
+/// pointer is mapped from window pixels to canvas design coordinates through the letterbox. Escape never closes
+/// the window.</para>
 /// <para>The run ends when the window is closed, the game quits, or <see cref="WindowHostOptions.QuitAfterSeconds"/>
 /// pass; then the engine is disposed (which saves the preferences) and the window closes.</para>
 /// </summary>
@@ -66,7 +68,11 @@ public sealed class WindowHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         windowOpen = true;
+        // raylib adds config flags up across the windows of one process, so a window opened after a hidden one
+        // would start hidden too.
+        if (!options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.Install();
         if (options.IconPath != null) SetIcon(options.IconPath);
     }
 
@@ -244,28 +250,110 @@ public sealed class WindowHost
         ScreenshotTaken = true;
     }
 
-    static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    static readonly Dictionary<KeyboardKey, Key> KeyMap = BuildKeyMap();
+
+    static Dictionary<KeyboardKey, Key> BuildKeyMap()
     {
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.P, Key.P),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
-        (KeyboardKey.Four, Key.D4), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        var map = new Dictionary<KeyboardKey, Key>
+        {
+            [KeyboardKey.Space] = Key.Space, [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Enter] = Key.Enter,
+            [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Backspace] = Key.Backspace,
+            [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down, [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right,
+            [KeyboardKey.LeftShift] = Key.LeftShift, [KeyboardKey.RightShift] = Key.RightShift,
+            [KeyboardKey.LeftControl] = Key.LeftControl, [KeyboardKey.RightControl] = Key.RightControl,
+            [KeyboardKey.LeftAlt] = Key.LeftAlt, [KeyboardKey.RightAlt] = Key.RightAlt,
+            [KeyboardKey.Insert] = Key.Insert, [KeyboardKey.Delete] = Key.Delete, [KeyboardKey.Home] = Key.Home,
+            [KeyboardKey.End] = Key.End, [KeyboardKey.PageUp] = Key.PageUp, [KeyboardKey.PageDown] = Key.PageDown,
+            [KeyboardKey.Minus] = Key.Minus, [KeyboardKey.Equal] = Key.Equal, [KeyboardKey.Comma] = Key.Comma,
+            [KeyboardKey.Period] = Key.Period, [KeyboardKey.Slash] = Key.Slash, [KeyboardKey.Semicolon] = Key.Semicolon,
+            [KeyboardKey.Apostrophe] = Key.Apostrophe, [KeyboardKey.LeftBracket] = Key.LeftBracket,
+            [KeyboardKey.RightBracket] = Key.RightBracket, [KeyboardKey.Backslash] = Key.Backslash, [KeyboardKey.Grave] = Key.Grave,
+        };
+        for (int i = 0; i < 26; i++) map[KeyboardKey.A + i] = Enum.Parse<Key>(((char)('A' + i)).ToString());
+        for (int i = 0; i < 10; i++) map[KeyboardKey.Zero + i] = Enum.Parse<Key>("D" + i);
+        for (int i = 0; i < 12; i++) map[KeyboardKey.F1 + i] = Enum.Parse<Key>("F" + (i + 1));
+        return map;
+    }
+
+    static readonly (GamepadButton Raylib, PadButton Pad)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
     };
 
-    static void SampleInput(InputState input, Letterbox box)
+    /// <summary>Pads raylib can see; the first connected one plays, and a pad plugged in later is taken up.</summary>
+    const int MaxPads = 4;
+    int pad = -1;
+
+    void SampleInput(InputState input, Letterbox box)
     {
-        input.Pointer = box.ScreenToDesign(Raylib.GetMousePosition());
-        bool began = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.PressHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PressEnded = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) began = true;
-        input.PressBegan = began;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.BackKey = true;
-        foreach (var (rk, k) in KeyMap)
+        var pointer = box.ScreenToDesign(Raylib.GetMousePosition());
+        input.Pointer = pointer;
+        if (MouseButtonHook.Active)
         {
-            if (k == Key.Enter && AltHeld) continue; // Alt+Enter is the fullscreen key, not a press
-            if (Raylib.IsKeyPressed(rk)) input.SetKeyDown(k);
-            else if (Raylib.IsKeyReleased(rk)) input.SetKeyUp(k);
+            var presses = MouseButtonHook.Pending;
+            for (int i = 0; i < presses.Count; i++)
+            {
+                if (presses[i]) input.PointerDown(pointer);
+                else input.PointerUp(pointer);
+            }
+            presses.Clear();
         }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pointer);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pointer);
+        }
+        input.PressHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        // raylib queues every key press of the frame, so a tap shorter than a frame is still seen.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (!KeyMap.TryGetValue((KeyboardKey)code, out var k)) continue;
+            if (k == Key.Enter && AltHeld) continue; // Alt+Enter is the fullscreen key, not a press
+            input.SetKeyDown(k);
+        }
+        foreach (var (rk, k) in KeyMap)
+            if (input.KeyHeld(k) && !Raylib.IsKeyDown(rk) && !AnyOtherDown(rk, k)) input.SetKeyUp(k);
+
+        SamplePad(input);
+    }
+
+    // Two raylib keys share one engine key (Enter and keypad Enter): it is up only when both are.
+    static bool AnyOtherDown(KeyboardKey rk, Key k)
+    {
+        foreach (var (other, key) in KeyMap)
+            if (key == k && other != rk && Raylib.IsKeyDown(other)) return true;
+        return false;
+    }
+
+    void SamplePad(InputState input)
+    {
+        if (pad < 0 || !Raylib.IsGamepadAvailable(pad))
+        {
+            if (pad >= 0)
+            {
+                Log.Info("gamepad disconnected");
+                input.LeftStick = default;
+                foreach (var (_, b) in PadMap) input.SetPadUp(b);
+            }
+            pad = -1;
+            for (int i = 0; i < MaxPads && pad < 0; i++)
+                if (Raylib.IsGamepadAvailable(i)) pad = i;
+            if (pad < 0) return;
+            Log.Info($"gamepad connected: {Raylib.GetGamepadName_(pad)}");
+        }
+        foreach (var (rb, b) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonPressed(pad, rb)) input.SetPadDown(b);
+            else if (!Raylib.IsGamepadButtonDown(pad, rb)) input.SetPadUp(b);
+        }
+        // raylib's y axis points down; the engine's points up.
+        input.LeftStick = new System.Numerics.Vector2(
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 }

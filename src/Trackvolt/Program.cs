@@ -36,12 +36,6 @@ if (claim.Instance == null)
     return claim.OtherBroughtForward ? 0 : 1;
 }
 using var oneGame = claim.Instance;
-Log.OpenFile(dataFolder);
-
-// The service starts on the thread pool while the window opens and the splash shows; the first scene that reads
-// its address (the dashboard's web client) waits for it, so it costs the first frame nothing.
-var serviceStart = serviceMode == ServiceMode.InProcess ? Task.Run(() => StartServiceAsync(dataFolder)) : Task.FromResult<EmbeddedService?>(null);
-LaunchSettings.EmbeddedServiceStart = serviceStart;
 
 var host = new WindowHost(new WindowHostOptions
 {
@@ -64,23 +58,37 @@ void CloseOnSignal(PosixSignalContext context)
     Log.Info($"{context.Signal} received: closing");
     host.RequestClose();
 }
-// Opening the audio device, building the engine and the first scene and decoding that scene's textures need no
-// window: they run beside the window's start-up, so the first frame follows the window almost at once.
+// Opening the log file, the audio device, building the engine and the first scene and decoding that scene's
+// textures need no window: they run beside the window's start-up, so the first frame follows the window almost at
+// once. The main thread logs nothing until it joins them.
 var firstScene = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash";
+var serviceStart = Task.FromResult<EmbeddedService?>(null);
 var audioAndEngine = Task.Run(() =>
 {
-    var audio = new RaylibAudio();
-    var engine = new Engine(new EngineOptions { DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = audio });
+    Log.OpenFile(dataFolder);
+    // The service starts on the thread pool while the window opens and the splash shows; the first scene that
+    // reads its address (the dashboard's web client) waits for it, so it costs the first frame nothing.
+    if (serviceMode == ServiceMode.InProcess) serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
+    LaunchSettings.EmbeddedServiceStart = serviceStart;
+    // The sound device opens beside the engine's build; the first frame's voices wait for it.
+    var audio = Task.Run(() => new RaylibAudio());
+    var engine = new Engine(new EngineOptions
+    {
+        DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = new DeferredAudioBackend(audio.ContinueWith(t => (IAudioBackend)t.Result)),
+    });
     GameScenes.Register(engine.SceneRegistry);
     LaunchSettings.Apply(engine);
-    return (audio, engine, host.PrepareFirstScene(engine, firstScene));
+    // TRACKVOLT_REPLAY=FILE plays a saved race (one sent with a bug report) instead of the usual start.
+    var replay = Environment.GetEnvironmentVariable("TRACKVOLT_REPLAY");
+    var scene = string.IsNullOrEmpty(replay) ? firstScene : RaceReplay.FromFile(engine, replay) ?? firstScene;
+    return (audio, engine, host.PrepareFirstScene(engine, scene));
 });
 try { host.OpenWindow(GameScenes.AssetsFolder); }
 catch
 {
     var (a, e, _) = audioAndEngine.GetAwaiter().GetResult();
     e.Dispose();
-    a.Dispose();
+    a.Result.Dispose();
     throw;
 }
 var (audio, engine, firstSceneTextures) = audioAndEngine.GetAwaiter().GetResult();
@@ -90,7 +98,7 @@ try
 }
 finally
 {
-    audio.Dispose();
+    (await audio).Dispose();
     if (await serviceStart is { } service) await service.DisposeAsync();
     Log.CloseFile();
 }

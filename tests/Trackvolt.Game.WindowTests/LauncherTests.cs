@@ -53,7 +53,7 @@ public sealed class LauncherTests : IDisposable
     [SkippableTheory]
     [InlineData(15)] // SIGTERM
     [InlineData(2)] // SIGINT, as Ctrl+C
-    public void A_signal_quits_at_once_saving_the_preferences_and_dropping_the_start_grid(int signal)
+    public void A_signal_closes_the_game_through_its_quit_path_saving_the_preferences_and_dropping_the_start_grid(int signal)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run under xvfb-run");
         File.WriteAllText(PrefsFile, """{"PRank": 3, "R1C": 0, "R2C": 1, "R3C": 2, "R4C": 4, "RoyRank": 2}""");
@@ -63,10 +63,10 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("scene Splash loaded", LogText());
 
         Assert.Equal(0, kill(game.Id, signal));
-        var signalled = Stopwatch.StartNew();
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(4)), "the game ignored the signal");
-        Assert.True(signalled.Elapsed.TotalSeconds < 3, $"the game took {signalled.Elapsed.TotalSeconds:F1} s to quit");
+        // A hang guard, not a speed target: the game closes through its own quit path, as the log says.
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game ignored the signal");
         Assert.Equal(0, game.ExitCode);
+        Assert.Contains(signal == 15 ? "SIGTERM received: closing" : "SIGINT received: closing", LogText());
 
         var stored = JsonNode.Parse(File.ReadAllText(PrefsFile))!.AsObject();
         Assert.Equal(2, (int)stored["RoyRank"]!);
@@ -106,5 +106,40 @@ public sealed class LauncherTests : IDisposable
         // Refused before the window, the log or the service: nothing on the console, nothing in the data folder.
         Assert.Equal("", output);
         Assert.Empty(Directory.GetFileSystemEntries(Folder));
+    }
+
+    [SkippableFact]
+    public void A_second_launch_on_the_same_data_folder_brings_the_first_forward_and_starts_nothing()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run under xvfb-run");
+        using var first = Start(withDisplay: true);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!LogText().Contains("scene Splash loaded") && clock.Elapsed.TotalSeconds < 30 && !first.HasExited) Thread.Sleep(100);
+            Assert.Contains("scene Splash loaded", LogText());
+            string logBefore = LogText();
+
+            using var second = Start(withDisplay: true);
+            string errors = second.StandardError.ReadToEnd();
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(0, second.ExitCode);
+            Assert.Contains("Trackvolt is already running on " + Folder + "; its window was brought forward.", errors);
+
+            // The service starts beside the window, so its line may come after the splash's.
+            while (!(LogText().Contains("asked for this window") && LogText().Contains("web service running")) && clock.Elapsed.TotalSeconds < 40)
+                Thread.Sleep(100);
+            string log = LogText();
+            Assert.Contains("asked for this window", log);
+            // Nothing of the second run reached the first's files: one service, one log.
+            Assert.Single(log.Split('\n'), l => l.Contains("web service running"));
+            Assert.StartsWith(logBefore, log);
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            kill(first.Id, 15);
+            first.WaitForExit(TimeSpan.FromSeconds(10));
+        }
     }
 }

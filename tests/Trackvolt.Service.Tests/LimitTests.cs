@@ -75,7 +75,7 @@ public abstract class LimitTests : IAsyncLifetime
     [SkippableFact]
     public async Task A_new_window_allows_requests_again()
     {
-        var (_, instances) = await StartAsync(1, s => Tight(s) with { RateLimitWindow = TimeSpan.FromSeconds(1) });
+        var (_, instances) = await StartAsync(1, s => Tight(s) with { RateLimitWindow = TestWindow });
         var client = instances[0];
 
         // Windows are aligned to whole seconds: wait for one to have most of its length ahead.
@@ -110,10 +110,15 @@ public abstract class LimitTests : IAsyncLifetime
         (await direct[0].AddPoint("Robo_1", forwardedFor: "198.51.100.200")).ExpectError(HttpStatusCode.TooManyRequests);
     }
 
+    // Windows of two seconds leave a loaded machine (CI beside other work) time for a handful of requests in one.
+    protected static readonly TimeSpan TestWindow = TimeSpan.FromSeconds(2);
+
+    /// <summary>Waits until 50 ms into the next window (windows are aligned to their length).</summary>
     protected static async Task WaitForWindowStart()
     {
-        var now = DateTimeOffset.UtcNow;
-        await Task.Delay(TimeSpan.FromMilliseconds(1050 - now.Millisecond));
+        var now = DateTimeOffset.UtcNow.UtcTicks;
+        var next = (now / TestWindow.Ticks + 1) * TestWindow.Ticks;
+        await Task.Delay(TimeSpan.FromTicks(next - now) + TimeSpan.FromMilliseconds(50));
     }
 }
 
@@ -125,7 +130,7 @@ public sealed class PostgresLimitTests : LimitTests
     [SkippableFact]
     public async Task Two_instances_share_one_limit_and_ended_windows_are_cleaned()
     {
-        var (storage, instances) = await StartAsync(2, s => Tight(s) with { RateLimitWindow = TimeSpan.FromSeconds(1) });
+        var (storage, instances) = await StartAsync(2, s => Tight(s) with { RateLimitWindow = TestWindow });
 
         await WaitForWindowStart();
         var replies = new List<Reply>();
@@ -136,7 +141,7 @@ public sealed class PostgresLimitTests : LimitTests
 
         // A request in a later window sweeps the ended ones away: only its own row is left.
         await WaitForWindowStart();
-        await Task.Delay(1000);
+        await Task.Delay(TestWindow / 2);
         (await instances[0].AddPoint("Robo_3")).Expect("addpoint");
         await using var connection = new NpgsqlConnection(((PostgresTestStorage)storage).Settings.PostgresConnectionString);
         await connection.OpenAsync();

@@ -46,7 +46,7 @@ public sealed class CarMovement : Component
 
     public override void OnFrame()
     {
-        if (Input.PressBegan)
+        if (Input.PressBegan || Input.Down(RaceActions.Press))
         {
             if (!matchstart) return;
             if (game_step == Step.None)

@@ -96,7 +96,9 @@ public partial class PlayerCarController : Component
 
         if (matchstart)
         {
-            if (Input.PressBegan && Clicke) OnPress();
+            // A click or touch anywhere (buttons included), or the race press key or pad button; a replay plays
+            // the recorded presses instead.
+            if (Clicke && RaceRecorder.CarPress(Input.PressBegan || Input.Down(RaceActions.Press))) OnPress();
             float y = Transform.Position.Y;
             if (y > 0.9f) rb.AddForce(Down * 200f);
             if (y < -3.3f && LandingCarSFX)

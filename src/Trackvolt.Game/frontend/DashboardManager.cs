@@ -12,9 +12,12 @@ public sealed partial class DashboardManager : Component
     public PagedCarousel CarScroll = null!;
     public PagedCarousel RoadSelectScroll = null!;
 
-    /// <summary>The car colour page the race reads; when no dashboard was ever created, the launcher's or the stored choice.</summary>
-    public static int CarPage => Inst?.CarScroll?.LastSelected ?? LaunchSettings.Car ?? RaceChoice.StoredCar;
+    /// <summary>
+    /// The car colour page the race reads: a replay's recorded car, else the dashboard's page; when no dashboard was
+    /// ever created, the launcher's or the stored choice.
+    /// </summary>
+    public static int CarPage => RaceReplay.Current?.Record.Car ?? Inst?.CarScroll?.LastSelected ?? LaunchSettings.Car ?? RaceChoice.StoredCar;
 
-    /// <summary>The road level page the race reads; when no dashboard was ever created, the launcher's or the stored choice.</summary>
-    public static int RoadPage => Inst?.RoadSelectScroll?.LastSelected ?? LaunchSettings.Road ?? RaceChoice.StoredRoad;
+    /// <summary>The road level page the race reads, in the same order as <see cref="CarPage"/>.</summary>
+    public static int RoadPage => RaceReplay.Current?.Record.Road ?? Inst?.RoadSelectScroll?.LastSelected ?? LaunchSettings.Road ?? RaceChoice.StoredRoad;
 }

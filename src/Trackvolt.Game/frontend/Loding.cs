@@ -28,6 +28,14 @@ public sealed partial class Loding : Component
         StartCoroutine(LoadRace());
     }
 
+    /// <summary>As <see cref="GameStart"/>, but when the poll is already there the race loads at once, without the 2 s wait.</summary>
+    public void GameStartNow()
+    {
+        ShowPanel();
+        if (PollArrived) Scenes.Load("Car");
+        else StartCoroutine(LoadRace());
+    }
+
     /// <summary>Shows the panel and goes back to the dashboard after 2 s.</summary>
     public void Back_Home()
     {

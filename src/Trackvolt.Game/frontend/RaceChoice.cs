@@ -28,6 +28,9 @@ public sealed class RaceChoice : Component
     /// <summary>The stored road level of a normal race.</summary>
     public static int StoredRoad => Stored(PrefKeys.ChosenRoad, RoadCount);
 
+    /// <summary>The stored candidate of the election race (the race reads the same key).</summary>
+    public static int StoredCandidate => Stored(PrefKeys.LastSelected, Roster.Candidates.Count);
+
     static int Stored(string key, int count)
     {
         int v = Prefs.GetInt(key);

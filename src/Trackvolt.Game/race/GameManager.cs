@@ -283,10 +283,28 @@ public partial class GameManager : Component
             var mode = StoredSettings.RaceMode;
             if (mode == RaceMode.Election)
             {
-                if (CarNo < 0 || CarNo > 2) return;
-                string name = winnerDetector.Inst!.WinnerListName[CarNo];
+                var names = Live.Of(winnerDetector.Inst)?.WinnerListName;
+                if (CarNo < 0 || CarNo > 2 || names == null) return;
+                string name;
+                Candidate? candidate;
+                if (CarNo < names.Count)
+                {
+                    name = names[CarNo];
+                    candidate = RecordedCandidate(name);
+                }
+                else
+                {
+                    // No entry for this place (the line saw fewer cars): it goes to the candidates the line did not
+                    // record, in the rank order of the decision, so no candidate stands on two steps.
+                    candidate = UnrecordedCandidate(names, CarNo - names.Count);
+                    if (candidate == null) return;
+                    name = CandidateNames() is { } shown && shown.TryGetValue(candidate.ServiceId, out var display) ? display : candidate.Name;
+                }
                 car.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text = name;
-                car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite = Resources.LoadSprite("Images/WinCar/" + name);
+                car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite =
+                    Resources.LoadSprite(candidate?.PodiumSprite ?? "Images/WinCar/" + name);
+                if (candidate != null)
+                    car.Transform.GetChild(3).GameObject.GetComponent<SpriteRenderer>()!.Sprite = Resources.LoadSprite(candidate.Portrait);
             }
             else if (mode == RaceMode.Normal)
             {
@@ -302,10 +320,38 @@ public partial class GameManager : Component
         }
     }
 
+    /// <summary>
+    /// The candidate a finish-line entry names: a car's body sprite carries the candidate's own name, an entry added
+    /// for a candidate who did not cross carries the display name the poll gave under its service id.
+    /// </summary>
+    static Candidate? RecordedCandidate(string name)
+    {
+        if (Roster.CandidateNamed(name) is { } own) return own;
+        if (Live.Of(WebAPI.inst)?.PlayerName is not { } display) return null;
+        foreach (var (id, shown) in display)
+            if (shown == name) return Roster.CandidateWithId(id);
+        return null;
+    }
+
+    /// <summary>The <paramref name="skip"/>-th candidate, in the frozen rank order, that no finish-line entry names.</summary>
+    Candidate? UnrecordedCandidate(List<string> recorded, int skip)
+    {
+        var seen = recorded.Select(RecordedCandidate).ToHashSet();
+        foreach (var car in AllPlayers)
+        {
+            if (!car.ActiveSelf) continue;
+            var who = Roster.CandidateNamed(car.GetComponent<SpriteRenderer>()?.Sprite?.Name);
+            if (who == null || !seen.Add(who)) continue;
+            if (skip-- == 0) return who;
+        }
+        return null;
+    }
+
     /// <summary>Shows the announcement a pick-up has just written, once the race runs.</summary>
     public IEnumerator DisplayMsg()
     {
-        if (PlayerRacing) PowerCollectMsg.GameObject.SetActive(true);
+        // Not after the decision: a late pick-up's message would stand over the podium.
+        if (PlayerRacing && !UI_Manager.RaceDecided) PowerCollectMsg.GameObject.SetActive(true);
         yield return null;
     }
 }

@@ -7,7 +7,8 @@ namespace Trackvolt.Game;
 
 /// <summary>
 /// Scene flow of the free drive: the frame rate, the opening camera glide that ends with the round and level banner,
-/// pause, resume and reload for the scene's buttons, and the opponents list filled from stored data when offline.
+/// pause, resume and reload for the scene's buttons (Escape, P and pad Start pause and resume too), and the opponents
+/// list filled from stored data when offline.
 /// </summary>
 public sealed class GamePlayManager : Component
 {
@@ -47,6 +48,13 @@ public sealed class GamePlayManager : Component
 
     public override void OnFrame()
     {
+        // Escape, P and pad Start pause and resume, as the pause and resume buttons do.
+        if (Input.BackKey || Input.Down(RaceActions.Pause))
+        {
+            Live.Of(SoundManager.Inst)?.PlaySFX(0);
+            if (Pause_Panle != null && Pause_Panle.ActiveSelf) Resume_Game();
+            else Pause_Game();
+        }
         if (StopCamera || maincam == null) return;
         Wintext?.SetActive(false);
         var cam = maincam.Transform;

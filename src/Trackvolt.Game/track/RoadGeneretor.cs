@@ -126,8 +126,11 @@ public sealed class RoadGeneretor : Component
         if (Live.Of(UI_Manager.Inst) is { } ui)
         {
             ui.ProgressBar.SetActive(false);
+            // The race's banner and a late pick-up message would stand over the winners' names.
+            ui.Road4.SetActive(false);
             ui.CupAnim();
         }
+        gm?.PowerCollectMsg.GameObject.SetActive(false);
         if (gm == null)
         {
             Log.Warn("winner stage: no race manager, no podium");

@@ -8,7 +8,9 @@ namespace Trackvolt.Game;
 /// The race HUD: the power panel and its three power buttons (dust, 4x speed, stone), the pause popup, the pre-race
 /// info label, the winner-stage cup and sun rays, and the restart and home buttons. It also keeps the stored
 /// powers' life in the race: cleared on creation, buttons usable exactly while their key exists, spent on press.
-/// Keyboard: 1, 2, 3 press the dust, 4x speed and stone buttons when usable; P or Escape pauses and resumes.
+/// Keys and pad (the race actions): the power actions press the dust, 4x speed and stone buttons when usable; the
+/// pause action or the back key pauses and resumes; the restart action restarts at once. The race's home button
+/// asks before it leaves.
 /// </summary>
 public sealed class UI_Manager : Component
 {
@@ -26,6 +28,11 @@ public sealed class UI_Manager : Component
     public GameObject DSpeedpower = null!;
     public GameObject StonePower = null!;
     public GameObject AllPowerBtn = null!;
+    /// <summary>"Leave the race?": opened by the home button while the race runs; the race holds still meanwhile.</summary>
+    public Transform LeaveQuestion = null!;
+
+    float timeScaleBeforeAsking = 1f;
+    bool restarting;
 
     static readonly string[] RankKeys = Roster.LeaderboardOrder.Select(d => d.FirstPlaceKey).ToArray();
 
@@ -63,7 +70,11 @@ public sealed class UI_Manager : Component
     {
         if (Winner_SCR.Transform.LocalScale.X == 1f)
             SunRotation.LocalRotation -= 2f;
-        if (Input.BackKey || Input.KeyDown(Key.P)) BackToDashPop();
+        RaceRecorder.ReplayKeyPowers(this);
+        if (RaceRecorder.Replaying) return; // the replay's own bar takes the keys
+        if (IsAsking) return; // the question takes Enter and Escape itself
+        if (Input.BackKey || Input.Down(RaceActions.Pause)) BackToDashPop();
+        if (Input.Down(RaceActions.Restart)) RestartNow();
         if (RaceDecided)
         {
             if (DustPower.ActiveSelf) HidePowers();
@@ -71,9 +82,37 @@ public sealed class UI_Manager : Component
         }
         // The keys stand in for the buttons only while the race runs: before "GO..." they would just push the car.
         if (Live.Of(PlayerCarController.Inst)?.matchstart != true) return;
-        if (Input.KeyDown(Key.D1)) PressPower(DustPower, ClickOnDustPower);
-        if (Input.KeyDown(Key.D2)) PressPower(DSpeedpower, ClickOnDSpeedPower);
-        if (Input.KeyDown(Key.D3)) PressPower(StonePower, ClickOnStonePower);
+        if (Input.Down(RaceActions.Power1)) PressPower(DustPower, ClickOnDustPower);
+        if (Input.Down(RaceActions.Power2)) PressPower(DSpeedpower, ClickOnDSpeedPower);
+        if (Input.Down(RaceActions.Power3)) PressPower(StonePower, ClickOnStonePower);
+    }
+
+    bool IsAsking => LeaveQuestion != null && LeaveQuestion.LocalScale.X != 0f;
+
+    /// <summary>The race's home button: asks "Leave the race?" and holds the race still until it is answered.</summary>
+    public void AskHome()
+    {
+        Live.Of(SoundManager.Inst)?.PlaySFX(0);
+        if (IsAsking) return;
+        timeScaleBeforeAsking = Time.TimeScale;
+        Time.TimeScale = 0f;
+        LeaveQuestion.LocalScale = Vector3.One;
+    }
+
+    /// <summary>"No" (or the back key): the question closes and the race goes on as it was (paused stays paused).</summary>
+    public void StayInRace()
+    {
+        Live.Of(SoundManager.Inst)?.PlaySFX(0);
+        LeaveQuestion.LocalScale = Vector3.Zero;
+        Time.TimeScale = timeScaleBeforeAsking;
+    }
+
+    /// <summary>"Yes": home through the loading screen.</summary>
+    public void LeaveRace()
+    {
+        LeaveQuestion.LocalScale = Vector3.Zero;
+        Time.TimeScale = 1f;
+        Home();
     }
 
     void HidePowers()
@@ -127,6 +166,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnDustPower()
     {
+        if (!RaceRecorder.TakePower(1)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -1500));
@@ -140,6 +180,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnDSpeedPower()
     {
+        if (!RaceRecorder.TakePower(2)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -2000));
@@ -154,6 +195,7 @@ public sealed class UI_Manager : Component
 
     public void ClickOnStonePower()
     {
+        if (!RaceRecorder.TakePower(3)) return;
         var pc = Live.Of(PlayerCarController.Inst);
         if (pc == null || RaceDecided) return;
         pc.rb.AddForce(new Vector2(0, -2000));
@@ -209,6 +251,24 @@ public sealed class UI_Manager : Component
 
     public void RestartGame()
     {
+        PrepareRestart();
+        if (Live.Of(Loding.Inst) is { } loading) loading.GameStart();
+        else Log.Warn("restart: no loading screen registered");
+    }
+
+    /// <summary>The restart key: the race starts again at once (a pause is lifted), without the loading wait when the poll is there.</summary>
+    public void RestartNow()
+    {
+        if (restarting) return;
+        restarting = true;
+        Time.TimeScale = 1f;
+        PrepareRestart();
+        if (Live.Of(Loding.Inst) is { } loading) loading.GameStartNow();
+        else Log.Warn("restart: no loading screen registered");
+    }
+
+    void PrepareRestart()
+    {
         var sound = Live.Of(SoundManager.Inst);
         sound?.StopSFX();
         sound?.FirwirkAudio(true);
@@ -216,8 +276,6 @@ public sealed class UI_Manager : Component
         sound?.PlaySFX(0);
         if (Live.Of(ProgressBarFiller.Inst) is { } bar) bar.SliderInst.Value = 0;
         Live.Of(GameManager.Inst)?.AllRankManager.SetActive(true);
-        if (Live.Of(Loding.Inst) is { } loading) loading.GameStart();
-        else Log.Warn("restart: no loading screen registered");
     }
 
     /// <summary>Silences the effects every frame until the scene is left, so no race sound plays over the loading.</summary>

@@ -7,6 +7,12 @@ public interface IAudioBackend
 
     /// <summary>Called once per frame by the host (streams loops, restarts looping clips).</summary>
     void Update();
+
+    /// <summary>
+    /// 0..1 (clamped), applied to the mix of every voice before it reaches the device: the headroom that keeps
+    /// channels sounding together below full scale. 1 at start.
+    /// </summary>
+    float MasterVolume { get; set; }
 }
 
 /// <summary>One playing sound; the channel behind an <see cref="AudioChannel"/>.</summary>
@@ -21,8 +27,11 @@ public interface IAudioVoice
 /// <summary>No sound device: every voice keeps its state and plays silently.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
+    float master = 1f;
+
     public IAudioVoice CreateVoice() => new Voice();
     public void Update() { }
+    public float MasterVolume { get => master; set => master = Math.Clamp(value, 0f, 1f); }
 
     sealed class Voice : IAudioVoice
     {

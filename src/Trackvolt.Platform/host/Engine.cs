@@ -57,6 +57,7 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? new NullAudioBackend();
         Physics = new PhysicsWorld(this);
         Input = new InputState();
+        Bindings = new BindingTable(Prefs);
         Random = new RandomSource(options.Seed);
         Window = options.Window ?? new HeadlessWindow();
     }
@@ -78,6 +79,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
     public IWindow Window { get; set; }
+
+    /// <summary>Which keys and pad buttons trigger each action; the player's changes live in the preferences.</summary>
+    public BindingTable Bindings { get; }
 
     /// <summary>Name of the scene built last ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -296,7 +300,11 @@ public sealed class Engine : IDisposable
                 DestroyNow(go);
             }
         ApplyDestructions();
+        Physics.RenewIfEmpty();
         ActiveSceneName = name;
+        // A new scene's physics starts on a whole step, so how many frames ran before it (a poll that took longer
+        // to arrive, a menu left open) never shifts its steps against its frames: a seeded race plays the same.
+        Clock.Accumulator = 0f;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         BeginCreationBatch();
         try { build(); }
@@ -320,20 +328,45 @@ public sealed class Engine : IDisposable
 
     // ---- the frame ------------------------------------------------------------------------------------------
 
-    /// <summary>Runs one frame of <paramref name="realDt"/> real seconds. Input must be set beforehand.</summary>
+    /// <summary>Game time per frame from a recording instead of the real frame time; null plays live.</summary>
+    public IFrameTimeFeed? TimeFeed { get; set; }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDt"/> real seconds. Input must be set beforehand. With a
+    /// <see cref="TimeFeed"/> that asks for several frames per host frame, the extra frames run here, each ending
+    /// with its destructions; a scene load requested meanwhile waits for <see cref="EndFrame"/>.
+    /// </summary>
     public void Frame(float realDt)
     {
+        int runs = TimeFeed is { } feed ? Math.Max(1, feed.FramesPerHostFrame) : 1;
+        realDt = MathF.Max(0f, realDt) / runs;
+        for (int i = 0; i < runs; i++)
+        {
+            if (i > 0)
+            {
+                if (TimeFeed == null || requestedScene != null) break;
+                ApplyDestructions();
+            }
+            RunFrame(realDt);
+        }
+    }
+
+    void RunFrame(float realDt)
+    {
         MakeCurrent();
-        realDt = MathF.Max(0f, realDt);
         Clock.FrameCount++;
         Clock.RealDeltaTime = realDt;
         Clock.RealTime += realDt;
-        float dt = MathF.Min(realDt, Time.MaxFrameTime) * Clock.TimeScale;
+        float dt = TimeFeed != null && TimeFeed.TryNext(out var fed)
+            ? fed
+            : MathF.Min(realDt, Time.MaxFrameTime) * Clock.TimeScale;
         Clock.DeltaTime = dt;
         Clock.GameTime += dt;
 
-        // 1. input
+        // 1. input: pointer presses hit widgets, keys and pad buttons move and confirm the focus
+        Input.StickToDPad();
         UiInput.Process(this);
+        UiFocus.Process(this);
 
         // 2. physics in fixed steps
         if (dt > 0)

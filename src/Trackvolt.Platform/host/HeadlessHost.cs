@@ -80,15 +80,12 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>A primary press (down and up) in the next frame at <paramref name="at"/> or the current pointer.</summary>
+    /// <summary>A pointer press (down and up, shorter than a frame) in the next frame at <paramref name="at"/> or the current pointer.</summary>
     public void Press(Vector2? at = null)
     {
         if (at.HasValue) Pointer = at.Value;
-        var input = Engine.Input;
-        input.Pointer = Pointer;
-        input.PressBegan = true;
-        input.PressHeld = false;
-        input.PressEnded = true;
+        Engine.Input.PointerDown(Pointer);
+        Engine.Input.PointerUp(Pointer);
         Frame();
     }
 
@@ -96,9 +93,7 @@ public sealed class HeadlessHost : IDisposable
     public void PressDown(Vector2 at)
     {
         Pointer = at;
-        Engine.Input.Pointer = at;
-        Engine.Input.PressBegan = true;
-        Engine.Input.PressHeld = true;
+        Engine.Input.PointerDown(at);
         Frame();
     }
 
@@ -111,19 +106,37 @@ public sealed class HeadlessHost : IDisposable
 
     public void Release()
     {
-        Engine.Input.Pointer = Pointer;
-        Engine.Input.PressHeld = false;
-        Engine.Input.PressEnded = true;
+        Engine.Input.PointerUp(Pointer);
         Frame();
     }
 
-    public void Key(Key key)
+    /// <summary>A key tap (down and up within the next frame), with Shift held when <paramref name="shift"/>.</summary>
+    public void Key(Key key, bool shift = false)
     {
-        Engine.Input.SetKeyDown(key);
-        if (key == Platform.Key.Escape) Engine.Input.BackKey = true;
+        var input = Engine.Input;
+        if (shift) input.SetKeyDown(Platform.Key.LeftShift);
+        input.SetKeyDown(key);
         Frame();
-        Engine.Input.SetKeyUp(key);
+        input.SetKeyUp(key);
+        if (shift) input.SetKeyUp(Platform.Key.LeftShift);
     }
+
+    /// <summary>Several key taps, one frame each.</summary>
+    public void Keys(params Key[] keys)
+    {
+        foreach (var k in keys) Key(k);
+    }
+
+    /// <summary>A gamepad button tap in the next frame.</summary>
+    public void Pad(PadButton button)
+    {
+        Engine.Input.SetPadDown(button);
+        Frame();
+        Engine.Input.SetPadUp(button);
+    }
+
+    /// <summary>Holds the left stick at <paramref name="position"/> (x right, y up, -1..1) from the next frame on.</summary>
+    public void Stick(Vector2 position) => Engine.Input.LeftStick = position;
 
     void ThrowFaults()
     {

@@ -52,11 +52,17 @@ public sealed partial class PhysicsWorld : IDisposable
     public PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        // Gravity is emulated per body (see Rigidbody2D.GravityScale), so the Aether world itself has none.
-        AetherWorld = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        AetherWorld = NewAetherWorld();
         for (int i = 0; i < LayerCount; i++) layerMasks[i] = uint.MaxValue;
         contacts = new ContactTracker(this, engine);
-        AetherWorld.ContactManager.PreSolve = SkipTriggerResponse;
+    }
+
+    static AWorld NewAetherWorld()
+    {
+        // Gravity is emulated per body (see Rigidbody2D.GravityScale), so the Aether world itself has none.
+        var world = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        world.ContactManager.PreSolve = SkipTriggerResponse;
+        return world;
     }
 
     // Runs for every solid contact after its manifold is computed: a trigger's contact keeps its touching state
@@ -69,7 +75,21 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>The wrapped Aether world; only the physics layer and its tests touch it.</summary>
-    internal AWorld AetherWorld { get; }
+    internal AWorld AetherWorld { get; private set; }
+
+    /// <summary>
+    /// Starts a fresh Aether world when nothing is left in this one (the engine calls it between scenes). Aether
+    /// reuses the slots of removed bodies and contacts, which changes the order it solves the next scene's pairs
+    /// in; a fresh world makes a scene play the same whatever ran before it, which exact replays rely on.
+    /// </summary>
+    internal void RenewIfEmpty()
+    {
+        if (disposed || bodies.Count > 0 || staticList.Count > 0 || joints.Count > 0 || deferred.Count > 0) return;
+        if (AetherWorld.IsLocked) return;
+        AetherWorld.Clear();
+        AetherWorld = NewAetherWorld();
+        ground = null;
+    }
 
     /// <summary>World gravity in m/s^2, default (0, -9.81). Each dynamic body gets mass x this x its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);

@@ -61,39 +61,9 @@ public sealed class PreferencesStore
         foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             obj[k] = v is int i ? JsonValue.Create(i) : JsonValue.Create((string)v);
         var text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var tmp = FilePath + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
-            {
-                w.Write(text);
-                w.Flush();
-                fs.Flush(true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
-            FlushFolder();
-            dirty = false;
-            SaveCount++;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"could not save preferences to {FilePath}: {e.Message}");
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { }
-        }
-    }
-
-    void FlushFolder()
-    {
-        // Makes the rename itself durable; not every platform lets a folder be opened this way.
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            using var dir = new FileStream(folder, FileMode.Open, FileAccess.Read);
-            dir.Flush(true);
-        }
-        catch (Exception) { }
+        if (!AtomicFile.Write(FilePath, System.Text.Encoding.UTF8.GetBytes(text))) return;
+        dirty = false;
+        SaveCount++;
     }
 
     void Load()
@@ -115,10 +85,7 @@ public sealed class PreferencesStore
         {
             // Any unreadable file (a repeated key throws ArgumentException, not JsonException) starts the game fresh.
             values.Clear();
-            var aside = Path.Combine(folder, $"prefs.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}.json");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception) { }
-            Log.Error($"preferences file {path} is damaged ({e.Message}); moved it to {aside} and started fresh");
+            AtomicFile.SetAside(path, e.Message + "; the preferences start fresh");
         }
     }
 }

@@ -46,4 +46,10 @@ public sealed class Clock
     public long FrameCount { get; internal set; }
     public int TargetFrameRate { get; set; } = 60;
     internal float Accumulator;
+
+    /// <summary>
+    /// Game seconds gained but not yet stepped by physics. It carries over scene loads, so a replay restores the
+    /// recorded value to put its physics steps where the recording's fell.
+    /// </summary>
+    public float PhysicsRemainder { get => Accumulator; set => Accumulator = MathF.Max(0f, value); }
 }

@@ -20,6 +20,9 @@ public sealed class Button : Component
     /// <summary>Raised by a completed press (or <see cref="Press"/>) while interactable.</summary>
     public event Action? Pressed;
 
+    /// <summary>Whether keys and pads can focus it (false for arrows whose carousel takes left and right itself).</summary>
+    public bool TakesFocus { get; set; } = true;
+
     /// <summary>True while the pointer holds a press that started on this button (for the pressed tint).</summary>
     public bool IsHeld { get; internal set; }
 

@@ -14,7 +14,10 @@ public static class UiDraw
     /// <summary>Emits every UI draw item of <paramref name="engine"/> in draw order; called by the renderer each frame.</summary>
     public static void Build(Engine engine, Action<UiDrawItem> emit)
     {
-        var canvases = UiState.Of(engine).Sorted();
+        var state = UiState.Of(engine);
+        var canvases = state.Sorted();
+        ringTarget = state.RingShown ? state.ActiveScope?.Focused?.GameObject : null;
+        ringFound = false;
         for (int i = 0; i < canvases.Count; i++)
         {
             var root = canvases[i].Transform;
@@ -22,10 +25,43 @@ public static class UiDraw
             if (frame.Collapsed) continue;
             Visit(root, frame, UiLayout.CanvasBounds, emit);
         }
+        if (ringFound) EmitRing(ringFrame, emit);
+        ringTarget = null;
     }
+
+    [ThreadStatic] static GameObject? ringTarget;
+    [ThreadStatic] static bool ringFound;
+    [ThreadStatic] static UiFrame ringFrame;
+
+    /// <summary>The focus ring, over everything: a dark edge with the bright ring inside it, a little off the widget.</summary>
+    static void EmitRing(in UiFrame frame, Action<UiDrawItem> emit)
+    {
+        var centre = frame.DrawCentre;
+        var size = frame.ScaledSize + new Vector2(2 * UiFocus.RingGap);
+        float w = UiFocus.RingWidth;
+        EmitFrameEdges(centre, size + new Vector2(4), w + 4, UiFocus.RingEdge, emit);
+        EmitFrameEdges(centre, size, w, UiFocus.RingColor, emit);
+    }
+
+    static void EmitFrameEdges(Vector2 c, Vector2 size, float w, Color color, Action<UiDrawItem> emit)
+    {
+        float hx = size.X / 2 - w / 2, hy = size.Y / 2 - w / 2;
+        emit(EdgeItem(c + new Vector2(0, hy), new Vector2(size.X, w), color));
+        emit(EdgeItem(c - new Vector2(0, hy), new Vector2(size.X, w), color));
+        emit(EdgeItem(c + new Vector2(hx, 0), new Vector2(w, size.Y - 2 * w), color));
+        emit(EdgeItem(c - new Vector2(hx, 0), new Vector2(w, size.Y - 2 * w), color));
+    }
+
+    static UiDrawItem EdgeItem(Vector2 centre, Vector2 size, Color color) =>
+        new(UiDrawKind.Rect, null, UiDrawItem.CentreRect(centre, size), 0f, color, null, 0f, TextAlign.Left, 1f);
 
     static void Visit(Transform t, in UiFrame frame, RectangleF clip, Action<UiDrawItem> emit)
     {
+        if (t.GameObject == ringTarget)
+        {
+            ringFound = true;
+            ringFrame = frame;
+        }
         Image? image = null;
         TextLabel? label = null;
         Button? button = null;

@@ -10,7 +10,8 @@ namespace Trackvolt.Platform;
 /// one fires on release over it; a non-interactable one swallows the press), a Slider, a ScrollView with drags
 /// on, and an Image with RaycastTarget (swallows). Hidden objects, zero-scale subtrees and parts clipped away by
 /// a scroll view take nothing. The game's own press flag is never cleared: a press on a widget still counts as
-/// the primary press; <see cref="InputState.PressTakenByWidget"/> tells the two apart.
+/// the primary press; <see cref="InputState.PressTakenByWidget"/> tells the two apart. Only pointer presses hit
+/// widgets: keys and pad buttons act on the focused widget (<see cref="UiFocus"/>).
 /// </summary>
 public static class UiInput
 {
@@ -22,13 +23,25 @@ public static class UiInput
     {
         var s = UiState.Of(engine);
         var input = engine.Input;
-        var pointer = input.Pointer;
 
-        if (input.PressBegan) Begin(engine, s, pointer);
+        // Every press and release since the last frame, in order: a click shorter than a frame still lands.
+        var events = input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Down) Begin(engine, s, e.At);
+            else if (s.Pressing)
+            {
+                Move(engine, s, e.At);
+                End(engine, s, e.At);
+            }
+        }
         if (!s.Pressing) return;
 
+        var pointer = input.Pointer;
         Move(engine, s, pointer);
-        if (input.PressEnded || !input.PressHeld && !input.PressBegan) End(engine, s, pointer);
+        // The host reports the pointer up without a release event (a script's press): the press ends here.
+        if (!input.PressHeld) { End(engine, s, pointer); return; }
         s.LastPointer = pointer;
     }
 

@@ -16,6 +16,15 @@ internal sealed class UiState
 
     readonly List<Canvas> sorted = new();
 
+    /// <summary>Every live focus scope, and the one on top after the last input step.</summary>
+    public readonly List<FocusScope> Scopes = new();
+    public FocusScope? ActiveScope;
+    public bool RingShown = true;
+
+    /// <summary>The active scope's widgets in focus order and their canvas centres (reused every frame).</summary>
+    public readonly List<Component> FocusWidgets = new();
+    public readonly List<Vector2> FocusCentres = new();
+
     /// <summary>The widget that took the current press (null when none, or after a drag cancelled it).</summary>
     public Component? Target;
 

@@ -7,6 +7,7 @@ namespace Trackvolt.Platform;
 public sealed class RandomSource
 {
     Random random;
+    bool drawn;
 
     /// <param name="seed">The seed; null picks one, which <see cref="Seed"/> then tells.</param>
     public RandomSource(int? seed = null)
@@ -23,16 +24,38 @@ public sealed class RandomSource
     {
         Seed = seed;
         random = new Random(seed);
+        drawn = false;
     }
 
+    /// <summary>
+    /// The seed when nothing has been drawn since the sequence started (so starting it again from that seed
+    /// changes nothing); null otherwise. A race that records its seed keeps a test's seed this way.
+    /// </summary>
+    public int? UntouchedSeed => drawn ? null : Seed;
+
     /// <summary>Uniform integer in [min, maxExclusive); returns min when the range is empty.</summary>
-    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);
+    public int Range(int min, int maxExclusive)
+    {
+        drawn = true;
+        return maxExclusive <= min ? min : random.Next(min, maxExclusive);
+    }
 
     /// <summary>Uniform float in [min, max].</summary>
-    public float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    public float Range(float min, float max)
+    {
+        drawn = true;
+        return min + (float)random.NextDouble() * (max - min);
+    }
 
     /// <summary>Uniform float in [0, 1).</summary>
-    public float Value => (float)random.NextDouble();
+    public float Value
+    {
+        get
+        {
+            drawn = true;
+            return (float)random.NextDouble();
+        }
+    }
 }
 
 /// <summary>The running engine's random source, as the game reaches it.</summary>
@@ -42,6 +65,9 @@ public static class Rng
 
     /// <summary>Starts the running engine's sequence again from <paramref name="seed"/>.</summary>
     public static void Seed(int seed) => S.Reseed(seed);
+
+    /// <inheritdoc cref="RandomSource.UntouchedSeed"/>
+    public static int? UntouchedSeed => S.UntouchedSeed;
 
     /// <inheritdoc cref="RandomSource.Range(int, int)"/>
     public static int Range(int min, int maxExclusive) => S.Range(min, maxExclusive);

@@ -45,12 +45,8 @@ public sealed class HeadlessWindow : IWindow
     public bool Focused { get; set; } = true;
     public bool Minimized { get; set; }
 
-    /// <summary>How often the game asked for the window to come forward.</summary>
-    public int BroughtToFront { get; private set; }
-
     public void BringToFront()
     {
-        BroughtToFront++;
         Minimized = false;
         Focused = true;
     }

@@ -51,6 +51,25 @@ static class Flow
         host.Press(at);
     }
 
+    /// <summary>
+    /// A race opened the way the launcher opens one without the dashboard: the road level from its setting, the race
+    /// mode and <paramref name="prefs"/> stored, the scene built and started. An <see cref="OfflineScope"/> clears the
+    /// launcher choice again when it ends.
+    /// </summary>
+    public static HeadlessHost OpenRace(int seed, int road, string mode, Action? prefs = null)
+    {
+        var host = GameHost.Create(seed);
+        DashboardManager.Inst = null;
+        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", road.ToString());
+        LaunchSettings.Apply(null);
+        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
+        Prefs.SetString(PrefKeys.USElectionMode, mode);
+        prefs?.Invoke();
+        host.Load("Car");
+        host.Frame();
+        return host;
+    }
+
     /// <summary>How many live objects carry this name (a kept object must exist once).</summary>
     public static int Count(HeadlessHost host, string name) =>
         host.Engine.Objects.All.Count(o => o.Name == name && !o.IsDestroyed);
@@ -100,7 +119,11 @@ sealed class OfflineScope : IDisposable
         ElectionPollHandle.ForgetLastBoard();
     }
 
-    public void Dispose() => Environment.SetEnvironmentVariable(ServiceAddress.EnvironmentVariable, saved);
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(ServiceAddress.EnvironmentVariable, saved);
+        LaunchSettings.Apply(null); // a race opened with OpenRace leaves no launcher choice behind
+    }
 }
 
 /// <summary>

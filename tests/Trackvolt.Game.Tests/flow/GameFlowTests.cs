@@ -90,7 +90,7 @@ public sealed class GameFlowTests : IDisposable
     public void The_election_button_and_a_candidate_lead_to_an_election_race_on_the_election_road()
     {
         // A seed whose election race the tapping player wins: on some seeds a robot candidate is faster.
-        using var host = GameHost.Create(1);
+        using var host = GameHost.Create(5);
         host.Load("Dashboard");
         host.Frame();
         var dm = DashboardManager.Inst!;

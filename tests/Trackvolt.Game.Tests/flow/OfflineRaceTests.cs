@@ -8,12 +8,7 @@ public sealed class OfflineRaceTests : IDisposable
 {
     readonly OfflineScope offline = new();
 
-    public void Dispose()
-    {
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
-        LaunchSettings.Apply(null);
-        offline.Dispose();
-    }
+    public void Dispose() => offline.Dispose();
 
     [Theory]
     [InlineData("NO", 0, 3)]
@@ -21,13 +16,7 @@ public sealed class OfflineRaceTests : IDisposable
     [InlineData("YES", 3, 9)]
     public void A_race_won_offline_logs_no_failed_request_or_missing_name(string mode, int road, int seed)
     {
-        using var host = GameHost.Create(seed);
-        DashboardManager.Inst = null;
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", road.ToString());
-        LaunchSettings.Apply(null);
-        Prefs.SetString(PrefKeys.USElectionMode, mode);
-        host.Load("Car");
-        host.Frame();
+        using var host = OpenRace(seed, road, mode);
         Log.ClearRecent();
 
         Assert.True(new TappingPlayer(host).PlayUntil(() => WinnerScreenUp, 150), "no winner screen");

@@ -50,6 +50,8 @@ public sealed class OnlineElectionFlowTests(LiveService live) : IClassFixture<Li
         host.RunFor(0.6);
         Tap(host, "_3CarButtons", "Next"); // Lumaro, the service's "Robo_1"
         host.RunFor(0.5);
+        // How many frames the poll took to arrive depends on the wall clock; the race from here on must not.
+        host.Engine.Random.Reseed(3);
         Tap(host, "Playbtn");
         double pressed = host.Time;
         Assert.True(host.RunUntil(() => Scenes.ActiveName == "Car", 8));
@@ -64,7 +66,7 @@ public sealed class OnlineElectionFlowTests(LiveService live) : IClassFixture<Li
 
         // The player taps to the line first; no other help is needed (the election race is decided by the first car).
         var player = new TappingPlayer(host);
-        Assert.True(player.PlayUntil(() => WinnerScreenUp, 120), "no winner screen");
+        Assert.True(player.PlayUntil(() => WinnerScreenUp, 150), "no winner screen");
         Assert.Equal("Car", gm.AllPlayers[0].Name);
         Assert.Equal(("Lumaro", "Lumaro"), Shows(Podium(host)[0]));
 

@@ -103,6 +103,21 @@ public sealed class RaceChoiceTests : IDisposable
         Assert.Equal(1, Road_Selection.Inst!.roadno);
     }
 
+    [Fact]
+    public void The_candidate_carousel_opens_on_the_stored_candidate_though_the_dashboard_opened_in_normal_mode()
+    {
+        using (var store = GameHost.Create(dataFolder: data))
+        {
+            Prefs.SetInt(PrefKeys.LastSelected, 2);
+            Prefs.SetString(PrefKeys.USElectionMode, "NO");
+        }
+        using var host = Launch();
+        OpenSelection(host, "ElectionBtn");
+        Assert.Equal(2, DashboardManager.Inst!.LastSelectedCarUS.CurrentPage);
+        Tap(host, "_3CarButtons", "Next");
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.LastSelected));
+    }
+
     [Theory]
     [InlineData(9, -2)]
     [InlineData(-1, 4)]

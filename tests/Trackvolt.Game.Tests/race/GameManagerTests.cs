@@ -166,8 +166,8 @@ public class GameManagerTests
     [Theory]
     [InlineData("NO", 2, "Mike", "Colour2", "Portrait2")]
     [InlineData("NO", 5, "", null, "Portrait0")]
-    [InlineData("YES", 1, "Lumaro", "Lumaro", "Portrait0")]
-    [InlineData("YES", 2, "", null, "Portrait0")] // only two names recorded: the error is logged, the car keeps its look
+    [InlineData("YES", 1, "Lumaro", "Lumaro", "Lumaro")] // the candidate's own portrait
+    [InlineData("YES", 2, "", null, "Portrait0")] // only two names recorded and no candidate car left: the car keeps its look
     [InlineData("", 1, "", null, "Portrait0")]
     public void CarColorSet_dresses_a_podium_car_by_mode(string mode, int carNo, string label, string? body, string portrait)
     {
@@ -191,7 +191,7 @@ public class GameManagerTests
         Assert.Equal(label, parts[4].GetComponent<WorldText>()!.Text);
         Assert.Equal(body, parts[0].GetComponent<SpriteRenderer>()!.Sprite?.Name);
         Assert.Equal(portrait, parts[3].GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        if (mode == "YES" && carNo == 2) Assert.Contains(Log.Recent, l => l.Contains("Exception Call::"));
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception"));
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public sealed class RaceRig : IDisposable
         prefs?.Invoke();
         SkyScript.startmove = false;
         DashboardManager.Inst = null;
+        LaunchSettings.Apply(null); // no launch choice of road or car is left over from a scenario race
         rig.Host.Engine.SceneRegistry.Register("Rig", () => rig.Build(manager, extra));
         rig.Host.Load("Rig");
         return rig;

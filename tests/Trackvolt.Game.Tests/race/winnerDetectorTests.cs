@@ -191,9 +191,9 @@ public class winnerDetectorTests
         rig.Host.RunFor(3.2); // 1 s hand-over, 2 s wait, podium
         points.WaitWhileFrames(rig.Host, 1);
         Assert.Equal(new[] { "Robo_2" }, points.Candidates);
-        // The third podium car has no name to show and keeps its template look.
+        // Nobody was recorded for the third place: it goes to the candidate left, under the poll's name for it.
         var third = rig.Host.Engine.Objects.All.Single(o => o.Name == "PodiumUS2(Clone)");
-        Assert.Equal("", third.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text);
+        Assert.Equal("Os Trel", third.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text);
     }
 
     /// <summary>A loopback endpoint that counts add-point requests and the candidate each names.</summary>

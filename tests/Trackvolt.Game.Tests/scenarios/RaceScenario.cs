@@ -18,9 +18,6 @@ public sealed class RaceScenario
     /// <summary>Where the scripted presses land: a spot of the race HUD without a button.</summary>
     public static readonly Vector2 PressPoint = new(0f, 60f);
 
-    /// <summary>The cars whose transforms the end-of-race hash covers.</summary>
-    public static readonly string[] CarNames = { "Car", "RobCar1", "RobCar2", "RobCar3", "RobCar4" };
-
     public int Seed { get; init; } = 7;
     public int RoadLevel { get; init; }
     public int CarColour { get; init; }
@@ -96,38 +93,8 @@ public sealed class RaceScenario
         return true;
     }
 
-    /// <summary>
-    /// FNV-1a over the exact bits of every car's transforms (each car object and all its descendants: body,
-    /// wheels, visuals): world x, y and rotation. Any change of behaviour moves some of them.
-    /// </summary>
-    public static ulong CarTransformHash(HeadlessHost host)
-    {
-        ulong h = 14695981039346656037UL;
-        void Mix(float v)
-        {
-            uint bits = (uint)BitConverter.SingleToInt32Bits(v);
-            for (int i = 0; i < 4; i++)
-            {
-                h ^= (bits >> (8 * i)) & 0xff;
-                h *= 1099511628211UL;
-            }
-        }
-        void Walk(Transform t)
-        {
-            var p = t.Position;
-            Mix(p.X);
-            Mix(p.Y);
-            Mix(t.Rotation);
-            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
-        }
-        foreach (var name in CarNames)
-        {
-            var car = host.Engine.Objects.FindIncludingHidden(name)
-                ?? throw new InvalidOperationException($"the race has no car \"{name}\"");
-            Walk(car.Transform);
-        }
-        return h;
-    }
+    /// <summary>The race's state hash (every car's transforms), as a replay checks it.</summary>
+    public static ulong CarTransformHash(HeadlessHost host) => RaceStateHash.Of(host.Engine.Objects);
 
     // LaunchSettings reads the launch switches from the environment; set them for the call and put back what was there.
     static void WithEnvironment((string Name, int Value) a, (string Name, int Value) b, Action apply)

@@ -87,7 +87,7 @@ public sealed class RaceSoak
                 report.Races++;
                 host.RunFor(shortRaceSeconds);
 
-                if (!PressAndWait("HomeBtn", "Dashboard", 10)) return Fail(report, $"{at}: the HUD's home button did not return to the dashboard");
+                if (!PressAndWait("HomeBtn", "Dashboard", 10, then: "Yes")) return Fail(report, $"{at}: the HUD's home button did not return to the dashboard");
                 report.Returns++;
                 host.Frame();
                 CheckKeptObjects(report, at);
@@ -114,12 +114,20 @@ public sealed class RaceSoak
 
     // Presses the button through its own press event (as a click on it does), then waits for the scene to be built
     // anew and for its first frame, when every component has had its scene start.
-    bool PressAndWait(string button, string scene, double maxSeconds)
+    // A button that asks first is answered with <paramref name="then"/> one frame later.
+    bool PressAndWait(string button, string scene, double maxSeconds, string? then = null)
     {
         var b = host.Engine.Objects.FindIncludingHidden(button)?.GetComponent<Button>();
         if (b == null) return false;
         int before = loads;
         b.Press();
+        if (then != null)
+        {
+            host.Frame();
+            var answer = host.Engine.Objects.FindIncludingHidden(then)?.GetComponent<Button>();
+            if (answer == null) return false;
+            answer.Press();
+        }
         if (!host.RunUntil(() => loads > before && host.Engine.ActiveSceneName == scene, maxSeconds)) return false;
         host.Frame();
         return true;

@@ -6,18 +6,7 @@ namespace Trackvolt.Game.Tests;
 /// <summary>The real race scene, built by its builder and driven headless on a manual clock.</summary>
 public class CarSceneTests
 {
-    static HeadlessHost Race(int level, string mode = "NO", int seed = 7)
-    {
-        var host = GameHost.Create(seed);
-        DashboardManager.Inst = null;
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", level.ToString());
-        LaunchSettings.Apply(null);
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
-        Prefs.SetString(PrefKeys.USElectionMode, mode);
-        host.Load("Car");
-        host.Frame(); // scene start: the cars and managers register their single instances
-        return host;
-    }
+    static HeadlessHost Race(int level, string mode = "NO", int seed = 7) => Flow.OpenRace(seed, level, mode);
 
     static List<GameObject> Cells(HeadlessHost host) =>
         host.Engine.Objects.All.Where(o => o.Name == "Level1Road(Clone)").ToList();

@@ -58,6 +58,26 @@ public class FocusPauseTests
     }
 
     [Fact]
+    public void A_race_that_starts_without_the_focus_runs_until_the_focus_comes_and_goes()
+    {
+        using var host = GameHost.Create(seed: 3);
+        DashboardManager.Inst = null;
+        LaunchSettings.Apply(null);
+        Prefs.SetString(PrefKeys.USElectionMode, "NO");
+        host.Window.Focused = false;
+        host.Load("Car");
+        host.RunFor(6);
+        Assert.False(PopupOpen);
+        Assert.True(PlayerCarController.Inst!.matchstart);
+
+        host.Window.Focused = true;
+        host.Frame();
+        host.Window.Focused = false;
+        host.Frame();
+        Assert.True(PopupOpen);
+    }
+
+    [Fact]
     public void A_race_already_paused_stays_paused_when_the_focus_comes_and_goes()
     {
         using var host = Race();
@@ -68,6 +88,22 @@ public class FocusPauseTests
         host.Window.Focused = true;
         host.Frame();
         Assert.True(PopupOpen);
+        Assert.Equal(0f, host.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_free_drive_pauses_with_its_own_pause_panel_when_the_window_is_left()
+    {
+        using var host = GameHost.Create(seed: 3);
+        host.Load("Playing");
+        host.RunFor(2);
+        var flow = GamePlayManager.inst!;
+        Assert.False(flow.Pause_Panle.ActiveSelf);
+        host.Window.Minimized = true;
+        host.Frame();
+        host.Window.Minimized = false;
+        host.RunFor(0.5);
+        Assert.True(flow.Pause_Panle.ActiveSelf);
         Assert.Equal(0f, host.Engine.Clock.TimeScale);
     }
 }

@@ -9,19 +9,7 @@ public sealed class RaceHudPressTests : IDisposable
 {
     readonly OfflineScope offline = new();
 
-    static HeadlessHost Race(int seed = 5, Action? prefs = null)
-    {
-        var host = GameHost.Create(seed);
-        DashboardManager.Inst = null;
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", "0");
-        LaunchSettings.Apply(null);
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
-        Prefs.SetString(PrefKeys.USElectionMode, "NO");
-        prefs?.Invoke();
-        host.Load("Car");
-        host.Frame();
-        return host;
-    }
+    static HeadlessHost Race(int seed = 5, Action? prefs = null) => OpenRace(seed, 0, "NO", prefs);
 
     public void Dispose() => offline.Dispose();
 

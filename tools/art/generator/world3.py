@@ -1,22 +1,23 @@
 from world2 import *
 
-def podium(W=900, H=380):
+def podium(W=900, H=275):
+    # The bottom edge stands just under the road top; each step rises far enough above it to show its number.
     d = ''
     b = ''
-    steps = [(2, 30, 300, 150, ('#f2f4f8', '#b9c2d0', '#6a7488')), (1, 300, 600, 40, ('#ffe27a', '#f0a81e', '#8a5a0a')), (3, 600, 870, 200, ('#f0b07a', '#c0703a', '#6a3414'))]
+    steps = [(2, 30, 300, 106, ('#f2f4f8', '#b9c2d0', '#6a7488')), (1, 300, 600, 40, ('#ffe27a', '#f0a81e', '#8a5a0a')), (3, 600, 870, 125, ('#f0b07a', '#c0703a', '#6a3414'))]
     for n, x0, x1, top, (lt, mid, dk) in steps:
         d += lg(f'p{n}', [(0, lt), (1, mid)])
         b += rrect(x0, top + 30, x1 - x0, H - top - 34, 10, fill=f'url(#p{n})', stroke=dk, stroke_width=6)
         b += rrect(x0 - 8, top, x1 - x0 + 16, 40, 12, fill=lt, stroke=dk, stroke_width=6)
         b += rect(x0 + 6, top + 6, x1 - x0 - 12, 8, fill='#ffffff', opacity=0.6)
         cx = (x0 + x1) / 2
-        size = 150 if n == 1 else (120 if n == 2 else 104)
-        base = top + 52 + size * 0.76
+        size = 140 if n == 1 else (100 if n == 2 else 80)
+        base = top + 50 + size * 0.76
         td = text_d(str(n), size, cx, base, anchor='middle')
         b += path(td, fill=dk, stroke=dk, stroke_width=16, stroke_linejoin='round')
         b += path(td, fill='#ffffff', stroke='#ffffff', stroke_width=4, stroke_linejoin='round')
-        if base + 40 < H - 50:
-            b += path(star(cx, H - 50, 16, 7), fill='#ffffff', opacity=0.6)
+        if base + 40 < H - 30:
+            b += path(star(cx, H - 30, 14, 6), fill='#ffffff', opacity=0.6)
     b += rect(0, H - 8, W, 8, fill='#3a3040', opacity=0.6)
     return d, b
 
@@ -90,7 +91,7 @@ def main():
         d, b = flagpole(lvl); write(L + 'FinishFlagPole.svg', 60, 300, b, d)
         d, b = winner(lvl); write(L + 'WinnerSky.svg', 2048, 1024, b, d)
         d, b = preview(lvl); write(f'world/RoadPreview{lvl}.svg', 480, 270, b, d)
-    d, b = podium(); write('world/Podium.svg', 900, 380, b, d)
+    d, b = podium(); write('world/Podium.svg', 900, 275, b, d)
     d, b = rocket(); write('world/Firework_Rocket.svg', 48, 96, b, d)
 
 if __name__ == '__main__':

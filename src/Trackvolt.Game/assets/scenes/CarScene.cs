@@ -36,6 +36,9 @@ public static class CarScene
         DesktopWindowBuilder.EnsureCreated();
         var engine = Engine.Current!;
         SetLayerMatrix(engine.Physics);
+        // The recorder comes first: it seeds the random source before anything is laid out, and its steps run
+        // before every other in each frame.
+        RaceRecorder.Create(engine);
         int level = Roster.RoadAt(DashboardManager.RoadPage).Level;
 
         // HUD first: the rank chart registers before the race manager prepares the field.
@@ -80,6 +83,7 @@ public static class CarScene
             robotParts[n - 1] = parts;
         }
         WirePlayer(pc, player, hud);
+        AddRecordKeeping(player, hud);
 
         var dust = new GameObject("DustParticle").AddComponent<DustParticle>();
         dust.playercardust = player.Dust;
@@ -131,17 +135,17 @@ public static class CarScene
         gm.CARPICUSE = new List<Sprite> { gm.Vextor, gm.Lumaro };
         gm.PrefhabCars = new List<Template>
         {
-            RaceTemplates.PodiumCar("PodiumCar", Roster.Drivers[0].RaceSprite, true),
-            RaceTemplates.PodiumCar("PodiumRobCar1", Roster.Drivers[1].RaceSprite, true),
-            RaceTemplates.PodiumCar("PodiumRobCar2", Roster.Drivers[2].RaceSprite, true),
-            RaceTemplates.PodiumCar("PodiumRobCar3", Roster.Drivers[3].RaceSprite, true),
-            RaceTemplates.PodiumCar("PodiumRobCar4", Roster.Drivers[4].RaceSprite, true),
+            RaceTemplates.PodiumCar("PodiumCar", Roster.Drivers[0]),
+            RaceTemplates.PodiumCar("PodiumRobCar1", Roster.Drivers[1]),
+            RaceTemplates.PodiumCar("PodiumRobCar2", Roster.Drivers[2]),
+            RaceTemplates.PodiumCar("PodiumRobCar3", Roster.Drivers[3]),
+            RaceTemplates.PodiumCar("PodiumRobCar4", Roster.Drivers[4]),
         };
         gm.CarPrefabsUSE = new List<Template>
         {
-            RaceTemplates.PodiumCar("PodiumFirst", Roster.CandidateNamed("Vextor")!.PodiumSprite, false),
-            RaceTemplates.PodiumCar("PodiumSecond", Roster.CandidateNamed("Lumaro")!.PodiumSprite, false),
-            RaceTemplates.PodiumCar("PodiumThird", Roster.CandidateNamed("Ostrel")!.PodiumSprite, false),
+            RaceTemplates.PodiumCar("PodiumFirst", Roster.CandidateNamed("Vextor")!),
+            RaceTemplates.PodiumCar("PodiumSecond", Roster.CandidateNamed("Lumaro")!),
+            RaceTemplates.PodiumCar("PodiumThird", Roster.CandidateNamed("Ostrel")!),
         };
         gm.CarPositions = grid;
         gm.Player1photo = player.Plate;
@@ -179,6 +183,18 @@ public static class CarScene
         pc.profilpic = p.PlatePicture;
         pc.Shadow = p.Shadow;
         pc.Name_Pic = p.Plate;
+    }
+
+    /// <summary>The race clock, the ghost recording and the results panel, and the ghost of the best run.</summary>
+    static void AddRecordKeeping(CarBuilder.Parts player, RaceHudBuilder.Hud hud)
+    {
+        var car = player.Root.Transform;
+        var ghostRecorder = player.Root.AddComponent<GhostRecorder>();
+        ghostRecorder.Body = car.GetChild(CarBuilder.ChildBody);
+        ghostRecorder.FrontWheel = car.GetChild(CarBuilder.ChildFrontTyre);
+        ghostRecorder.BackWheel = car.GetChild(CarBuilder.ChildBackTyre);
+        RaceResultsBuilder.Build(hud, ghostRecorder);
+        GhostCarBuilder.Build(player.Sprite);
     }
 
     static void WireRobot(RobMovement rob, CarBuilder.Parts p)

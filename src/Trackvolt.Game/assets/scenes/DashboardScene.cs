@@ -29,6 +29,11 @@ public static class DashboardScene
     const float CarPageWidth = 420, RoadPageWidth = 380, CarouselHeight = 300;
     /// <summary>Spacing of the page-indicator dots.</summary>
     const float DotSpacing = 36, DotSize = 28;
+    /// <summary>Where the best time stands: under the dashboard's road picture, under the selection screen's road name.</summary>
+    const float GalleryBestY = -142, SelectionBestY = -168;
+    /// <summary>The ghost option sits right of the selection screen's play button, on its row.</summary>
+    const float GhostToggleX = 400, SelectionButtonsY = -250;
+    static readonly Color BestTimeColor = new(1f, 0.93f, 0.55f);
     /// <summary>Selection screen: car area left, road area right, arrows just outside each view.</summary>
     const float CarAreaX = -270, RoadAreaX = 290, AreaY = 10, CarArrowX = 250, RoadArrowX = 230;
     /// <summary>Kept free on the bottom bar for the free-drive button.</summary>
@@ -55,7 +60,8 @@ public static class DashboardScene
         var dm = new DashboardRefs();
         var (showroom, swatches) = BuildShowroom(canvas);
         var gallery = BuildRoadGallery(canvas);
-        BuildButtons(canvas, dm);
+        var play = BuildButtons(canvas, dm);
+        FocusScreen(canvas.GameObject, play);
 
         dm.characterSelection = BuildDrivers(canvas);
         var (leaderPanel, rows, rowCopies) = BuildLeaderboard(canvas, dm);
@@ -63,7 +69,8 @@ public static class DashboardScene
         dm.ElectionPollScreen = BuildPollScreen(canvas, dm);
         BuildSelectionScreen(canvas, dm);
         BuildRaceChoice(dm, showroom, swatches, gallery);
-        BuildSettings(canvas, dm);
+        var settingsDialog = BuildSettings(canvas, dm);
+        BuildControls(canvas, settingsDialog);
         BuildExitQuestion(canvas, dm);
         LoadingPanelBuilder.Build();
 
@@ -133,6 +140,7 @@ public static class DashboardScene
         flipper.AllRoads = Enumerable.Range(0, Roster.Roads.Count).Select(i => Spr($"world/RoadPreview{i}")).ToList();
         UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
         UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
+        AddBestTime(gallery, 0, GalleryBestY, BestTimeColor);
         return flipper;
     }
 
@@ -147,9 +155,16 @@ public static class DashboardScene
         choice.RoadSelectScroll = dm.RoadSelectScroll;
         dm.CarScroll.StartingPage = dm.CarScroll.LastSelected = RaceChoice.StoredCar;
         dm.RoadSelectScroll.StartingPage = dm.RoadSelectScroll.LastSelected = RaceChoice.StoredRoad;
+        // The candidate is kept in "LastSelected" already; its carousel opens on it in either race mode.
+        dm.LastSelectedCarUS.StartingPage = dm.LastSelectedCarUS.LastSelected = RaceChoice.StoredCandidate;
     }
 
-    static void BuildButtons(Transform canvas, DashboardRefs dm)
+    /// <summary>The personal best of the current choice of road and car (or candidate).</summary>
+    static void AddBestTime(Transform parent, float x, float y, Color colour) =>
+        parent.GameObject.AddComponent<BestTimeLabel>().Label = UiText("BestTime", parent, "", x, y, 380, 40, 28, colour);
+
+    /// <summary>The main screen's buttons; returns Play, its main action.</summary>
+    static Button BuildButtons(Transform canvas, DashboardRefs dm)
     {
         UiButton("SettingsBtn", canvas, "ui/BtnSettings", -575, 305, 90, 90, () => dm.Manager?.Setting_Click());
         UiButton("LeaderboardBtn", canvas, "ui/BtnLeaderboard", -475, 305, 90, 90, () => dm.Manager?.openleader_board());
@@ -158,12 +173,13 @@ public static class DashboardScene
         UiButton("DriversBtn", canvas, "ui/BtnWide", 435, 305, 170, 62, () => dm.Manager?.Character(), "Drivers", 26);
         UiButton("GarageBtn", canvas, "ui/BtnWide", -320, -160, 230, 70, () => dm.Manager?.Themes(), "Garage", 30);
 
-        UiButton("PlayBtn", canvas, "ui/BtnPlay", 0, -262, 330, 119, () => dm.Manager?.PlayCh());
+        var play = UiButton("PlayBtn", canvas, "ui/BtnPlay", 0, -262, 330, 119, () => dm.Manager?.PlayCh());
         UiButton("ElectionBtn", canvas, "ui/BtnWide", -380, -262, 300, 92, () => dm.Manager?.USElection(), "Election race", 32);
 
         // ---- free drive ----
         var freeDrive = UiButton("FreeDriveBtn", canvas, "ui/BtnFreeDrive", FreeDriveButtonSlot.X, FreeDriveButtonSlot.Y, 100, 100, OpenFreeDrive);
         UiText("Caption", freeDrive.Transform, "Free drive", 0, -66, 180, 34, 24, Color.White);
+        return play;
     }
 
     /// <summary>Opens the free drive through the profile holder, which owns the way into "Playing".</summary>
@@ -181,7 +197,7 @@ public static class DashboardScene
         var screen = Backdrop("Drivers", canvas);
         var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 900, 560).Transform;
         UiText("Header", dialog, "Drivers", 0, 232, 600, 60, 40, Color.White);
-        UiButton("Close", dialog, "ui/BtnClose", 410, 232, 70, 70, () => { UiSound.Click(); screen.SetActive(false); });
+        var close = UiButton("Close", dialog, "ui/BtnClose", 410, 232, 70, 70, () => { UiSound.Click(); screen.SetActive(false); });
 
         var viewRect = Ui("DriverStrip", dialog, 0, -20, DriverStripWidth, 330);
         var view = viewRect.GameObject.AddComponent<ScrollView>();
@@ -197,8 +213,10 @@ public static class DashboardScene
         }
         var arrows = screen.AddComponent<ScrollButton>();
         arrows.Scrollrect = view;
-        UiButton("Left", dialog, "ui/ArrowLeft", -415, -20, 64, 64, () => { UiSound.Click(); arrows.Left(); });
-        UiButton("Right", dialog, "ui/ArrowRight", 415, -20, 64, 64, () => { UiSound.Click(); arrows.Right(); });
+        var left = UiButton("Left", dialog, "ui/ArrowLeft", -415, -20, 64, 64, () => { UiSound.Click(); arrows.Left(); });
+        var right = UiButton("Right", dialog, "ui/ArrowRight", 415, -20, 64, 64, () => { UiSound.Click(); arrows.Right(); });
+        TurnsWith(viewRect.GameObject, left, right);
+        FocusScreen(screen, close, close.Press);
         screen.SetActive(false);
         return screen;
     }
@@ -210,7 +228,8 @@ public static class DashboardScene
         var screen = Backdrop("LeaderBoard", canvas);
         var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 900, 600).Transform;
         UiText("Header", dialog, "Leaderboard", 0, 252, 600, 60, 40, Color.White);
-        UiButton("Close", dialog, "ui/BtnClose", 405, 252, 70, 70, () => dm.Manager?.closeleader_board());
+        var close = UiButton("Close", dialog, "ui/BtnClose", 405, 252, 70, 70, () => dm.Manager?.closeleader_board());
+        FocusScreen(screen, close, close.Press);
         UiText("Hint", dialog, "First places per driver", 0, 192, 700, 40, 26, Ink).Shadow = null;
         var rows = new GameObject[5];
         for (int i = 0; i < rows.Length; i++)
@@ -249,7 +268,8 @@ public static class DashboardScene
             panels[i] = panel.GameObject;
         }
         var loader = UiImage("Loder", dialog, "ui/LoadingMark", 0, 20, 120, 120).Transform;
-        UiButton("RaceBtn", dialog, "ui/BtnWide", 0, -235, 340, 90, () => dm.Manager?.USElection(), "Join the race", 30);
+        var join = UiButton("RaceBtn", dialog, "ui/BtnWide", 0, -235, 340, 90, () => dm.Manager?.USElection(), "Join the race", 30);
+        FocusScreen(screen, join, () => dm.Manager?.USElectionScreenClose());
 
         var poll = screen.AddComponent<ElectionPollHandle>();
         poll._1 = panels[0];
@@ -281,7 +301,7 @@ public static class DashboardScene
             UiText("Name", page, Roster.Candidates[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
         dm._3CarButtons = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
-            () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE());
+            () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE(), dm.LastSelectedCarUS);
 
         dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
         dm.CarScroll = Carousel("CarScroll", dm._5Car.Transform, CarPageWidth, Roster.Drivers.Count, (page, i) =>
@@ -289,7 +309,7 @@ public static class DashboardScene
             UiImage("Car", page, Roster.Drivers[i].ShowSprite, 0, 25, 380, 215).PreserveAspect = true;
             UiText("Driver", page, Roster.Drivers[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
-        dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null);
+        dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null, dm.CarScroll);
         dm.CarScroll.PrevButton = dm._5CarButtons.Transform.GetChild(0).GameObject.GetComponent<Button>();
         dm.CarScroll.NextButton = dm._5CarButtons.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
@@ -299,7 +319,7 @@ public static class DashboardScene
             UiImage("Preview", page, $"world/RoadPreview{i}", 0, 20, 360, 203).PreserveAspect = true;
             UiText("Name", page, Roster.Roads[i].Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
         });
-        var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null);
+        var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null, dm.RoadSelectScroll);
         roadArrows.Transform.LocalPosition = Vector3.Zero;
         dm.RoadSelectScroll.PrevButton = roadArrows.Transform.GetChild(0).GameObject.GetComponent<Button>();
         dm.RoadSelectScroll.NextButton = roadArrows.Transform.GetChild(1).GameObject.GetComponent<Button>();
@@ -308,7 +328,12 @@ public static class DashboardScene
         UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{Roster.ElectionRoad.Level}", 0, 20, 360, 203).PreserveAspect = true;
         UiText("Name", dm._USRoad.Transform, Roster.ElectionRoad.Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
 
-        dm.Playbtn = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play()).GameObject;
+        var play = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play());
+        dm.Playbtn = play.GameObject;
+        AddBestTime(d, RoadAreaX, SelectionBestY, Ink);
+        AddGhostToggle(d);
+        // The back key is the dashboard's: it closes the screen at once.
+        FocusScreen(screen, play);
 
         // Closed layout until a button opens the screen with its own layout.
         dm._3Car.SetActive(false);
@@ -355,16 +380,38 @@ public static class DashboardScene
         return carousel;
     }
 
-    /// <summary>Previous (child 0) and next (child 1) arrows either side of a carousel view.</summary>
-    static GameObject Arrows(string name, Transform parent, float x, float arrowX, Action? previous, Action? next)
+    /// <summary>
+    /// Previous (child 0) and next (child 1) arrows either side of a carousel view; a focused carousel turns with
+    /// left and right through them.
+    /// </summary>
+    static GameObject Arrows(string name, Transform parent, float x, float arrowX, Action? previous, Action? next, PagedCarousel carousel)
     {
         var holder = Ui(name, parent, x, AreaY, 0, 0).Transform;
-        UiButton("Previous", holder, "ui/ArrowLeft", -arrowX, 0, 70, 70, () => previous?.Invoke());
-        UiButton("Next", holder, "ui/ArrowRight", arrowX, 0, 70, 70, () => next?.Invoke());
+        var prev = UiButton("Previous", holder, "ui/ArrowLeft", -arrowX, 0, 70, 70, () => previous?.Invoke());
+        var nxt = UiButton("Next", holder, "ui/ArrowRight", arrowX, 0, 70, 70, () => next?.Invoke());
+        TurnsWith(carousel.GameObject, prev, nxt);
         return holder.GameObject;
     }
 
+    /// <summary>The view takes the focus and turns with left and right by pressing its arrows, which leave the focus to it.</summary>
+    static void TurnsWith(GameObject view, Button previous, Button next)
+    {
+        var focus = view.AddComponent<Focusable>();
+        focus.Left = previous.Press;
+        focus.Right = next.Press;
+        previous.TakesFocus = false;
+        next.TakesFocus = false;
+    }
+
     // ---- settings and exit ----------------------------------------------------------------------------------
+
+    /// <summary>The ghost option beside the play button: the best run's ghost races along, or not.</summary>
+    static void AddGhostToggle(Transform dialog)
+    {
+        var toggle = dialog.GameObject.AddComponent<GhostToggle>();
+        var button = UiButton("GhostToggle", dialog, "ui/BtnWide", GhostToggleX, SelectionButtonsY, 220, 64, toggle.Toggle, "", 26);
+        toggle.Caption = button.Transform.GetChild(0).GameObject.GetComponent<TextLabel>()!;
+    }
 
     /// <summary>Settings dialog: one row per option, captions left and controls right, buttons along the foot.</summary>
     const float SettingsWidth = 820, SettingsHeight = 680, SettingsRowTop = 150, SettingsRowStep = 68;
@@ -373,7 +420,8 @@ public static class DashboardScene
 
     static float SettingsRow(int row) => SettingsRowTop - row * SettingsRowStep;
 
-    static void BuildSettings(Transform canvas, DashboardRefs dm)
+    /// <summary>The settings screen; returns its dialog, where later steps add their rows.</summary>
+    static Transform BuildSettings(Transform canvas, DashboardRefs dm)
     {
         var screen = Backdrop("Setting", canvas);
         screen.Transform.LocalScale = Vector3.Zero;
@@ -384,14 +432,20 @@ public static class DashboardScene
         UiButton("Close", dialog, "ui/BtnClose", SettingsWidth / 2 - 42, SettingsHeight / 2 - 46, 64, 64, () => dm.Manager?.Setting_Click());
 
         SettingsCaption("SoundCaption", dialog, "Sound", SettingsRow(0));
-        Switch("Sound", dialog, SettingsRow(0), () => setting.Sound_ONO_FF());
+        var sound = Switch("Sound", dialog, SettingsRow(0), () => setting.Sound_ONO_FF());
+        FocusScreen(screen, sound.GetComponent<Button>());
         BuildDesktopRows(screen, dialog);
 
-        float footY = -SettingsHeight / 2 + 70;
-        UiButton("Feedback", dialog, "ui/BtnWide", -140, footY, 250, 80, () => setting.Btn_Feedback(), "Feedback", 28);
-        UiButton("RateUs", dialog, "ui/BtnWide", 140, footY, 250, 80, () => setting.Btn_RateUS(), "Rate us", 28);
+        float footY = SettingsFootY;
+        UiButton("Feedback", dialog, "ui/BtnWide", -SettingsFootStep, footY, SettingsFootWidth, 80, () => setting.Btn_Feedback(), "Feedback", 28);
+        UiButton("RateUs", dialog, "ui/BtnWide", SettingsFootStep, footY, SettingsFootWidth, 80, () => setting.Btn_RateUS(), "Rate us", 28);
         BuildVersionLabel(dialog);
+        return dialog;
     }
+
+    /// <summary>Three buttons along the settings' foot: feedback, controls (in the middle) and rating.</summary>
+    const float SettingsFootStep = 255, SettingsFootWidth = 230;
+    static float SettingsFootY => -SettingsHeight / 2 + 70;
 
     /// <summary>Music and effects levels, fullscreen, vsync and the race's pause on focus loss.</summary>
     static void BuildDesktopRows(GameObject screen, Transform dialog)
@@ -443,6 +497,46 @@ public static class DashboardScene
     static void BuildVersionLabel(Transform dialog) =>
         UiText("Version", dialog, "Version " + GameVersion.Release, 0, VersionLabelY, 500, 30, VersionLabelFontSize, Color.White).Shadow = null;
 
+    // ---- controls -------------------------------------------------------------------------------------------
+
+    /// <summary>Controls screen rows: label, key button and pad column x, first row y and row step (design px).</summary>
+    const float ControlsLabelX = -400, ControlsKeyX = 120, ControlsPadX = 340, ControlsTopY = 170, ControlsRowStep = 62;
+
+    /// <summary>The "Controls" button of the settings dialog and the screen it opens above the settings.</summary>
+    static void BuildControls(Transform canvas, Transform settingsDialog)
+    {
+        var screen = Backdrop("Controls", canvas);
+        screen.Transform.LocalScale = Vector3.Zero;
+        var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, 0, 960, 620).Transform;
+        dialog.LocalScale = Vector3.Zero;
+        var controls = screen.AddComponent<ControlsScreen>();
+        controls.Dialog = dialog.GameObject;
+        UiText("Header", dialog, "Controls", 0, 262, 600, 60, 40, Color.White);
+        var close = UiButton("Close", dialog, "ui/BtnClose", 432, 262, 70, 70, controls.Close);
+        Button? firstKey = null;
+
+        for (int i = 0; i < RaceActions.All.Length; i++)
+        {
+            var action = RaceActions.All[i];
+            float y = ControlsTopY - i * ControlsRowStep;
+            int row = i;
+            UiText("Action" + i, dialog, action.Label, ControlsLabelX + 170, y, 340, 50, 28, Ink, TextAlign.Left).Shadow = null;
+            var key = UiButton("Key" + i, dialog, "ui/BtnWide", ControlsKeyX, y, 280, 54, () => controls.Rebind(row), "", 24);
+            controls.KeyCaptions.Add(key.Transform.Find("Caption")!.GameObject.GetComponent<TextLabel>()!);
+            firstKey ??= key;
+            var pad = action.Pad.Count > 0 ? "Pad " + KeyNames.Label(action.Pad[0]) : "";
+            UiText("Pad" + i, dialog, pad, ControlsPadX, y, 160, 50, 24, Ink).Shadow = null;
+        }
+        controls.Message = UiText("Message", dialog, "", 0, -200, 880, 44, 24, Color.FromHex("#d9480f"));
+        controls.Message.Shadow = null;
+        UiButton("Defaults", dialog, "ui/BtnWide", -200, -268, 320, 56, controls.RestoreDefaults, "Restore defaults", 24);
+        var hint = UiButton("Hint", dialog, "ui/BtnWide", 200, -268, 320, 56, controls.ToggleHint, "", 24);
+        controls.HintCaption = hint.Transform.Find("Caption")!.GameObject.GetComponent<TextLabel>()!;
+        FocusScreen(screen, firstKey, controls.Close);
+
+        UiButton("ControlsBtn", settingsDialog, "ui/BtnWide", 0, SettingsFootY, SettingsFootWidth, 80, controls.Open, "Controls", 28);
+    }
+
     static void BuildExitQuestion(Transform canvas, DashboardRefs dm)
     {
         var screen = Backdrop("ExitPopup", canvas);
@@ -452,7 +546,9 @@ public static class DashboardScene
         UiText("Header", dialog, "Leaving?", 0, 158, 500, 56, 38, Color.White);
         UiText("Question", dialog, "Do you want to quit the game?", 0, 40, 560, 60, 32, Ink).Shadow = null;
         UiButton("Yes", dialog, "ui/BtnYes", -130, -90, 220, 90, () => dm.Manager?.Exit());
-        UiButton("No", dialog, "ui/BtnNo", 130, -90, 220, 90, () => dm.Manager?.ExitPop());
+        // Staying is the safe answer, so the question opens on No.
+        var no = UiButton("No", dialog, "ui/BtnNo", 130, -90, 220, 90, () => dm.Manager?.ExitPop());
+        FocusScreen(screen, no);
     }
 
     /// <summary>A full-screen dimmed layer that keeps presses from the widgets behind it.</summary>

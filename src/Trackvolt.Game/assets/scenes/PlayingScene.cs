@@ -98,6 +98,7 @@ public static class PlayingScene
         BuildOpponents(canvas.Transform);
         BuildBanner(canvas.Transform, flow, level);
         BuildHud(canvas.Transform, flow);
+        canvas.GameObject.AddComponent<FocusPause>();
     }
 
     // ---- world ----
@@ -300,9 +301,11 @@ public static class PlayingScene
         shade.Color = new Color(0f, 0f, 0f, 0.55f);
         UiImage("Frame", panel.Transform, "ui/PanelSmall", 0, 0, 600, 360);
         UiText("Title", panel.Transform, "Paused", 0, 140, 500, 60, 46, Color.White);
-        UiButton("BtnResume", panel.Transform, "ui/BtnResume", -150, -40, 120, 120, () => { Click(); flow.Resume_Game(); });
+        var resume = UiButton("BtnResume", panel.Transform, "ui/BtnResume", -150, -40, 120, 120, () => { Click(); flow.Resume_Game(); });
         UiButton("BtnRestart", panel.Transform, "ui/BtnRestart", 0, -40, 120, 120, () => { Click(); flow.refresh(); });
         UiButton("BtnHome", panel.Transform, "ui/BtnHome", 150, -40, 120, 120, () => { Click(); GoHome(); });
+        // Escape on the open panel resumes through the scene flow, which owns the pause keys.
+        FocusScreen(panel.GameObject, resume);
         panel.GameObject.SetActive(false);
         flow.Pause_Panle = panel.GameObject;
     }

@@ -34,8 +34,8 @@ public static class CarBuilder
     /// <summary>Resting height of a car body on the road (wheel on y -3.6, centre 0.35 above the wheel axle).</summary>
     public const float RestY = RoadTop + WheelRadius - WheelY;
     /// <summary>Drawn size of the car body art (270 x 130 px).</summary>
-    static readonly Vector2 BodyArtSize = new(2.7f, 1.3f);
-    const float BodyArtY = 0.15f;
+    public static readonly Vector2 BodyArtSize = new(2.7f, 1.3f);
+    public const float BodyArtY = 0.15f;
 
     /// <summary>The progress bar's maximum: level 0's 90 cells at 0.57 each fill it at the finish.</summary>
     const int ProgressWinnTime = 51;

@@ -21,6 +21,8 @@ public static class LoadingPanelBuilder
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         root.Transform.LocalScale = Vector3.Zero;
         var loading = root.AddComponent<Loding>();
+        // While it shows, keys and pads reach nothing under it (no widget, and the back key does nothing).
+        FocusScreen(root, null, () => { });
 
         var anim = Ui("LoadingAnim", root.Transform, 0, 0, Canvas.DesignWidth, Canvas.DesignHeight);
         var backdrop = UiImage("Backdrop", anim.Transform, "ui/LoadingBg", 0, 0, Canvas.DesignWidth, Canvas.DesignHeight);

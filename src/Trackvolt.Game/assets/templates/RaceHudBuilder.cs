@@ -7,8 +7,9 @@ namespace Trackvolt.Game;
 
 /// <summary>
 /// The race HUD on one canvas: rank chart (top left), progress bar (top), countdown, info label, collect message,
-/// power tray (bottom right), pause and home buttons (top right), the pause pop-up, the race-lost notice, the winner
-/// screen with the cup and sun rays, and the loading panel for restart and home.
+/// power tray (bottom right), pause and home buttons (top right), the pause pop-up, the home button's leave question,
+/// the how-to hint, the race-lost notice, the winner screen with the cup and sun rays, and the loading panel for
+/// restart and home.
 /// </summary>
 public static class RaceHudBuilder
 {
@@ -17,7 +18,7 @@ public static class RaceHudBuilder
         public required GameObject GameObject, RankChart, LostText, TutorialButton, InfoText, ProgressBar, WinnerScreen,
             HomeBtn, Road4, DustPower, DSpeedpower, StonePower, AllPowerBtn;
         public required TextLabel Countdown, CollectMsg;
-        public required Transform SunRotation, Cup, ExitPopup;
+        public required Transform SunRotation, Cup, ExitPopup, LeaveQuestion;
     }
 
     // Layout in design pixels (canvas centre = 0, 0; y up).
@@ -31,6 +32,8 @@ public static class RaceHudBuilder
     const float PopupButtonY = -10, PopupButtonSize = 120, PopupButtonGap = 150, PopupLabelGap = 26;
     // The how-to bubble sits high, under the progress bar and above the countdown, clear of the cars' name plates.
     const float InfoY = 215;
+    // The winner cup stands in the top left corner, left of the second place's name and portrait.
+    const float CupX = -540, CupY = 215, CupWidth = 150, CupAspect = 238 / 210f, RaysSize = 260;
     static readonly string[] MarkerNames = { "Blue", "yellow", "green", "red", "cyan" };
     static readonly Color[] MarkerColors =
     {
@@ -49,6 +52,9 @@ public static class RaceHudBuilder
         var (tray, dustBtn, speedBtn, stoneBtn) = BuildPowerTray(root);
         var popup = BuildPausePopup(root);
         var (winner, rays, cup) = BuildWinnerScreen(root);
+        var leave = BuildLeaveQuestion(root);
+        BuildHowToHint(root);
+        DeclareFocus(popup, leave, winner.Transform);
 
         LoadingPanelBuilder.Build();
         _ = level;
@@ -59,7 +65,7 @@ public static class RaceHudBuilder
             TutorialButton = tutorial, InfoText = info, ProgressBar = bar, WinnerScreen = winner,
             HomeBtn = home, Road4 = road4, DustPower = dustBtn, DSpeedpower = speedBtn,
             StonePower = stoneBtn, AllPowerBtn = tray, Countdown = countdown, SunRotation = rays,
-            Cup = cup, ExitPopup = popup,
+            Cup = cup, ExitPopup = popup, LeaveQuestion = leave,
         };
     }
 
@@ -145,7 +151,7 @@ public static class RaceHudBuilder
         // Help shows the how-to label again, and a second press hides it.
         var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56,
             () => { UiSound.Click(); if (UI_Manager.Inst is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
-        var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.Home());
+        var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.AskHome());
         var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, null);
         pause.Pressed += pause.GameObject.AddComponent<UIButtonClicks>().OnClick;
         var road4 = UiText("Road4", root, "ELECTION RACE", 0, 270, 500, 40, 26, new Color(1f, 0.85f, 0.85f));
@@ -165,9 +171,9 @@ public static class RaceHudBuilder
             b.Interactable = false;
             b.GameObject.SetActive(false);
         }
-        UiText("Key", dustBtn.Transform, "1", 42, -44, 30, 30, 22, Color.White);
-        UiText("Key", speedBtn.Transform, "2", 42, -44, 30, 30, 22, Color.White);
-        UiText("Key", stoneBtn.Transform, "3", 42, -44, 30, 30, 22, Color.White);
+        UiText("Key", dustBtn.Transform, KeyOf(RaceActions.Power1), 42, -44, 30, 30, 22, Color.White);
+        UiText("Key", speedBtn.Transform, KeyOf(RaceActions.Power2), 42, -44, 30, 30, 22, Color.White);
+        UiText("Key", stoneBtn.Transform, KeyOf(RaceActions.Power3), 42, -44, 30, 30, 22, Color.White);
         return (tray.GameObject, dustBtn.GameObject, speedBtn.GameObject, stoneBtn.GameObject);
     }
 
@@ -187,16 +193,55 @@ public static class RaceHudBuilder
     static (GameObject Winner, Transform Rays, Transform Cup) BuildWinnerScreen(Transform root)
     {
         var winner = Ui("Winner_SCR", root, 0, 0, 1280, 720).GameObject;
-        var rays = UiImage("SunRotation", winner.Transform, "ui/SunRays", -440, 110, 620, 620);
+        var rays = UiImage("SunRotation", winner.Transform, "ui/SunRays", CupX, CupY, RaysSize, RaysSize);
         rays.Color = new Color(1f, 1f, 1f, 0.55f);
         rays.Transform.LocalScale = Vector3.Zero;
-        // The cup stands beside the podium, clear of the winners' names and portraits.
-        var cup = UiImage("Cup", winner.Transform, "ui/Cup", -440, 130, 210, 238);
+        var cup = UiImage("Cup", winner.Transform, "ui/Cup", CupX, CupY, CupWidth, CupWidth * CupAspect);
         cup.Transform.LocalScale = new Vector3(0, 0, 1);
         UiButton("Restart", winner.Transform, "ui/BtnRestart", -90, -280, 120, 120, () => UI_Manager.Inst?.RestartGame());
         UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => UI_Manager.Inst?.Home());
         winner.Transform.LocalScale = Vector3.Zero;
         return (winner, rays.Transform, cup.Transform);
+    }
+
+    /// <summary>The first key the player has bound to a power, shown on its button.</summary>
+    static string KeyOf(InputAction action)
+    {
+        var keys = Engine.Current!.Bindings.KeysOf(action);
+        return keys.Count > 0 ? KeyNames.Label(keys[0]) : "";
+    }
+
+    /// <summary>"Leave the race?" over the race, asked by the home button: Yes (Enter) goes home, No (Escape) stays.</summary>
+    static Transform BuildLeaveQuestion(Transform root)
+    {
+        var question = UiImage("LeaveQuestion", root, "ui/PanelSmall", 0, 0, 600, 360);
+        UiText("Title", question.Transform, "Leave the race?", 0, 140, 500, 60, 40, Color.White);
+        UiText("Question", question.Transform, "The race so far will be lost.", 0, 45, 520, 50, 28, new Color(0.1f, 0.16f, 0.3f)).Shadow = null;
+        UiButton("Yes", question.Transform, "ui/BtnYes", -130, -70, 220, 90, () => UI_Manager.Inst?.LeaveRace());
+        UiButton("No", question.Transform, "ui/BtnNo", 130, -70, 220, 90, () => UI_Manager.Inst?.StayInRace());
+        question.Transform.LocalScale = Vector3.Zero;
+        return question.Transform;
+    }
+
+    /// <summary>The how-to hint under the countdown (it hides itself outside the run's first race).</summary>
+    static void BuildHowToHint(Transform root)
+    {
+        var plate = UiImage("HowToHint", root, "ui/InfoLabel", 0, -150, 1100, 70);
+        var text = UiText("Text", plate.Transform, "", 0, 4, 1060, 50, 24, Color.White);
+        var hint = plate.GameObject.AddComponent<HowToHint>();
+        hint.Text = text;
+    }
+
+    /// <summary>
+    /// Keys and pads in the race's pop-ups: the pause pop-up opens on Resume (the back key is the HUD's pause toggle),
+    /// the leave question on Yes with the back key as No, the winner screen on Restart, where Space is still the
+    /// player's jump and only Enter or pad A confirm.
+    /// </summary>
+    static void DeclareFocus(Transform pausePopup, Transform leave, Transform winner)
+    {
+        FocusScreen(pausePopup.GameObject, pausePopup.Find("Resume")?.GameObject.GetComponent<Button>());
+        FocusScreen(leave.GameObject, leave.Find("Yes")?.GameObject.GetComponent<Button>(), () => UI_Manager.Inst?.StayInRace());
+        FocusScreen(winner.GameObject, winner.Find("Restart")?.GameObject.GetComponent<Button>()).SpaceConfirms = false;
     }
 
     /// <summary>A pause pop-up button with its caption centred under it, so each word names the button above it.</summary>
@@ -221,5 +266,6 @@ public static class RaceHudBuilder
         ui.DSpeedpower = hud.DSpeedpower;
         ui.StonePower = hud.StonePower;
         ui.AllPowerBtn = hud.AllPowerBtn;
+        ui.LeaveQuestion = hud.LeaveQuestion;
     }
 }

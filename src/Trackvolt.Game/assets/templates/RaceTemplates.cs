@@ -88,7 +88,11 @@ public static class RaceTemplates
     /// A podium car: child 0 the body picture, child 3 the driver's portrait, child 4 the name. It drops from its
     /// podium place onto the step below. Normal-mode cars wear race bodies, so they get drawn wheels.
     /// </summary>
-    public static Template PodiumCar(string name, string bodySprite, bool withWheels) => new(name, () =>
+    public static Template PodiumCar(string name, Driver driver) => PodiumCar(name, driver.RaceSprite, driver.Portrait, true);
+
+    public static Template PodiumCar(string name, Candidate candidate) => PodiumCar(name, candidate.PodiumSprite, candidate.Portrait, false);
+
+    static Template PodiumCar(string name, string bodySprite, string portrait, bool withWheels) => new(name, () =>
     {
         var root = new GameObject(name) { Layer = PhysPodium };
         var rb = root.AddComponent<Rigidbody2D>();
@@ -102,7 +106,8 @@ public static class RaceTemplates
         var wheelB = Sprite("WheelB", root.Transform, "cars/Wheel", 0.75f, -0.45f, LayerFront, 41, new Vector2(0.8f, 0.8f));
         wheelA.GameObject.SetActive(withWheels);
         wheelB.GameObject.SetActive(withWheels);
-        Sprite("Profile", root.Transform, "portraits/Adam", 0, 1.35f, LayerFront, 42, new Vector2(0.9f, 0.9f));
+        // Each template wears its own driver's or candidate's portrait, so an undressed copy still shows the right face.
+        Sprite("Profile", root.Transform, portrait, 0, 1.35f, LayerFront, 42, new Vector2(0.9f, 0.9f));
         var label = Label("Name", root.Transform, "", 0, 2.05f, 0.38f, Color.White, 43);
         _ = body;
         _ = label;

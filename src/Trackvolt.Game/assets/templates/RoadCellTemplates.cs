@@ -291,7 +291,7 @@ public static class RoadCellTemplates
         Sprite("WinnerSky", stage.Transform, look.Folder + "/WinnerSky", PodiumX, 0.5f, LayerSky, 10, new Vector2(20.48f, 10.24f));
         Sprite("Podium", stage.Transform, "world/Podium", PodiumX, PodiumTop - PodiumSize.Y / 2, SceneKit.LayerRoad, -1, PodiumSize);
         // Step tops (fractions of the podium height from its top) of places 2, 1 and 3, left to right.
-        (float Centre, float Width, float TopFromTop)[] steps = { (-3.89f, 3.6f, 0.395f), (0f, 4.1f, 0.105f), (3.87f, 3.6f, 0.53f) };
+        (float Centre, float Width, float TopFromTop)[] steps = { (-3.89f, 3.6f, 106 / 275f), (0f, 4.1f, 40 / 275f), (3.87f, 3.6f, 125 / 275f) };
         foreach (var (centre, width, top) in steps)
         {
             var step = Obj("Step", stage.Transform, PodiumX + centre, PodiumTop - top * PodiumSize.Y - 2f);
@@ -303,7 +303,8 @@ public static class RoadCellTemplates
         return stage;
     }
 
-    // The podium art is 900 x 380 px; drawn 1.36 times larger so its steps sit under the podium places.
+    // The podium art is 900 x 275 px; drawn 1.36 times larger so its steps sit under the podium places and its
+    // bottom edge just under the road top, where the road surface covers it: every step shows its number.
     const float PodiumX = 0.5f, PodiumTop = -0.06f;
-    static readonly Vector2 PodiumSize = new(12.24f, 5.17f);
+    static readonly Vector2 PodiumSize = new(12.24f, 3.74f);
 }

@@ -99,6 +99,19 @@ public static class SceneKit
         return b;
     }
 
+    /// <summary>
+    /// Makes <paramref name="screen"/> usable by keys and pads: its widgets take the focus in reading order, starting
+    /// on <paramref name="main"/> each time it opens; <paramref name="back"/> is what the back key does on it (null
+    /// leaves the key to the scene's controller).
+    /// </summary>
+    public static FocusScope FocusScreen(GameObject screen, Component? main, Action? back = null)
+    {
+        var scope = screen.AddComponent<FocusScope>();
+        scope.Default = main;
+        scope.Back = back;
+        return scope;
+    }
+
     /// <summary>A screen-space canvas whose children are laid out in 1280 x 720 design px.</summary>
     public static Canvas UiCanvas(string name, int sortOrder)
     {

@@ -15,9 +15,20 @@ public static class SoundServiceBuilder
 
     const float MenuMusicVolume = 0.55f, RaceBgVolume = 0.45f, GameplayMusicVolume = 0.4f, FireworksVolume = 0.7f;
 
+    // The synthesiser normalises every clip to a peak of -1 dBFS.
+    const float ClipPeak = 0.891f;
+    // The loudest moment: a race, with its background, its music and an effect at full volume.
+    const float LoudestMix = RaceBgVolume + GameplayMusicVolume + 1f;
+    // Where the mix may peak when all of them peak at once: below full scale, so a crash in a pack over the music never clips.
+    const float MixPeak = 0.92f;
+
+    /// <summary>Master level of the whole mix (about 0.56): the headroom that keeps the loudest moment at <see cref="MixPeak"/>.</summary>
+    public const float MixHeadroom = MixPeak / (ClipPeak * LoudestMix);
+
     public static void EnsureCreated()
     {
         if (SoundManager.Inst != null && SoundManager.Inst.IsAlive) return;
+        Engine.Current!.Audio.MasterVolume = MixHeadroom;
         var root = new GameObject("SoundManager");
         AudioChannel Channel(string name, string? clip, bool loop, float volume, bool playOnStart, bool mute = false)
         {

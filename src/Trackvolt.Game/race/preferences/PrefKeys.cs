@@ -31,6 +31,9 @@ public static class PrefKeys
     /// <summary>Text "No" once the player has raced with car colour i (1-based suffix).</summary>
     public static string FirstPlayCar(int colourIndex) => "FirstPlayCar" + (colourIndex + 1);
 
+    /// <summary>Text "off" hides the ghost of the best run in a race; anything else (or absent) shows it.</summary>
+    public const string Ghost = "Ghost";
+
     // First-place counters (the key names do not follow the driver names; this pairing is the one in use)
     public const string USERNoOfRank = "USERNoOfRank"; // Adam
     public const string RoyRank = "RoyRank";           // Eliza
@@ -79,4 +82,8 @@ public static class PrefKeys
 
     /// <summary>The desktop's device identifier: a random id created once.</summary>
     public const string DeviceId = "device_id";
+
+    // Controls
+    /// <summary>Text "off" turns the how-to hint off; anything else (or no key) leaves it on. Key bindings are "bind.*".</summary>
+    public const string HowToHint = "HowToHint";
 }

@@ -1,0 +1,26 @@
+namespace Trackvolt.Game;
+
+/// <summary>
+/// What a personal best and a ghost are kept under: the road level and car colour of a normal race, or the candidate
+/// of an election race ("road0-blue", "election-Vextor"). The key is also the ghost's file name.
+/// </summary>
+public static class BestKey
+{
+    /// <summary>The key of a race with these settings; null when they name no car (no best is kept then).</summary>
+    public static string? Of(bool election, int road, int car, int candidate)
+    {
+        if (election) return Roster.CandidateAt(candidate) is { } c ? "election-" + c.Name : null;
+        return road >= 0 && road < Roster.Roads.Count && Roster.DriverAt(car) is { } d ? "road" + road + "-" + d.Colour.Replace(" ", "") : null;
+    }
+
+    /// <summary>The race the current choice would start, as the race reads it: mode, road, car and candidate.</summary>
+    public static (bool Election, int Road, int Car, int Candidate) Now() =>
+        (StoredSettings.IsElectionRace, DashboardManager.RoadPage, DashboardManager.CarPage, Platform.Prefs.GetInt(PrefKeys.LastSelected));
+
+    /// <summary>The key of the race the current choice would start.</summary>
+    public static string? Current()
+    {
+        var c = Now();
+        return Of(c.Election, c.Road, c.Car, c.Candidate);
+    }
+}
