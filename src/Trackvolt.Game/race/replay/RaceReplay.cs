@@ -61,6 +61,8 @@ public sealed class RaceReplay : IFrameTimeFeed
         var replay = new RaceReplay(engine, record);
         foreach (var key in RaceRecord.SetupKeys) replay.own.Add(RaceRecord.Read(engine.Prefs, key));
         foreach (var entry in record.Setup) RaceRecord.Write(engine.Prefs, entry);
+        // A run that ends during the replay (window closed, SIGTERM) keeps the player's own settings, not the record's.
+        engine.Ending += replay.PutBack;
         engine.Clock.TimeScale = 1f;
         pending = replay;
         return replay;
@@ -110,13 +112,17 @@ public sealed class RaceReplay : IFrameTimeFeed
     /// <summary>Puts the player's own settings back; with <paramref name="loadDashboard"/>, goes to the dashboard.</summary>
     public void Leave(bool loadDashboard)
     {
-        if (!left)
-        {
-            left = true;
-            if (engine.TimeFeed == this) engine.TimeFeed = null;
-            foreach (var entry in own) RaceRecord.Write(engine.Prefs, entry);
-            engine.Clock.TimeScale = 1f;
-        }
+        PutBack();
         if (loadDashboard) Scenes.Load("Dashboard");
+    }
+
+    void PutBack()
+    {
+        if (left) return;
+        left = true;
+        engine.Ending -= PutBack;
+        if (engine.TimeFeed == this) engine.TimeFeed = null;
+        foreach (var entry in own) RaceRecord.Write(engine.Prefs, entry);
+        engine.Clock.TimeScale = 1f;
     }
 }
