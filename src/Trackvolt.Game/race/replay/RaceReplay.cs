@@ -26,6 +26,9 @@ public sealed class RaceReplay : IFrameTimeFeed
         Record = record;
     }
 
+    // The first use of a replay (preparing one) hands the menus' choice readers its car and road.
+    static RaceReplay() => ReplayChoice.Source = () => Current is { } r ? (r.Record.Car, r.Record.Road) : null;
+
     /// <summary>
     /// The replay the running engine is about to play or is playing (until it is left): the race reads its recorded
     /// car and road before the player's own choice, which stays untouched.

@@ -20,7 +20,7 @@ public sealed class RaceResults : Component
 
     public override void OnStart()
     {
-        key = BestKey.Current();
+        key = RaceChoice.CurrentBestKey();
         bestBefore = PersonalBests.Current.Get(key);
         NewBest.GameObject.SetActive(false);
         Saved.Text = "";
