@@ -15,7 +15,7 @@ public static class FrameBench
 
     sealed record FrameRun(int Frames, double TotalMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
         double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double DrawCommands, double GameSeconds,
-        long TotalBytes, int Collections, string Worst);
+        long TotalBytes, int Collections, string Worst, double CleanShare);
 
     /// <summary>The slowest frames of a run, with what happened in them, so a spike can be named.</summary>
     const int WorstListed = 3;
@@ -42,6 +42,7 @@ public static class FrameBench
         var bareRatio = new Sample();
         var bareBytes = new Sample();
         var totalBytes = new Sample();
+        var clean = new Sample();
         var collections = new Sample();
         var frames = 0;
         var worstNotes = new List<string>();
@@ -55,6 +56,7 @@ public static class FrameBench
             max.Add(run.MaxMs);
             bytes.Add(run.BytesPerFrame);
             totalBytes.Add(run.TotalBytes);
+            clean.Add(run.CleanShare * 100);
             collections.Add(run.Collections);
             worstNotes.Add(run.Worst);
             solver.Add(run.SolverMs / run.Frames);
@@ -79,6 +81,8 @@ public static class FrameBench
         table.Add(new Row(group, "allocated per frame", bytes, "B", "F1", "0", bytes.Max == 0));
         table.Add(new Row(group, "allocated from GO to the decision, whole race", totalBytes, "B", "F0", "0", totalBytes.Max == 0));
         table.Add(new Row(group, "garbage collections from GO to the decision", collections, "", "F0", "0", collections.Max == 0));
+        table.Add(new Row(group, "frames that allocated nothing", clean, "%", "F2", "-", null,
+            "the others are the frames of spawns, destructions, timed routines and timers"));
         table.Add(new Row(group, "Aether's own step inside those frames, per frame", solver, "ms", "F4", "-", null));
         table.Add(new Row(group, "frame cost / Aether's step in the same frames", solverRatio, "x", "F2", "<= 1.3", solverRatio.Median <= 1.3,
             "the same bodies, joints and colliders at every moment of the race, stepped by Aether, timed inside the run"));
@@ -147,6 +151,8 @@ public static class FrameBench
             .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{(frameCollections[i] > 0 ? ", a GC" : "")}" +
                          $"{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")})");
         string worst = string.Join(", ", slowest);
+        int cleanFrames = 0;
+        for (int i = 0; i < n; i++) if (frameBytes[i] == 0) cleanFrames++;
         double commandsMedian = render ? Sample.Percentile(commands, n, 0.5) : double.NaN;
         if (sampler != null)
         {
@@ -159,7 +165,7 @@ public static class FrameBench
         return new FrameRun(n, total, Sample.Percentile(times, n, 0.5), Sample.Percentile(times, n, 0.99),
             Sample.Percentile(times, n, 1.0), (double)bytes / n, solverMs,
             render ? Sample.Percentile(renderTimes, n, 0.5) : double.NaN, render ? (double)renderBytes / n : double.NaN,
-            commandsMedian, host.Time - start, bytes, collections, worst);
+            commandsMedian, host.Time - start, bytes, collections, worst, (double)cleanFrames / n);
     }
 
     /// <summary>The race's world, <see cref="BareLeadIn"/> after the start, stepped by Aether alone; total milliseconds.</summary>

@@ -12,6 +12,8 @@ public static class SceneBench
 {
     public const string EmptyScene = "BenchEmpty";
 
+    static bool builtBefore;
+
     /// <param name="label">Row label, e.g. "road level 2".</param>
     /// <param name="createHost">A fresh host with the scenes registered and the level's preferences set.</param>
     /// <param name="before">Brings the host to the state the build starts from (e.g. the dashboard loaded).</param>
@@ -25,6 +27,7 @@ public static class SceneBench
         host.Engine.SceneRegistry.Register(EmptyScene, () => { });
         before(host);
         var list = new RenderList();
+        double firstMs = double.NaN, firstKb = double.NaN;
         for (int r = -2; r < runs; r++) // two warm-up builds
         {
             host.Engine.LoadSceneNow(EmptyScene);
@@ -40,13 +43,23 @@ public static class SceneBench
             list.Build(host.Engine, 1280, 720);
             long t2 = Stopwatch.GetTimestamp();
             if (host.Engine.ActiveSceneName != scene) throw new InvalidOperationException($"the scene \"{scene}\" did not load");
+            if (r == -2 && !builtBefore)
+            {
+                // The process's first build of any scene pays for the JIT of the builders and the engine.
+                firstMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                firstKb = (a1 - a0) / 1024.0;
+            }
+            builtBefore = true;
             if (r < 0) continue;
             build.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             allocated.Add((a1 - a0) / 1024.0);
             play.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
         }
-        table.Add(new Row(group, $"scene creation, {label}", build, "ms", "F2", "< 50", build.Median < 50));
-        table.Add(new Row(group, $"scene creation allocated, {label}", allocated, "KB", "F0", "-", null));
+        if (!double.IsNaN(firstMs))
+            table.Add(new Row(group, $"first scene creation in the process, {label}", new Sample(new[] { firstMs }), "ms", "F2", "< 20", firstMs < 20,
+                $"JIT of the builders and the engine included; {firstKb:F0} KB allocated"));
+        table.Add(new Row(group, $"scene creation, {label}", build, "ms", "F2", "< 20", build.Max < 20));
+        table.Add(new Row(group, $"scene creation allocated, {label}", allocated, "KB", "F0", "< 2048", allocated.Max < 2048));
         if (withFirstFrame)
             table.Add(new Row(group, $"Play to the race's first frame, {label}", play, "ms", "F2", "-", null,
                 "build + first frame + first render list, warm process, no loading wait"));

@@ -45,7 +45,7 @@ public static class SyntheticTrack
         var rb = body.AddComponent<Rigidbody2D>();
         rb.Mass = 2f;
         rb.Inertia = 15f;
-        rb.IsBullet = true;
+        // Unswept like the game's cars: the road boxes are 2 m deep and a car moves under 0.7 m per step.
         body.AddComponent<BoxCollider2D>().Size = new Vector2(2.2f, 0.6f);
         var driver = body.AddComponent<SyntheticDriver>();
         driver.Body = rb;
@@ -57,7 +57,6 @@ public static class SyntheticTrack
             wheel.Transform.LocalPosition = new Vector3(x + side, -3.2f, 0f);
             var wrb = wheel.AddComponent<Rigidbody2D>();
             wrb.Mass = 0.2f;
-            wrb.IsBullet = true;
             var circle = wheel.AddComponent<CircleCollider2D>();
             circle.Radius = 0.4f;
             circle.Friction = 1f;

@@ -10,15 +10,15 @@ namespace Trackvolt.Game;
 public static class LaunchSettings
 {
     /// <summary>
-    /// Base address of the service the launcher started in-process; null when none runs. While
-    /// <see cref="EmbeddedServiceStart"/> is still running, reading it waits for that start to end: the first scene
-    /// that talks to the service (the dashboard) waits, the splash before it does not.
+    /// Base address of the service the launcher started in-process; null when none runs. Reading it first starts
+    /// the service if it has not started yet (see <see cref="EmbeddedServiceStart"/>) and waits for the start: the
+    /// first scene that talks to the service (the dashboard) waits, the splash before it does not.
     /// </summary>
     public static string? EmbeddedServiceUrl
     {
         get
         {
-            EmbeddedServiceStart?.GetAwaiter().GetResult();
+            EmbeddedServiceStart?.Invoke().GetAwaiter().GetResult();
             return embeddedServiceUrl;
         }
         set => embeddedServiceUrl = value;
@@ -26,8 +26,12 @@ public static class LaunchSettings
 
     static string? embeddedServiceUrl;
 
-    /// <summary>The in-process service's start, running in the background while the window opens; null when none.</summary>
-    public static Task? EmbeddedServiceStart { get; set; }
+    /// <summary>
+    /// Starts the in-process service unless it has started already, and returns that one start; null when no
+    /// service runs in-process. The launcher calls it once the first frame is shown, so the start costs the first
+    /// frame nothing.
+    /// </summary>
+    public static Func<Task>? EmbeddedServiceStart { get; set; }
 
     /// <summary>Road level and car colour chosen from the environment for a race started without the dashboard.</summary>
     public static int? Road { get; private set; }

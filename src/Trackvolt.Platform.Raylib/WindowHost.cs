@@ -175,7 +175,11 @@ public sealed class WindowHost
                 float workMs = (float)Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 bare?.Record(list, renderer);
                 renderer.End();
-                if (Stats.FirstFrameMs < 0) MarkFirstFrame();
+                if (Stats.FirstFrameMs < 0)
+                {
+                    MarkFirstFrame();
+                    options.AfterFirstFrame?.Invoke();
+                }
                 engine.EndFrame();
 
                 if (Stats.Count > 0 || frameDt > 0) Stats.Add(frameDt * 1000f, workMs);

@@ -34,6 +34,12 @@ public sealed class WindowHostOptions
     /// </summary>
     public Action? BeforeFirstScene { get; init; }
 
+    /// <summary>
+    /// Called once, on the main thread, right after the first frame is presented: a launcher starts here the work
+    /// that the first frame does not need, so it does not compete with the window's start-up.
+    /// </summary>
+    public Action? AfterFirstFrame { get; init; }
+
     /// <summary>Prints median and 99th-percentile frame times on exit; by default when TRACKVOLT_FRAMESTATS=1.</summary>
     public bool PrintFrameStats { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_FRAMESTATS") == "1";
 

@@ -37,6 +37,12 @@ if (claim.Instance == null)
 }
 using var oneGame = claim.Instance;
 
+// The in-process service starts once the first frame is shown, or when a scene needs its address before then.
+var serviceStart = new Lazy<Task<EmbeddedService?>>(() => serviceMode == ServiceMode.InProcess
+    ? Task.Run(() => StartServiceAsync(dataFolder))
+    : Task.FromResult<EmbeddedService?>(null));
+if (serviceMode == ServiceMode.InProcess) LaunchSettings.EmbeddedServiceStart = () => serviceStart.Value;
+
 var host = new WindowHost(new WindowHostOptions
 {
     Title = GameScenes.WindowTitle,
@@ -47,6 +53,7 @@ var host = new WindowHost(new WindowHostOptions
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
     RaiseRequested = oneGame.TakeRaiseRequest,
+    AfterFirstFrame = () => _ = serviceStart.Value,
 });
 // SIGTERM and Ctrl+C close the window as a player would: quit handlers run and the preferences are saved. Taking
 // the signal here (and cancelling its default) also keeps the in-process service's host from acting on it.
@@ -62,14 +69,9 @@ void CloseOnSignal(PosixSignalContext context)
 // textures need no window: they run beside the window's start-up, so the first frame follows the window almost at
 // once. The main thread logs nothing until it joins them.
 var firstScene = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash";
-var serviceStart = Task.FromResult<EmbeddedService?>(null);
 var audioAndEngine = Task.Run(() =>
 {
     Log.OpenFile(dataFolder);
-    // The service starts on the thread pool while the window opens and the splash shows; the first scene that
-    // reads its address (the dashboard's web client) waits for it, so it costs the first frame nothing.
-    if (serviceMode == ServiceMode.InProcess) serviceStart = Task.Run(() => StartServiceAsync(dataFolder));
-    LaunchSettings.EmbeddedServiceStart = serviceStart;
     // The sound device opens beside the engine's build; the first frame's voices wait for it.
     var audio = Task.Run(() => new RaylibAudio());
     var engine = new Engine(new EngineOptions
@@ -99,7 +101,7 @@ try
 finally
 {
     (await audio).Dispose();
-    if (await serviceStart is { } service) await service.DisposeAsync();
+    if (serviceStart.IsValueCreated && await serviceStart.Value is { } service) await service.DisposeAsync();
     Log.CloseFile();
 }
 return 0;

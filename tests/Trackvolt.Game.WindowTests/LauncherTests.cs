@@ -116,8 +116,10 @@ public sealed class LauncherTests : IDisposable
         try
         {
             var clock = Stopwatch.StartNew();
-            while (!LogText().Contains("scene Splash loaded") && clock.Elapsed.TotalSeconds < 30 && !first.HasExited) Thread.Sleep(100);
+            // The first run's in-process service starts once its first frame is shown.
+            while (!LogText().Contains("web service running") && clock.Elapsed.TotalSeconds < 30 && !first.HasExited) Thread.Sleep(100);
             Assert.Contains("scene Splash loaded", LogText());
+            Assert.Contains("web service running", LogText());
             string logBefore = LogText();
 
             using var second = Start(withDisplay: true);
@@ -126,7 +128,9 @@ public sealed class LauncherTests : IDisposable
             Assert.Equal(0, second.ExitCode);
             Assert.Contains("Trackvolt is already running on " + Folder + "; its window was brought forward.", errors);
 
-            while (!LogText().Contains("asked for this window") && clock.Elapsed.TotalSeconds < 40) Thread.Sleep(100);
+            // The service starts beside the window, so its line may come after the splash's.
+            while (!(LogText().Contains("asked for this window") && LogText().Contains("web service running")) && clock.Elapsed.TotalSeconds < 40)
+                Thread.Sleep(100);
             string log = LogText();
             Assert.Contains("asked for this window", log);
             // Nothing of the second run reached the first's files: one service, one log.

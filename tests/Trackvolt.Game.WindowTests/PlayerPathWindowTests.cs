@@ -38,6 +38,19 @@ public class PlayerPathWindowTests
         run.Play(done: () => run.Loads.Count == 6 && run.Scene == "Dashboard");
         Assert.Equal(new[] { "Splash", "Dashboard", "Car", "Dashboard", "Playing", "Dashboard" }, run.Loads);
     }
+
+    [SkippableFact]
+    public void Space_in_a_race_jumps_while_the_pointer_rests_on_the_home_button()
+    {
+        var run = new Playthrough("space");
+        run.Step("rest the pointer on Home", () => PlayerCarController.Inst is { IsAlive: true, matchstart: true }, run.Hover("HomeBtn"));
+        run.Step("Space, held a moment", () => run.PointerOn("HomeBtn"), run.Hold("space"));
+        run.Play(done: () => PlayerCarController.Inst?.CarJumpCounter == 1, firstScene: "Car");
+        // The Home button under the pointer took nothing: no question, no loading screen on the way home.
+        Assert.Equal(0f, UI_Manager.Inst!.LeaveQuestion.LocalScale.X);
+        Assert.Equal(0f, Loding.Inst!.Transform.LocalScale.X);
+        Assert.Equal(new[] { "Car" }, run.Loads);
+    }
 }
 
 /// <summary>
@@ -47,7 +60,7 @@ public class PlayerPathWindowTests
 /// </summary>
 sealed class Playthrough
 {
-    const double Deadline = 90, StepGap = 0.3, ResendAfter = 5;
+    const double Deadline = 90, StepGap = 0.3;
 
     readonly string title = "Trackvolt test " + Guid.NewGuid().ToString("N")[..8];
     readonly List<(string What, Func<bool> Ready, Func<string> Command)> steps = new();
@@ -70,6 +83,9 @@ sealed class Playthrough
     /// <summary>A key tap on the window, by its X key name.</summary>
     public Func<string> Key(string key) => () => $"search --sync --onlyvisible --name \"{title}\" windowfocus --sync %1 key {key}";
 
+    /// <summary>A key held for a tenth of a second, as a player presses it.</summary>
+    public Func<string> Hold(string key) => () => Key(key)().Replace($" key {key}", $" keydown {key} sleep 0.1 keyup {key}");
+
     /// <summary>A click at the drawn centre of the first shown widget with this name.</summary>
     public Func<string> Click(string widget) => () =>
     {
@@ -79,6 +95,12 @@ sealed class Playthrough
         return $"search --sync --onlyvisible --name \"{title}\" mousemove --window %1 --sync {x} {y} click 1";
     };
 
+    /// <summary>The pointer moved over the drawn centre of a widget, without a click.</summary>
+    public Func<string> Hover(string widget) => () => Click(widget)().Replace(" click 1", "");
+
+    /// <summary>The engine sees the pointer inside the widget's rectangle.</summary>
+    public bool PointerOn(string widget) => Widget(widget)?.GetComponent<UiRect>()?.Contains(engine.Input.Pointer) == true;
+
     GameObject? Widget(string name) => engine.Objects.All.FirstOrDefault(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
 
     /// <summary>Shown and at full size (a dialog that grows in is ready for a click only when grown).</summary>
@@ -86,7 +108,7 @@ sealed class Playthrough
 
     public bool Grown(string screen) => Widget(screen) is { } s && s.Transform.ChildCount > 0 && s.Transform.GetChild(0).LocalScale.X >= 0.99f;
 
-    public void Play(Func<bool> done)
+    public void Play(Func<bool> done, string firstScene = "Splash")
     {
         Log.Console = false;
         var data = Path.Combine(Path.GetTempPath(), "tv-play-" + Guid.NewGuid().ToString("N"));
@@ -119,20 +141,11 @@ sealed class Playthrough
                         lastStep = elapsed;
                         next++;
                     }
-                    // A busy X server sometimes drops an event: when the last step had no effect for a while (it
-                    // would still go, and the next one is not ready), it goes once more.
-                    else if (next > 0 && elapsed - lastStep >= ResendAfter && steps[next - 1].Ready()
-                             && (next == steps.Count ? !done() : !steps[next].Ready()))
-                    {
-                        Xdotool(steps[next - 1].Command());
-                        started.Add(steps[next - 1].What + " (again)");
-                        lastStep = elapsed;
-                    }
                     if (elapsed > Deadline - 1)
                         stalled = (next < steps.Count ? steps[next].What : "the end of the run") + $" in {Scene}, focus on {Focused ?? "nothing"}";
                 },
             });
-            host.Run(engine, "Splash");
+            host.Run(engine, firstScene);
             Assert.True(stalled == null && finishedAt >= 0,
                 $"the run stalled before \"{stalled}\" (done: {string.Join(", ", started)}; scenes: {string.Join(", ", Loads)}; "
                 + $"xdotool: {string.Join(" | ", xdotoolTrouble)})");

@@ -34,18 +34,32 @@ public class WindowSmokeTests
         label.Outline = Color.Black;
     }
 
-    [SkippableFact]
-    public void The_bare_drawing_replay_redraws_every_frame_of_the_run_uncapped()
+    /// <summary>The font and the two pictures <see cref="TinyScene"/> draws.</summary>
+    static TestAssets TinyAssets()
     {
-        RequireDisplay();
-        using var assets = new TestAssets();
+        var assets = new TestAssets();
         assets.CopyGameFont();
         assets.WritePng("box", 32, 32, (_, _) => (255, 140, 0, 255));
         assets.WritePng("checker", 16, 16, (x, y) => ((x / 8 + y / 8) % 2 == 0 ? ((byte)30, (byte)30, (byte)30, (byte)255) : ((byte)230, (byte)230, (byte)230, (byte)255)));
+        return assets;
+    }
+
+    /// <summary>An engine on those assets, with its data folder beside them and <see cref="TinyScene"/> registered as "Tiny".</summary>
+    static Engine TinyEngine(TestAssets assets)
+    {
         var data = Path.Combine(assets.Root, "data");
         Directory.CreateDirectory(data);
         var engine = new Engine(new EngineOptions { DataFolder = data, AssetsFolder = assets.Root });
         engine.SceneRegistry.Register("Tiny", TinyScene);
+        return engine;
+    }
+
+    [SkippableFact]
+    public void The_bare_drawing_replay_redraws_every_frame_of_the_run_uncapped()
+    {
+        RequireDisplay();
+        using var assets = TinyAssets();
+        var engine = TinyEngine(assets);
         var host = new WindowHost(new WindowHostOptions { Width = 640, Height = 360, Hidden = true, QuitAfterSeconds = 0.4, ReplayBareDrawing = true });
         host.Run(engine, "Tiny");
 
@@ -63,16 +77,9 @@ public class WindowSmokeTests
     public void Window_renders_the_scene_and_writes_a_screenshot(bool hidden)
     {
         RequireDisplay();
-        using var assets = new TestAssets();
-        assets.CopyGameFont();
-        assets.WritePng("box", 32, 32, (_, _) => (255, 140, 0, 255));
-        assets.WritePng("checker", 16, 16, (x, y) => ((x / 8 + y / 8) % 2 == 0 ? ((byte)30, (byte)30, (byte)30, (byte)255) : ((byte)230, (byte)230, (byte)230, (byte)255)));
+        using var assets = TinyAssets();
         var shot = Path.Combine(assets.Root, "shot.png");
-        var data = Path.Combine(assets.Root, "data");
-        Directory.CreateDirectory(data);
-
-        var engine = new Engine(new EngineOptions { DataFolder = data, AssetsFolder = assets.Root });
-        engine.SceneRegistry.Register("Tiny", TinyScene);
+        var engine = TinyEngine(assets);
         string? sceneBeforeFirst = null;
         var host = new WindowHost(new WindowHostOptions
         {

@@ -14,8 +14,9 @@ public class SoundTests(ITestOutputHelper output)
     const double MaxJumpLatencySeconds = 0.1;
     // Quieter than this is no music at all (the menu music plays at about -26 dBFS).
     const double AudibleDb = -45;
-    // A jump effect is there where the recording follows the clip's first 80 ms this closely.
-    const double JumpMatch = 0.5, AttackSeconds = 0.08;
+    // A clip is heard where the recording follows its first 80 ms this closely (it measures 0.9 and
+    // more over the race's music; other sounds stay below 0.5).
+    const double ClipHeard = 0.6, AttackSeconds = 0.08;
 
     // The dashboard's Play button, then the car selection's, at their drawn centres in a 1280 x 720 window (the
     // design size: one pixel per unit); the selection screen pops in before its button takes presses.
@@ -87,9 +88,10 @@ public class SoundTests(ITestOutputHelper output)
             int at = recorder.IndexAt(press);
             int onset = Signal.FindClip(rec, jump, at - PulseServer.Rate / 20, at + PulseServer.Rate / 2, AttackSeconds, out double match);
             double latency = (recorder.TicksAt(onset) - press) / (double)Stopwatch.Frequency;
-            bool jumped = match >= JumpMatch;
+            bool jumped = match >= ClipHeard;
             Figures.Report(output, $"sound: press {(press - raceStart) / (double)Stopwatch.Frequency:F2} s after the start sound: " +
-                (jumped ? $"jump effect onset {latency * 1000:F0} ms after the press (match {match:F2})" : $"no jump effect (best match {match:F2}: a dash or a flip in the air)"));
+                (jumped ? $"jump effect onset {latency * 1000:F0} ms after the press (match {match:F2})"
+                    : $"no jump effect (best match {match:F2} at {latency * 1000:F0} ms: a dash or a flip in the air)"));
             if (jumped) latencies.Add(latency);
         }
         Assert.True(latencies.Count > 0, "no press was followed by the jump effect:\n" + game.Output);
@@ -111,7 +113,7 @@ public class SoundTests(ITestOutputHelper output)
             Thread.Sleep(250);
             var rec = recorder.Snapshot();
             int onset = Signal.FindClip(rec, samples, from, rec.Length, AttackSeconds, out double match);
-            if (match >= JumpMatch) return recorder.TicksAt(onset);
+            if (match >= ClipHeard) return recorder.TicksAt(onset);
             from = Math.Max(from, rec.Length - PulseServer.Rate); // keep a second of overlap for a clip heard across two looks
         }
         return 0;

@@ -14,7 +14,7 @@ public sealed class BestTimeLabel : Component
 
     public override void OnFrame()
     {
-        var choice = BestKey.Now();
+        var choice = RaceChoice.Race;
         if (shown == choice) return;
         shown = choice;
         var best = PersonalBests.Current.Get(BestKey.Of(choice.Election, choice.Road, choice.Car, choice.Candidate));

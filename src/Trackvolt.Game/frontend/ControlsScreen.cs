@@ -81,7 +81,7 @@ public sealed class ControlsScreen : Component
     public void ToggleHint()
     {
         UiSound.Click();
-        Prefs.SetString(PrefKeys.HowToHint, HowToHint.TurnedOn ? "off" : "on");
+        StoredSettings.HowToHintOn = !StoredSettings.HowToHintOn;
         Prefs.Save();
         Refresh();
     }
@@ -90,6 +90,6 @@ public sealed class ControlsScreen : Component
     {
         for (int i = 0; i < KeyCaptions.Count && i < RaceActions.All.Length; i++)
             KeyCaptions[i].Text = Engine.Bindings.LabelOf(RaceActions.All[i]);
-        HintCaption.Text = HowToHint.TurnedOn ? "How-to hint: on" : "How-to hint: off";
+        HintCaption.Text = StoredSettings.HowToHintOn ? "How-to hint: on" : "How-to hint: off";
     }
 }

@@ -16,8 +16,8 @@ public sealed partial class DashboardManager : Component
     /// The car colour page the race reads: a replay's recorded car, else the dashboard's page; when no dashboard was
     /// ever created, the launcher's or the stored choice.
     /// </summary>
-    public static int CarPage => RaceReplay.Current?.Record.Car ?? Inst?.CarScroll?.LastSelected ?? LaunchSettings.Car ?? RaceChoice.StoredCar;
+    public static int CarPage => ReplayChoice.Car ?? Inst?.CarScroll?.LastSelected ?? LaunchSettings.Car ?? RaceChoice.StoredCar;
 
     /// <summary>The road level page the race reads, in the same order as <see cref="CarPage"/>.</summary>
-    public static int RoadPage => RaceReplay.Current?.Record.Road ?? Inst?.RoadSelectScroll?.LastSelected ?? LaunchSettings.Road ?? RaceChoice.StoredRoad;
+    public static int RoadPage => ReplayChoice.Road ?? Inst?.RoadSelectScroll?.LastSelected ?? LaunchSettings.Road ?? RaceChoice.StoredRoad;
 }

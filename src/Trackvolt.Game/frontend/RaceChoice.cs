@@ -12,6 +12,17 @@ public sealed class RaceChoice : Component
 {
     public static RaceChoice? Inst;
 
+    /// <summary>The race the current choice would start, as the race reads it: mode, road, car and candidate.</summary>
+    public static (bool Election, int Road, int Car, int Candidate) Race =>
+        (StoredSettings.IsElectionRace, DashboardManager.RoadPage, DashboardManager.CarPage, Prefs.GetInt(PrefKeys.LastSelected));
+
+    /// <summary>What the best and the ghost of the race the current choice would start are kept under.</summary>
+    public static string? CurrentBestKey()
+    {
+        var c = Race;
+        return BestKey.Of(c.Election, c.Road, c.Car, c.Candidate);
+    }
+
     static int CarCount => Roster.Drivers.Count;
     static int RoadCount => Roster.Roads.Count;
 

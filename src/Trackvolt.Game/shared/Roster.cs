@@ -114,6 +114,9 @@ public static class StoredSettings
     /// </summary>
     public static bool SoundOn { get => Store.GetString(PrefKeys.sound) == SoundYes; set => Store.SetString(PrefKeys.sound, value ? SoundYes : SoundNo); }
 
+    /// <summary>The race's how-to hint shows unless the player turned it off.</summary>
+    public static bool HowToHintOn { get => Store.GetString(PrefKeys.HowToHint) != "off"; set => Store.SetString(PrefKeys.HowToHint, value ? "on" : "off"); }
+
     public static RaceMode ReadRaceMode(PreferencesStore prefs) => prefs.GetString(PrefKeys.USElectionMode) switch
     {
         Yes => RaceMode.Election,

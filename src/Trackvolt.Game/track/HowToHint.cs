@@ -16,7 +16,7 @@ public sealed class HowToHint : Component
     /// <summary>The engine (the run) whose first race showed the hint.</summary>
     static Engine? shownIn;
 
-    public static bool TurnedOn => Prefs.GetString(PrefKeys.HowToHint) != "off";
+    public static bool TurnedOn => StoredSettings.HowToHintOn;
 
     public override void OnStart()
     {

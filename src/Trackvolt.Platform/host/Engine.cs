@@ -485,8 +485,12 @@ public sealed class Engine : IDisposable
     /// <summary>Live cameras, in creation order.</summary>
     internal IReadOnlyList<Camera2D> Cameras => cameras;
 
+    /// <summary>Raised when the run ends (window closed, SIGTERM), before the preferences are written for the last time.</summary>
+    public event Action? Ending;
+
     public void Dispose()
     {
+        try { Ending?.Invoke(); } catch (Exception e) { Log.Error($"an end-of-run handler failed: {e.Message}"); }
         try { Prefs.Save(); } catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
         Physics.Dispose();
         if (current == this) current = null;

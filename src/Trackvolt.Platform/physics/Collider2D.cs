@@ -79,6 +79,12 @@ public abstract class Collider2D : Component, IPhysicsPart
     /// <summary>The nearest rigid body on this object or an ancestor; null means the collider is part of the static world.</summary>
     public Rigidbody2D? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody2D>();
 
+    /// <summary>
+    /// The rigid body the fixtures are built on (null for the static world): the nearest one when they were built,
+    /// kept so by re-homing, and read by the contact reports without walking the parents for every report.
+    /// </summary>
+    internal Rigidbody2D? BuiltOn => builtOn;
+
     /// <summary>Number of Aether fixtures currently built (0 while the collider is out of the world).</summary>
     internal int FixtureCount => fixtures.Count;
 

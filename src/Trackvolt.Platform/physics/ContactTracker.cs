@@ -121,8 +121,8 @@ internal sealed class ContactTracker
         // Aether's normal points from its fixture A to fixture B; each side's normal points towards itself.
         var n = normal.ToNumerics();
         if (c.FixtureA.Tag != pair.A) n = -n;
-        var va = pair.A.AttachedRigidbody?.PointVelocity(point, beforeStep) ?? Vector2.Zero;
-        var vb = pair.B.AttachedRigidbody?.PointVelocity(point, beforeStep) ?? Vector2.Zero;
+        var va = pair.A.BuiltOn?.PointVelocity(point, beforeStep) ?? Vector2.Zero;
+        var vb = pair.B.BuiltOn?.PointVelocity(point, beforeStep) ?? Vector2.Zero;
         float speed = (vb - va).Length();
         pair.ForA.Point = point;
         pair.ForA.Normal = -n;
@@ -135,7 +135,7 @@ internal sealed class ContactTracker
     void DeliverTrigger(Collider2D self, Collider2D other, Kind kind)
     {
         var own = self.GameObject;
-        var rbObject = self.AttachedRigidbody?.GameObject;
+        var rbObject = self.BuiltOn?.GameObject;
         DeliverTriggerTo(own, other, kind);
         if (rbObject != null && rbObject != own) DeliverTriggerTo(rbObject, other, kind);
     }
@@ -143,7 +143,7 @@ internal sealed class ContactTracker
     void DeliverContact(Collider2D self, Contact2D contact, Kind kind)
     {
         var own = self.GameObject;
-        var rbObject = self.AttachedRigidbody?.GameObject;
+        var rbObject = self.BuiltOn?.GameObject;
         DeliverContactTo(own, contact, kind);
         if (rbObject != null && rbObject != own) DeliverContactTo(rbObject, contact, kind);
     }

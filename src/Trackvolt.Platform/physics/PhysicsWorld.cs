@@ -28,7 +28,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     readonly Engine engine;
     readonly uint[] layerMasks = new uint[LayerCount];
+    // Moving bodies (dynamic and kinematic) are stepped, sorted and written back every step; static ones (a race's
+    // 240 road cells) only follow their transforms, and kept apart they cost nothing while nothing moves them.
     readonly List<Rigidbody2D> bodies = new();
+    readonly List<Rigidbody2D> staticBodies = new();
     readonly List<Collider2D> colliders = new();
     readonly List<Joint2D> joints = new();
     readonly Dictionary<GameObject, StaticAnchor> statics = new();
@@ -166,6 +169,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
         var g = Gravity;
+        for (int i = 0; i < staticBodies.Count; i++) staticBodies[i].FollowTransform();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(g);
 
         long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -259,15 +263,23 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(Rigidbody2D rb)
     {
-        bodies.Add(rb);
+        (rb.BodyType == BodyType.Static ? staticBodies : bodies).Add(rb);
         jointsDirty = true;
     }
 
     /// <summary>Removes a rigid body's Aether body (and the joints on it); its surviving colliders move elsewhere.</summary>
+    /// <summary>A body in the world changed between static and moving: it moves to the other list.</summary>
+    internal void BodyTypeChanged(Rigidbody2D rb)
+    {
+        bool isStatic = rb.BodyType == BodyType.Static;
+        var from = isStatic ? bodies : staticBodies;
+        if (from.Remove(rb)) (isStatic ? staticBodies : bodies).Add(rb);
+    }
+
     internal void RemoveBody(Rigidbody2D rb, ABody body)
     {
         foreach (var j in joints) j.DetachIfUses(rb);
-        bodies.Remove(rb);
+        if (!bodies.Remove(rb)) staticBodies.Remove(rb);
         AetherWorld.Remove(body);
         jointsDirty = true;
         rehomeRequested = true;
@@ -373,6 +385,7 @@ public sealed partial class PhysicsWorld : IDisposable
         disposed = true;
         AetherWorld.Clear();
         bodies.Clear();
+        staticBodies.Clear();
         colliders.Clear();
         joints.Clear();
         statics.Clear();

@@ -283,7 +283,11 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
             BodyType.Static => ABodyType.Static,
             _ => ABodyType.Dynamic,
         };
-        if (body.BodyType != type) body.BodyType = type;
+        if (body.BodyType != type)
+        {
+            body.BodyType = type;
+            Engine.Physics.BodyTypeChanged(this);
+        }
         body.LinearDamping = linearDamping;
         body.AngularDamping = angularDamping;
         SetSwept(body, isBullet);
@@ -324,6 +328,25 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     }
 
     // ---- stepping -------------------------------------------------------------------------------------------
+
+    /// <summary>A static body's step: it follows its transform when that was moved.</summary>
+    internal void FollowTransform()
+    {
+        // A push on a static body does nothing, as a step of a moving one would have applied and dropped it.
+        pendingForce = default;
+        pendingTorque = 0f;
+        var b = body;
+        var t = Transform;
+        if (b == null || !t.ChangedSince(poseSeenAt) || !b.Enabled) return;
+        var p = t.Position.Xy();
+        float r = t.Rotation;
+        poseSeenAt = Engine.TransformStamp;
+        if (p == lastPosition && r == lastRotation) return;
+        lastPosition = p;
+        lastRotation = r;
+        b.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
+        CaptureFrozenPose();
+    }
 
     internal void BeforeStep(Vector2 gravity)
     {

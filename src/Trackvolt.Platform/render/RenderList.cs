@@ -31,8 +31,9 @@ public sealed class RenderList
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     };
 
-    readonly List<DrawCommand> commands = new();
-    readonly List<WorldRenderer> drawables = new();
+    // Room for a busy race frame (about 130 commands at the start), so the list does not grow in the middle of one.
+    readonly List<DrawCommand> commands = new(512);
+    readonly List<WorldRenderer> drawables = new(512);
     readonly List<(Vector2 Min, Vector2 Max)> clips = new();
     Vector2 cullMin, cullMax;
 

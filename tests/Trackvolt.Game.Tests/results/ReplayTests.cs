@@ -66,6 +66,35 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_run_that_ends_during_a_replay_keeps_the_players_own_settings()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "trackvolt-replaykill-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            RaceRecord record;
+            using (var first = RaceScenario.Normal.CreateHost())
+            {
+                RecordedRace.Run(first, RaceScenario.Normal, jitterSeed: 2);
+                record = RaceRecorder.Last!;
+            }
+            Log.Console = false;
+            var host = new HeadlessHost(GameScenes.AssetsFolder, dataFolder: folder);
+            GameScenes.Register(host.Engine.SceneRegistry);
+            Prefs.SetString(PrefKeys.USElectionMode, "YES");
+            Prefs.SetInt(PrefKeys.LastSelected, 2);
+            RaceReplay.Prepare(host.Engine, record);
+            host.Load("Car");
+            host.RunFor(10);
+            host.Dispose(); // the window closed, or SIGTERM, mid-replay
+
+            var kept = File.ReadAllText(Path.Combine(folder, PreferencesStore.FileName));
+            Assert.Contains("\"USElectionMode\": \"YES\"", kept);
+            Assert.Contains("\"LastSelected\": 2", kept);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void A_replay_that_drifts_from_its_record_says_so()
     {
         var scenario = RaceScenario.Normal;
@@ -73,12 +102,13 @@ public class ReplayTests
         RecordedRace.Run(host, scenario, jitterSeed: 5);
         var record = RaceRecorder.Last!;
         record.Seed++; // other robot jumps and pick-ups: the race the record describes can no longer happen
+        record.GameRelease = "0.9.0";
 
         RaceReplay.Prepare(host.Engine, record);
         host.Load("Car");
         var replay = RecordedRace.RunReplay(host);
 
-        Assert.NotEqual("", replay.Verdict);
+        Assert.EndsWith($"recorded by release 0.9.0, this is {GameVersion.Release}", replay.Verdict);
         host.Frame();
         var verdict = Flow.Find(host, "ReplayVerdict", "Text");
         Assert.True(verdict.ActiveInHierarchy);

@@ -20,7 +20,7 @@ public static class GhostCarBuilder
     public static GhostCar? Build(SpriteRenderer playerPicture)
     {
         if (RaceRecorder.Replaying || !GhostToggle.On) return null;
-        var key = BestKey.Current();
+        var key = RaceChoice.CurrentBestKey();
         if (key == null) return null;
         var run = GhostRun.Load(Engine.Current!.Options.DataFolder, key);
         if (run == null) return null;

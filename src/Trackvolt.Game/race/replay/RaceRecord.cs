@@ -8,7 +8,8 @@ namespace Trackvolt.Game;
 /// load, the race settings (mode, candidate, start grid, road and car), the game seconds of every frame, the frames
 /// in which the player's car took a press, the powers spent, and what the race came to at its decision (the frame,
 /// the state hash, the finish order, the player's place and time). Saved in "replays/" of the data folder, or
-/// anywhere a player likes, as "TVRP", version (uint16) and the fields in that order, little-endian.
+/// anywhere a player likes, as "TVRP", version (uint16), the recording game's release and the fields in that order,
+/// little-endian.
 /// </summary>
 public sealed class RaceRecord
 {
@@ -26,6 +27,8 @@ public sealed class RaceRecord
         PrefKeys.PRank, PrefKeys.R1C, PrefKeys.R2C, PrefKeys.R3C, PrefKeys.R4C,
     };
 
+    /// <summary>The game release that recorded the race: another release may play the same presses differently.</summary>
+    public string GameRelease = GameVersion.Release;
     public int Seed;
     public float PhysicsRemainder;
     public int Road, Car;
@@ -76,6 +79,7 @@ public sealed class RaceRecord
         {
             w.Write(Magic);
             w.Write(Version);
+            w.Write(GameRelease);
             w.Write(Seed);
             w.Write(PhysicsRemainder);
             w.Write(Road);
@@ -118,7 +122,7 @@ public sealed class RaceRecord
             if (!r.ReadBytes(4).AsSpan().SequenceEqual(Magic)) { why = "not a replay file"; return null; }
             ushort version = r.ReadUInt16();
             if (version != Version) { why = $"version {version}, this game plays {Version}"; return null; }
-            var rec = new RaceRecord { Seed = r.ReadInt32(), PhysicsRemainder = r.ReadSingle(), Road = r.ReadInt32(), Car = r.ReadInt32() };
+            var rec = new RaceRecord { GameRelease = r.ReadString(), Seed = r.ReadInt32(), PhysicsRemainder = r.ReadSingle(), Road = r.ReadInt32(), Car = r.ReadInt32() };
             if (rec.Road is < 0 or > 3 || rec.Car is < 0 or > 4) { why = $"road {rec.Road} or car {rec.Car} is not in this game"; return null; }
             if (!float.IsFinite(rec.PhysicsRemainder) || rec.PhysicsRemainder is < 0 or > Time.FixedDeltaTime * 2)
             { why = "the physics remainder is out of range"; return null; }

@@ -176,6 +176,9 @@ public sealed class RaceRecorder : Component
 
     void Finish(int frame, string? drifted)
     {
+        // A race recorded by another release may well play differently with the same presses: say so.
+        if (drifted != null && Record.GameRelease != GameVersion.Release)
+            drifted += $"; recorded by release {Record.GameRelease}, this is {GameVersion.Release}";
         done = true;
         Replay!.End(frame, drifted);
     }

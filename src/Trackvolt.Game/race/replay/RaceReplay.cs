@@ -26,6 +26,9 @@ public sealed class RaceReplay : IFrameTimeFeed
         Record = record;
     }
 
+    // The first use of a replay (preparing one) hands the menus' choice readers its car and road.
+    static RaceReplay() => ReplayChoice.Source = () => Current is { } r ? (r.Record.Car, r.Record.Road) : null;
+
     /// <summary>
     /// The replay the running engine is about to play or is playing (until it is left): the race reads its recorded
     /// car and road before the player's own choice, which stays untouched.
@@ -61,6 +64,8 @@ public sealed class RaceReplay : IFrameTimeFeed
         var replay = new RaceReplay(engine, record);
         foreach (var key in RaceRecord.SetupKeys) replay.own.Add(RaceRecord.Read(engine.Prefs, key));
         foreach (var entry in record.Setup) RaceRecord.Write(engine.Prefs, entry);
+        // A run that ends during the replay (window closed, SIGTERM) keeps the player's own settings, not the record's.
+        engine.Ending += replay.PutBack;
         engine.Clock.TimeScale = 1f;
         pending = replay;
         return replay;
@@ -110,13 +115,17 @@ public sealed class RaceReplay : IFrameTimeFeed
     /// <summary>Puts the player's own settings back; with <paramref name="loadDashboard"/>, goes to the dashboard.</summary>
     public void Leave(bool loadDashboard)
     {
-        if (!left)
-        {
-            left = true;
-            if (engine.TimeFeed == this) engine.TimeFeed = null;
-            foreach (var entry in own) RaceRecord.Write(engine.Prefs, entry);
-            engine.Clock.TimeScale = 1f;
-        }
+        PutBack();
         if (loadDashboard) Scenes.Load("Dashboard");
+    }
+
+    void PutBack()
+    {
+        if (left) return;
+        left = true;
+        engine.Ending -= PutBack;
+        if (engine.TimeFeed == this) engine.TimeFeed = null;
+        foreach (var entry in own) RaceRecord.Write(engine.Prefs, entry);
+        engine.Clock.TimeScale = 1f;
     }
 }

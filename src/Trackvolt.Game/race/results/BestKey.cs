@@ -12,15 +12,4 @@ public static class BestKey
         if (election) return Roster.CandidateAt(candidate) is { } c ? "election-" + c.Name : null;
         return road >= 0 && road < Roster.Roads.Count && Roster.DriverAt(car) is { } d ? "road" + road + "-" + d.Colour.Replace(" ", "") : null;
     }
-
-    /// <summary>The race the current choice would start, as the race reads it: mode, road, car and candidate.</summary>
-    public static (bool Election, int Road, int Car, int Candidate) Now() =>
-        (StoredSettings.IsElectionRace, DashboardManager.RoadPage, DashboardManager.CarPage, Platform.Prefs.GetInt(PrefKeys.LastSelected));
-
-    /// <summary>The key of the race the current choice would start.</summary>
-    public static string? Current()
-    {
-        var c = Now();
-        return Of(c.Election, c.Road, c.Car, c.Candidate);
-    }
 }

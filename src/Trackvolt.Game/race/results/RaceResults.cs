@@ -20,7 +20,7 @@ public sealed class RaceResults : Component
 
     public override void OnStart()
     {
-        key = BestKey.Current();
+        key = RaceChoice.CurrentBestKey();
         bestBefore = PersonalBests.Current.Get(key);
         NewBest.GameObject.SetActive(false);
         Saved.Text = "";
@@ -76,7 +76,8 @@ public sealed class RaceResults : Component
         }
         var name = $"race-{DateTime.UtcNow:yyyyMMdd-HHmmss}{RaceRecord.Extension}";
         var path = Path.Combine(Engine.Current!.Options.DataFolder, RaceRecord.Folder, name);
-        Saved.Text = record.Save(path) ? "Saved " + RaceRecord.Folder + "/" + name : "Could not save the replay";
-        if (Saved.Text.StartsWith("Saved", StringComparison.Ordinal)) Log.Info("replay saved to " + path);
+        bool saved = record.Save(path);
+        Saved.Text = saved ? "Saved " + RaceRecord.Folder + "/" + name : "Could not save the replay";
+        if (saved) Log.Info("replay saved to " + path);
     }
 }
