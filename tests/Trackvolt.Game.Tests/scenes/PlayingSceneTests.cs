@@ -54,4 +54,27 @@ public class PlayingSceneTests
         Assert.Equal(0f, Objects.Find("Backdrop")!.Transform.Rotation);
         Assert.Same(rig.GetComponent<CamMove>(), CamMove.Inst);
     }
+
+    [Fact]
+    public void The_free_drive_car_lands_and_jumps_again_twenty_times_in_a_row()
+    {
+        using var host = GameHost.Create();
+        host.Load("Playing");
+        host.RunFor(2.5); // the warm-up
+        var driver = CarMovement.Inst!;
+        host.Press(); // sets the car going
+        Assert.Equal(Step.Start, driver.game_step);
+        host.RunFor(1.0);
+        var car = driver.car;
+        float road = car.Transform.Position.Y;
+        // A player taps once a second and a half: every tap finds the car back on the road and jumps.
+        for (int jump = 1; jump <= 20; jump++)
+        {
+            host.Press();
+            float peak = float.MinValue;
+            for (int f = 0; f < 90; f++) { host.Frame(); peak = MathF.Max(peak, car.Transform.Position.Y); }
+            Assert.True(peak > road + 0.8f,
+                $"tap {jump} did not jump: tilt {car.Transform.Rotation:F1}, front tyre y {car.Transform.Find("FrontTyer")!.Position.Y:F3}, grounded {FloorDetect.Inst!.isGrounded}");
+        }
+    }
 }
