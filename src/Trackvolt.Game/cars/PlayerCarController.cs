@@ -267,28 +267,12 @@ public partial class PlayerCarController : Component
         Invoke(SpeedDown, 3f);
     }
 
-    public void CrashCar()
-    {
-        rb.AddForce(Left * 500f);
-        speed = -3000f;
-        Anim.Play("CrashPlayer");
-    }
+    public void CrashCar() => speed = CarKnocks.Crash(rb, Anim, "CrashPlayer");
 
-    public void carslow()
-    {
-        rb.AddForce(Left * 800f);
-        speed = -5000f;
-        Anim.Play("CrashPlayer");
-    }
+    public void carslow() => speed = CarKnocks.Smoke(rb, Anim, "CrashPlayer");
 
     /// <summary>Releases the body's constraints 1.2 s later.</summary>
-    public void CraskStone() => StartCoroutine(Stone());
-
-    IEnumerator Stone()
-    {
-        yield return new WaitForSeconds(1.2f);
-        rb.Constraints = Constraints.None;
-    }
+    public void CraskStone() => StartCoroutine(CarKnocks.StoneRelease(rb, 0f));
 
     public void playparticle() => particle.Play();
     public void playparticle1() => particle1.Play();

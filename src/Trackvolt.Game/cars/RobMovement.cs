@@ -143,19 +143,9 @@ public sealed class RobMovement : Component
 
     // ---- slow-downs --------------------------------------------------------------------------------------
 
-    public void CrashCar()
-    {
-        rb.AddForce(Left * 500f);
-        speed = -3000f;
-        Anim.Play("CrashRobot");
-    }
+    public void CrashCar() => speed = CarKnocks.Crash(rb, Anim, "CrashRobot");
 
-    public void Carslow()
-    {
-        rb.AddForce(Left * 800f);
-        speed = -5000f;
-        Anim.Play("CrashRobot");
-    }
+    public void Carslow() => speed = CarKnocks.Smoke(rb, Anim, "CrashRobot");
 
     /// <summary>The player's boost holds the robots back, except in the election race.</summary>
     public void RobcarSlow()
@@ -165,14 +155,8 @@ public sealed class RobMovement : Component
         speed = -2000f;
     }
 
-    public void CraskStone() => StartCoroutine(Stone());
-
-    IEnumerator Stone()
-    {
-        yield return new WaitForSeconds(1.2f);
-        rb.Constraints = Constraints.None;
-        rb.AddForce(Left * 200f);
-    }
+    /// <summary>Frees the body 1.2 s later and pushes it back.</summary>
+    public void CraskStone() => StartCoroutine(CarKnocks.StoneRelease(rb, 200f));
 
     /// <summary>A small hop of the body that carries <paramref name="col"/>.</summary>
     public void randomJump(Collider2D col)

@@ -1,0 +1,45 @@
+using System.Collections;
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game;
+
+/// <summary>
+/// What a crash, a smoke slow-down and a stone do to a car body, the same for the player's car and the robots.
+/// Each returns the motor speed the car takes on (degrees per second).
+/// </summary>
+public static class CarKnocks
+{
+    static readonly Vector2 Left = new(-1, 0);
+    /// <summary>Backward pushes, N for one step.</summary>
+    const float CrashPush = 500f, SmokePush = 800f;
+    /// <summary>The cruising speed a crash returns to, and the speed after a smoke slow-down.</summary>
+    const float CrashSpeed = -3000f, SmokeSpeed = -5000f;
+    /// <summary>How long a stone-hit body keeps its constraints before it moves freely, s.</summary>
+    const float StoneHold = 1.2f;
+
+    /// <summary>A crash into another car: pushed back, back to cruising, the body shakes as <paramref name="shake"/>.</summary>
+    public static float Crash(Rigidbody2D body, Animator anim, string shake)
+    {
+        body.AddForce(Left * CrashPush);
+        anim.Play(shake);
+        return CrashSpeed;
+    }
+
+    /// <summary>Caught in smoke: pushed back harder and the motor goes to -5000.</summary>
+    public static float Smoke(Rigidbody2D body, Animator anim, string shake)
+    {
+        body.AddForce(Left * SmokePush);
+        anim.Play(shake);
+        return SmokeSpeed;
+    }
+
+    /// <summary>A stone's after-effect: 1.2 s later the body moves freely again, then takes a backward push of
+    /// <paramref name="pushBack"/> N (none for 0).</summary>
+    public static IEnumerator StoneRelease(Rigidbody2D body, float pushBack)
+    {
+        yield return new WaitForSeconds(StoneHold);
+        body.Constraints = Constraints.None;
+        if (pushBack > 0f) body.AddForce(Left * pushBack);
+    }
+}
