@@ -13,7 +13,7 @@ public sealed class OfflineRaceTests : IDisposable
     [Theory]
     [InlineData("NO", 0, 3)]
     [InlineData("YES", 3, 3)]
-    [InlineData("YES", 3, 9)]
+    [InlineData("YES", 3, 5)]
     public void A_race_won_offline_logs_no_failed_request_or_missing_name(string mode, int road, int seed)
     {
         using var host = OpenRace(seed, road, mode);

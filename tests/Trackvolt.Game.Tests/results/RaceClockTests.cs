@@ -44,7 +44,7 @@ public class RaceClockTests
     public void The_clock_stops_without_a_time_at_the_winner_stage_when_the_player_never_crossed()
     {
         // An election race without presses: the opponent crosses first, the player's car is braked short of the line.
-        var scenario = new RaceScenario { RoadLevel = 3, PressTimes = Array.Empty<double>() };
+        var scenario = new RaceScenario { RoadLevel = 3, Seed = 1, PressTimes = Array.Empty<double>() };
         using var host = scenario.CreateHost();
         scenario.Load(host);
         Assert.True(host.RunUntil(() => Flow.WinnerScreenUp, 200));

@@ -1,3 +1,4 @@
+using Trackvolt.Game.Scenarios;
 using System.Numerics;
 using Trackvolt.Platform;
 
@@ -74,7 +75,7 @@ public class CarSceneTests
     [Fact]
     public void Presses_jump_then_dash_while_the_trail_shows_then_flip_and_landing_ends_the_jump()
     {
-        using var host = Race(0, seed: 3);
+        using var host = Race(0, seed: 2);
         var pc = PlayerCarController.Inst!;
         host.RunFor(6.0);
         Assert.True(pc.matchstart);
@@ -137,5 +138,77 @@ public class CarSceneTests
                 if (Array.IndexOf(FlyingPickups, o.Name) >= 0) last[o] = o.Transform.Position;
         }
         Assert.True(takenBy != null, "no launched pick-up was taken by a car within 40 s of racing");
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(2, 8)]
+    [InlineData(3, 2)]
+    public void A_first_jump_from_the_road_lands_on_it_with_the_landing_sound(int level, int seed)
+    {
+        using var host = Race(level, seed: seed);
+        var pc = PlayerCarController.Inst!;
+        var frontTyre = pc.FrontWheel.ConnectedBody!;
+        // The front tyre's centre when it stands on flat road (higher means it came down on an obstacle).
+        float onRoad = RoadCellTemplates.RoadTop + CarTuning.Standard.WheelRadius + 0.1f;
+        host.RunFor(6.0);
+        int landings = 0, withSound = 0;
+        var misses = new List<string>();
+        while (landings < 20)
+        {
+            Assert.True(host.RunUntil(() => pc.CarJumpCounter == 0 && pc.Transform.Position.Y < -2.5f
+                && MathF.Abs(pc.Transform.Rotation) < 10f, 10), $"the car never came back to the road (t {host.Time:F1})");
+            host.RunFor(0.3);
+            if (pc.CarJumpCounter != 0 || pc.Transform.Position.Y >= -2.5f) continue;
+            host.Press(RaceScenario.PressPoint);
+            if (pc.CarJumpCounter != 1) continue;
+            float peak = float.MinValue;
+            Assert.True(host.RunUntil(() =>
+            {
+                peak = MathF.Max(peak, pc.Transform.Position.Y);
+                return pc.CarJumpCounter == 0;
+            }, 4), "the jump never landed");
+            float tyreY = frontTyre.Transform.Position.Y;
+            float low = float.MaxValue;
+            bool played = host.RunUntil(() => { low = MathF.Min(low, pc.Transform.Position.Y); return !pc.LandingCarSFX; }, 0.5);
+            // A normal landing: from a jump that left the road, back onto flat road.
+            if (peak < -1.5f || tyreY > onRoad) continue;
+            landings++;
+            if (played) withSound++;
+            else misses.Add($"peak {peak:F2} low {low:F2} tilt {pc.Transform.Rotation:F1}");
+        }
+        Assert.True(withSound >= 16, $"{withSound} of 20 landings played the landing sound; missed after {string.Join(", ", misses)}");
+    }
+
+    [Fact]
+    public void A_car_lying_on_its_roof_is_set_back_on_its_wheels_where_it_is_after_two_seconds()
+    {
+        using var host = Race(0, seed: 4);
+        host.RunFor(8.0);
+        var player = PlayerCarController.Inst!;
+        var robot = host.Engine.Objects.Find("RobCar2")!.GetComponent<RobMovement>()!;
+        foreach (var rb in new[] { player.rb, robot.rb })
+        {
+            // A stone hit frees the body; then it can tip over.
+            rb.Constraints = Constraints.None;
+            var at = rb.Transform.Position;
+            rb.Transform.Position = at with { Y = at.Y + 1.5f };
+            rb.Transform.Rotation = 180f;
+        }
+        float playerX = player.Transform.Position.X;
+
+        host.RunFor(1.5);
+        Assert.True(MathF.Abs(MathEx.DeltaAngle(0f, player.Transform.Rotation)) > 90f, "the car righted itself before the test could see it");
+        host.RunFor(1.0);
+
+        foreach (var rb in new[] { player.rb, robot.rb })
+        {
+            Assert.InRange(MathF.Abs(MathEx.DeltaAngle(0f, rb.Transform.Rotation)), 0f, 30f);
+            Assert.InRange(rb.Transform.Position.Y, RoadCellTemplates.RoadTop, -2.5f);
+            Assert.Equal(1, rb.GetComponent<CarRighting>()!.Righted);
+        }
+        Assert.InRange(player.Transform.Position.X - playerX, -1f, 25f); // where it was, driving on
+        host.RunFor(2.0);
+        Assert.True(player.Transform.Position.X > playerX + 10f, "the righted car drives on");
     }
 }

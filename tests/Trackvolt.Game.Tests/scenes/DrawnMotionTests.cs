@@ -54,10 +54,15 @@ public class DrawnMotionTests(ITestOutputHelper output)
             var steps = drawn[k].Zip(drawn[k].Skip(1), (a, b) => b - a).Where(s => !float.IsNaN(s)).ToArray();
             if (k == 0 || k == Cars.Length) Assert.True(steps.Length == frames - 1, $"{what} was not drawn on every frame");
             if (steps.Length < framesPerSecond / 2) continue;
-            float typical = steps.OrderBy(s => s).ElementAt(steps.Length / 2);
-            output.WriteLine($"{what}: per-frame advance {steps.Min():F3}..{steps.Max():F3} (median {typical:F3})");
-            // A car drawn at its stepped pose stands still on the frames without a physics step.
-            Assert.True(steps.Min() > 0.3f * typical, $"{what} stood still or stuttered: advances {string.Join(" ", steps.Select(s => s.ToString("F2")))}");
+            output.WriteLine($"{what}: per-frame advance {steps.Min():F3}..{steps.Max():F3}");
+            // A car drawn at its stepped pose stands still (or nearly) on the frames without a physics step, between
+            // frames that carry a whole step; a car that speeds up or slows down changes its advance gradually.
+            for (int i = 0; i < steps.Length; i++)
+            {
+                float neighbours = MathF.Min(i > 0 ? steps[i - 1] : steps[i], i + 1 < steps.Length ? steps[i + 1] : steps[i]);
+                Assert.True(steps[i] > 0f && steps[i] >= 0.5f * neighbours,
+                    $"{what} stood still or stuttered on frame {i}: advances {string.Join(" ", steps.Select(s => s.ToString("F2")))}");
+            }
         }
         // Against the camera the player's car glides: its on-screen motion changes by far less than a frame's
         // advance from one frame to the next (a car that stands still for a frame jolts by a whole advance).

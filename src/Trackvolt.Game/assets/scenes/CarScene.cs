@@ -20,8 +20,19 @@ public static class CarScene
     static readonly int[] RobotSlot = { 0, 1, 3, 4 }; // RobCar1..RobCar4
 
     const float CameraSize = 5f, CameraSmoothness = 0.15f;
-    /// <summary>The backdrop trails the player at x + 9, y 0, z 5.</summary>
-    static readonly Vector3 BackdropStart = new(GridX[PlayerSlot] + 9f, 0f, 5f);
+    /// <summary>The backdrop trails the player at x + 9, y 0, z 5; the camera aims 6 ahead and 1.5 above.</summary>
+    const float BackdropLead = 9f, BackdropZ = 5f, CameraLead = 6f, CameraRise = 1.5f;
+
+    /// <summary>
+    /// Where the player's car will stand at "GO": the grid slot of its stored rank (the car takes it at scene start),
+    /// else the middle one. The backdrop and the camera start there, so a restarted race from the back of the grid
+    /// does not open on bare sky while the backdrop waits for the countdown.
+    /// </summary>
+    static float PlayerStartX()
+    {
+        int rank = Prefs.HasKey(PrefKeys.PRank) ? Prefs.GetInt(PrefKeys.PRank) : PlayerSlot;
+        return GridX[rank >= 0 && rank < GridX.Length ? rank : PlayerSlot];
+    }
     /// <summary>The scene object "Road": stones are dropped 0.45 above its y, just over the surface.</summary>
     const float StoneDropBaseY = RoadTop - 0.35f;
     /// <summary>The winner camera looks at the podium at the start of the road.</summary>
@@ -58,7 +69,8 @@ public static class CarScene
         var apron = RoadCellTemplates.Create(level).Spawn(new Vector3(-CellLength, 0, 0), roadParent.Transform);
         apron.Name = "StartApron";
 
-        BackdropBuilder.Build(BackdropBuilder.Race, BackdropStart, out var winnerSkies);
+        float startX = PlayerStartX();
+        BackdropBuilder.Build(BackdropBuilder.Race, new Vector3(startX + BackdropLead, 0f, BackdropZ), out var winnerSkies);
 
         // The progress bar took its place in the HUD; its component was added there, before the race manager.
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
@@ -78,7 +90,7 @@ public static class CarScene
             var rob = parts.Root.AddComponent<RobMovement>();
             WireRobot(rob, parts);
             // The robot's back tyre senses road dust and stone hits for "RobCar<n>".
-            AddRobotSensor(parts.Root.Transform.GetChild(CarBuilder.ChildBackTyre).GameObject, n);
+            AddRobotSensor(parts.BackTyre.GameObject, n);
             robots[n - 1] = rob;
             robotParts[n - 1] = parts;
         }
@@ -99,7 +111,7 @@ public static class CarScene
 
         // Cameras: the race camera follows the player; the winner camera waits at the podium.
         var camGo = new GameObject("Main Camera");
-        camGo.Transform.LocalPosition = new Vector3(player.Root.Transform.Position.X + 6, player.Root.Transform.Position.Y + 1.5f, -10);
+        camGo.Transform.LocalPosition = new Vector3(startX + CameraLead, player.Root.Transform.Position.Y + CameraRise, -10);
         var cam = camGo.AddComponent<Camera2D>();
         cam.Size = CameraSize;
         cam.Background = Color.FromHex("#86c5ee");
@@ -168,7 +180,7 @@ public static class CarScene
     static void WirePlayer(PlayerCarController pc, CarBuilder.Parts p, RaceHudBuilder.Hud hud)
     {
         pc.Bluecolor = PlayerBlue;
-        pc.speed = CarBuilder.CruiseSpeed;
+        pc.speed = CarBuilder.Tuning.CruiseSpeed;
         pc.FrontWheel = p.FrontJoint;
         pc.BackWheel = p.BackJoint;
         pc.rb = p.Body;
@@ -199,7 +211,7 @@ public static class CarScene
 
     static void WireRobot(RobMovement rob, CarBuilder.Parts p)
     {
-        rob.speed = CarBuilder.CruiseSpeed;
+        rob.speed = CarBuilder.Tuning.CruiseSpeed;
         rob.FrontWheel = p.FrontJoint;
         rob.BackWheel = p.BackJoint;
         rob.rb = p.Body;

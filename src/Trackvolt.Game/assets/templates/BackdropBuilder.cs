@@ -15,8 +15,13 @@ public static class BackdropBuilder
     public sealed record Layout(Vector2 BackgroundSize, float BackgroundY, Vector2 BandSize, float BandY, Vector2 SideSkySize,
         float SideSkyX, float SideSkyY, float StripWidth, float BottomLineY);
 
-    /// <summary>Framing of the race camera (10 units high).</summary>
-    public static readonly Layout Race = new(new(24f, 12f), 0f, new(30f, 2.56f), 2.6f, new(8f, 4f), 6.5f, 2.3f, 30f, -5.95f);
+    /// <summary>
+    /// Framing of the race camera (10 units high, tilted 5 degrees, lagging the car). The background reaches from
+    /// below the road (y -6) to y 11, where the view's top corner stands when a jump and a ramp carry the car to
+    /// y 3.5, and 17 units to each side of the backdrop, which runs 3 units ahead of the camera. The left and right
+    /// skies show the same picture with its sun or moon, so they stand 20 units apart, more than the view is wide.
+    /// </summary>
+    public static readonly Layout Race = new(new(34f, 17f), 2.5f, new(34f, 2.56f), 2.6f, new(8f, 4f), 10f, 2.3f, 34f, -5.95f);
 
     const float BandTileWidth = 10.24f, DummyRoadY = -2.75f;
     public const float ScrollSpeed = 0.1f, Smoothness = 0.35f;

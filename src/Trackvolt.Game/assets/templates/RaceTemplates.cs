@@ -72,6 +72,7 @@ public static class RaceTemplates
             c.Radius = 0.2f;
             c.Friction = 1f;
             s.AddComponent<checkGround>();
+            s.AddComponent<StoneKnock>();
             var art = s.AddComponent<SpriteRenderer>();
             art.Sprite = Spr(sprite);
             art.DrawSize = new Vector2(0.5f, 0.45f);
