@@ -116,8 +116,10 @@ public sealed class LauncherTests : IDisposable
         try
         {
             var clock = Stopwatch.StartNew();
-            while (!LogText().Contains("scene Splash loaded") && clock.Elapsed.TotalSeconds < 30 && !first.HasExited) Thread.Sleep(100);
+            // The first run's in-process service starts once its first frame is shown.
+            while (!LogText().Contains("web service running") && clock.Elapsed.TotalSeconds < 30 && !first.HasExited) Thread.Sleep(100);
             Assert.Contains("scene Splash loaded", LogText());
+            Assert.Contains("web service running", LogText());
             string logBefore = LogText();
 
             using var second = Start(withDisplay: true);

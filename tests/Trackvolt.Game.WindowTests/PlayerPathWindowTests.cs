@@ -47,7 +47,7 @@ public class PlayerPathWindowTests
 /// </summary>
 sealed class Playthrough
 {
-    const double Deadline = 90, StepGap = 0.3, ResendAfter = 5;
+    const double Deadline = 90, StepGap = 0.3;
 
     readonly string title = "Trackvolt test " + Guid.NewGuid().ToString("N")[..8];
     readonly List<(string What, Func<bool> Ready, Func<string> Command)> steps = new();
@@ -118,15 +118,6 @@ sealed class Playthrough
                         started.Add(steps[next].What);
                         lastStep = elapsed;
                         next++;
-                    }
-                    // A busy X server sometimes drops an event: when the last step had no effect for a while (it
-                    // would still go, and the next one is not ready), it goes once more.
-                    else if (next > 0 && elapsed - lastStep >= ResendAfter && steps[next - 1].Ready()
-                             && (next == steps.Count ? !done() : !steps[next].Ready()))
-                    {
-                        Xdotool(steps[next - 1].Command());
-                        started.Add(steps[next - 1].What + " (again)");
-                        lastStep = elapsed;
                     }
                     if (elapsed > Deadline - 1)
                         stalled = (next < steps.Count ? steps[next].What : "the end of the run") + $" in {Scene}, focus on {Focused ?? "nothing"}";

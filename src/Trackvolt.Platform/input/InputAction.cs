@@ -40,12 +40,11 @@ public static class MenuActions
     public static readonly InputAction Down = new("menu.down", "Down", new[] { Key.Down }, new[] { PadButton.DPadDown });
     public static readonly InputAction Left = new("menu.left", "Left", new[] { Key.Left }, new[] { PadButton.DPadLeft });
     public static readonly InputAction Right = new("menu.right", "Right", new[] { Key.Right }, new[] { PadButton.DPadRight });
-    /// <summary>Tab; with Shift held it is <see cref="Previous"/> instead.</summary>
+    /// <summary>Tab: the next widget in order, or the previous one with Shift held.</summary>
     public static readonly InputAction Next = new("menu.next", "Next", new[] { Key.Tab });
-    public static readonly InputAction Previous = new("menu.previous", "Previous", Array.Empty<Key>());
     public static readonly InputAction Confirm = new("menu.confirm", "Confirm", new[] { Key.Enter, Key.Space }, new[] { PadButton.A });
     /// <summary>The back key: Escape or pad B. Also reported as <see cref="Input.BackKey"/>.</summary>
     public static readonly InputAction Back = new("menu.back", "Back", new[] { Key.Escape }, new[] { PadButton.B });
 
-    internal static readonly InputAction[] All = { Up, Down, Left, Right, Next, Previous, Confirm, Back };
+    internal static readonly InputAction[] All = { Up, Down, Left, Right, Next, Confirm, Back };
 }

@@ -64,9 +64,9 @@ public static class UiFocus
             Confirm(engine, scope.Focused);
             return;
         }
-        if (input.KeyDown(Key.Tab) && !input.KeyConsumed(Key.Tab))
+        if (Used(input, MenuActions.Next, engine) is { } next)
         {
-            input.Consume(Key.Tab);
+            Consume(input, next);
             s.RingShown = true;
             int at = list.IndexOf(scope.Focused);
             scope.Focused = list[(at + (input.ShiftHeld ? list.Count - 1 : 1)) % list.Count];

@@ -79,6 +79,25 @@ public sealed class FocusOrderTests : IDisposable
     }
 
     [Fact]
+    public void A_focused_carousel_turns_with_left_and_right_and_keeps_the_focus()
+    {
+        using var host = DashboardHost.Open();
+        var car = DashboardHost.Manager.CarScroll;
+        host.Key(Key.Enter);
+        host.RunFor(0.6);
+        host.Key(Key.Up);
+        Assert.Equal("CarScroll", Focused(host));
+        int page = car.LastSelected;
+        host.Key(Key.Right);
+        host.RunFor(0.5);
+        Assert.Equal(((page + 1) % car.PageCount, "CarScroll"), (car.LastSelected, Focused(host)));
+        host.Key(Key.Left);
+        host.Key(Key.Left);
+        host.RunFor(0.5);
+        Assert.Equal((page + car.PageCount - 1) % car.PageCount, car.LastSelected);
+    }
+
+    [Fact]
     public void Enter_Enter_from_the_dashboard_reaches_the_race()
     {
         using var host = DashboardHost.Open();

@@ -75,7 +75,15 @@ public sealed class RaceControlsTests : IDisposable
     {
         using var host = RaceHost.Open();
         RaceHost.UntilRacing(host);
-        WebAPI.inst!.isResponse = pollThere;
+        var web = WebAPI.inst!;
+        web.isResponse = pollThere;
+        try { RestartByKey(host, paused, pollThere); }
+        // The client stays readable after this run; a later race must not take it for a poll with names.
+        finally { web.isResponse = false; }
+    }
+
+    static void RestartByKey(HeadlessHost host, bool paused, bool pollThere)
+    {
         if (paused) host.Key(Key.P);
         var before = PlayerCarController.Inst;
         int loads = 0;

@@ -29,8 +29,8 @@ public static class DashboardScene
     const float CarPageWidth = 420, RoadPageWidth = 380, CarouselHeight = 300;
     /// <summary>Spacing of the page-indicator dots.</summary>
     const float DotSpacing = 36, DotSize = 28;
-    /// <summary>Where the best time stands: under the dashboard's road picture, under the selection screen's road name.</summary>
-    const float GalleryBestY = -142, SelectionBestY = -168;
+    /// <summary>Where the best time stands: under the dashboard's road picture, under the selection screen's page dots.</summary>
+    const float GalleryBestY = -142, SelectionBestY = -199;
     /// <summary>The ghost option sits right of the selection screen's play button, on its row.</summary>
     const float GhostToggleX = 400, SelectionButtonsY = -250;
     static readonly Color BestTimeColor = new(1f, 0.93f, 0.55f);
@@ -140,7 +140,7 @@ public static class DashboardScene
         flipper.AllRoads = Enumerable.Range(0, Roster.Roads.Count).Select(i => Spr($"world/RoadPreview{i}")).ToList();
         UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
         UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
-        AddBestTime(gallery, 0, GalleryBestY, BestTimeColor);
+        AddBestTime(gallery, 0, GalleryBestY, BestTimeColor, shadow: true);
         return flipper;
     }
 
@@ -160,8 +160,12 @@ public static class DashboardScene
     }
 
     /// <summary>The personal best of the current choice of road and car (or candidate).</summary>
-    static void AddBestTime(Transform parent, float x, float y, Color colour) =>
-        parent.GameObject.AddComponent<BestTimeLabel>().Label = UiText("BestTime", parent, "", x, y, 380, 40, 28, colour);
+    static void AddBestTime(Transform parent, float x, float y, Color colour, bool shadow)
+    {
+        var label = UiText("BestTime", parent, "", x, y, 380, 32, 26, colour);
+        if (!shadow) label.Shadow = null;
+        parent.GameObject.AddComponent<BestTimeLabel>().Label = label;
+    }
 
     /// <summary>The main screen's buttons; returns Play, its main action.</summary>
     static Button BuildButtons(Transform canvas, DashboardRefs dm)
@@ -330,7 +334,7 @@ public static class DashboardScene
 
         var play = UiButton("Playbtn", d, "ui/BtnPlay", 0, -250, 300, 108, () => dm.Manager?.Play());
         dm.Playbtn = play.GameObject;
-        AddBestTime(d, RoadAreaX, SelectionBestY, Ink);
+        AddBestTime(d, RoadAreaX, SelectionBestY, Ink, shadow: false);
         AddGhostToggle(d);
         // The back key is the dashboard's: it closes the screen at once.
         FocusScreen(screen, play);

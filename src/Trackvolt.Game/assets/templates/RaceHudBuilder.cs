@@ -211,6 +211,10 @@ public static class RaceHudBuilder
         return keys.Count > 0 ? KeyNames.Label(keys[0]) : "";
     }
 
+    /// <summary>The how-to hint lies on the ground under the cars, clear of the power tray; dark ink on its white bubble.</summary>
+    const float HintY = -215, HintWidth = 1000;
+    static readonly Color HintInk = new(0.1f, 0.16f, 0.3f);
+
     /// <summary>"Leave the race?" over the race, asked by the home button: Yes (Enter) goes home, No (Escape) stays.</summary>
     static Transform BuildLeaveQuestion(Transform root)
     {
@@ -226,8 +230,9 @@ public static class RaceHudBuilder
     /// <summary>The how-to hint under the countdown (it hides itself outside the run's first race).</summary>
     static void BuildHowToHint(Transform root)
     {
-        var plate = UiImage("HowToHint", root, "ui/InfoLabel", 0, -150, 1100, 70);
-        var text = UiText("Text", plate.Transform, "", 0, 4, 1060, 50, 24, Color.White);
+        var plate = UiImage("HowToHint", root, "ui/InfoLabel", 0, HintY, HintWidth, 70);
+        var text = UiText("Text", plate.Transform, "", 0, 4, HintWidth - 40, 50, 24, HintInk);
+        text.Shadow = null;
         var hint = plate.GameObject.AddComponent<HowToHint>();
         hint.Text = text;
     }
