@@ -18,6 +18,16 @@ public class LifecycleTests
         public override void OnDestroyed() => Log.Add(Id + ".destroy");
     }
 
+    /// <summary>Writes down every step it gets, all frames long.</summary>
+    sealed class Stepper : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        public override void OnPhysicsStep() => Log.Add(Id + ".physics");
+        public override void OnFrame() => Log.Add(Id + ".frame");
+        public override void OnLateFrame() => Log.Add(Id + ".late");
+    }
+
     static HeadlessHost HostWithScene(Action build)
     {
         Recorder.Log = new();
@@ -117,6 +127,40 @@ public class LifecycleTests
         var placed = template.Spawn(new System.Numerics.Vector3(3, 4, 0), parent.Transform);
         Assert.Equal(3f, placed.Transform.Position.X, 4);
         Assert.Equal(4f, placed.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void Steppers_hidden_for_a_while_step_again_in_creation_order_once_shown()
+    {
+        var log = new List<string>();
+        GameObject b = null!;
+        using var host = HostWithScene(() =>
+        {
+            b = new GameObject("b");
+            foreach (var (id, parent) in new[] { ("a", (Transform?)null), ("c", null), ("d", b.Transform) })
+            {
+                var stepper = new GameObject(id, parent).AddComponent<Stepper>();
+                stepper.Id = id;
+                stepper.Log = log;
+            }
+            var own = b.AddComponent<Stepper>();
+            own.Id = "b";
+            own.Log = log;
+        });
+        host.Frame(0.02f);
+
+        b.SetActive(false); // "d", b's child, goes with it
+        log.Clear();
+        host.Frame(0.02f);
+        host.Frame(0.02f);
+        Assert.Equal(new[] { "a.physics", "c.physics", "a.frame", "c.frame", "a.late", "c.late" }, log.Take(6));
+
+        b.SetActive(true);
+        log.Clear();
+        host.Frame(0.02f);
+        // Creation order: a, c, d were made before b's own stepper was added.
+        Assert.Equal(new[] { "a.physics", "c.physics", "d.physics", "b.physics", "a.frame", "c.frame", "d.frame", "b.frame",
+            "a.late", "c.late", "d.late", "b.late" }, log);
     }
 
     [Fact]

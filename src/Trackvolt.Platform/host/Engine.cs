@@ -33,6 +33,10 @@ public sealed class Engine : IDisposable
     readonly List<Component> physicsSteppers = new();
     readonly List<Component> frameSteppers = new();
     readonly List<Component> lateSteppers = new();
+    // Steppers on hidden objects are parked out of their lists (a race hides about 2,000 of them in its road
+    // cells, and a step loop that only skipped them still touched each one every frame); showing the object
+    // brings them back in creation order, at the start of the next step loop.
+    readonly List<Component> toUnpark = new(64);
     readonly List<WorldRenderer> renderers = new();
     readonly List<Camera2D> cameras = new();
     List<Component> pendingStart = new();
@@ -160,11 +164,12 @@ public sealed class Engine : IDisposable
 
     internal void OnActivationChanged(Component c, bool active)
     {
+        if (active && c.ParkedIn != 0) toUnpark.Add(c);
         if (!c.Created || !c.Enabled) return;
-        if (active) Guard(c, "enable", c.CallEnable);
+        if (active) Guard(c, "enable", static x => x.CallEnable());
         else
         {
-            Guard(c, "disable", c.CallDisable);
+            Guard(c, "disable", static x => x.CallDisable());
             Routines.StopAll(c);
         }
     }
@@ -377,7 +382,7 @@ public sealed class Engine : IDisposable
             {
                 Clock.Accumulator -= Time.FixedDeltaTime;
                 steps++;
-                ForEach(physicsSteppers, static c => c.OnPhysicsStep(), "physics step");
+                ForEach(physicsSteppers, StepList.Physics, static c => c.OnPhysicsStep(), "physics step");
                 Physics.Step(Time.FixedDeltaTime);
             }
             if (steps == MaxPhysicsStepsPerFrame && Clock.Accumulator >= Time.FixedDeltaTime)
@@ -388,14 +393,14 @@ public sealed class Engine : IDisposable
         RunPendingStarts();
 
         // 4. frame steps
-        ForEach(frameSteppers, static c => c.OnFrame(), "frame step");
+        ForEach(frameSteppers, StepList.Frame, static c => c.OnFrame(), "frame step");
 
         // 5. timers and routines
         Timers.Advance(dt, Clock.FrameCount);
         Routines.Advance(dt, realDt, Clock.FrameCount);
 
         // 6. late frame, tweens
-        ForEach(lateSteppers, static c => c.OnLateFrame(), "late frame step");
+        ForEach(lateSteppers, StepList.Late, static c => c.OnLateFrame(), "late frame step");
         Tweens.Advance(dt, realDt);
 
         Input.EndFrame();
@@ -438,21 +443,73 @@ public sealed class Engine : IDisposable
         batch.Clear();
     }
 
-    void ForEach(List<Component> steppers, Action<Component> call, string what)
+    void ForEach(List<Component> steppers, StepList kind, Action<Component> call, string what)
     {
+        if (toUnpark.Count > 0) Unpark();
         int n = steppers.Count;
+        bool hidden = false;
         for (int i = 0; i < n; i++)
         {
             var c = steppers[i];
-            if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchyCached) continue;
+            if (!c.GameObject.ActiveInHierarchyCached) { hidden = true; continue; }
+            if (!c.Started || c.IsDestroyed || !c.Enabled) continue;
             try { call(c); }
             catch (Exception e) { Fault(c, what, e); }
         }
+        if (hidden) Park(steppers, kind);
+    }
+
+    void Park(List<Component> steppers, StepList kind)
+    {
+        int kept = 0;
+        for (int i = 0; i < steppers.Count; i++)
+        {
+            var c = steppers[i];
+            if (!c.IsDestroyed && !c.GameObject.IsDead && !c.GameObject.ActiveInHierarchyCached)
+            {
+                c.ParkedIn |= kind;
+                continue;
+            }
+            steppers[kept++] = c;
+        }
+        steppers.RemoveRange(kept, steppers.Count - kept);
+    }
+
+    void Unpark()
+    {
+        foreach (var c in toUnpark)
+        {
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchyCached) continue;
+            if ((c.ParkedIn & StepList.Physics) != 0) InsertInOrder(physicsSteppers, c);
+            if ((c.ParkedIn & StepList.Frame) != 0) InsertInOrder(frameSteppers, c);
+            if ((c.ParkedIn & StepList.Late) != 0) InsertInOrder(lateSteppers, c);
+            c.ParkedIn = 0;
+        }
+        toUnpark.Clear();
+    }
+
+    static void InsertInOrder(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].Order < c.Order) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
     }
 
     internal void Guard(Component c, string what, Action call)
     {
         try { call(); }
+        catch (Exception e) { Fault(c, what, e); }
+    }
+
+    // Static lambdas over the component: no delegate is made per call.
+    internal void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
         catch (Exception e) { Fault(c, what, e); }
     }
 

@@ -17,3 +17,13 @@ internal readonly record struct StepKinds(bool Physics, bool Frame, bool Late)
         return method != null && method.DeclaringType != typeof(Component);
     }
 }
+
+/// <summary>The engine's three step lists, as flags (which lists a hidden component was parked out of).</summary>
+[Flags]
+internal enum StepList : byte
+{
+    None = 0,
+    Physics = 1,
+    Frame = 2,
+    Late = 4,
+}

@@ -60,6 +60,9 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
     internal long Order { get; set; }
+
+    /// <summary>The engine's step lists this component was parked out of while its object was hidden.</summary>
+    internal StepList ParkedIn { get; set; }
     /// <summary>Place in the scene-start order: when the component was first queued for its start.</summary>
     internal long StartSeq { get; set; }
     /// <summary>Its start came due while it was hidden or disabled; it starts once it is enabled and shown.</summary>

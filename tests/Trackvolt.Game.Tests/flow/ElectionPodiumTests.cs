@@ -29,6 +29,7 @@ public sealed class ElectionPodiumTests : IDisposable
         var podium = Podium(host);
         Assert.Equal(3, podium.Count);
         var shown = podium.Select(car => Roster.CandidateNamed(Shows(car).Name)!).ToList();
+        Assert.True(shown.All(c => c != null), "the podium shows " + string.Join(" | ", podium.Select(car => Shows(car).ToString())));
         Assert.Equal(recorded, shown.Take(recorded.Count).Select(c => c.Name));
         Assert.Equal(Roster.Candidates.OrderBy(c => c.Index), shown.OrderBy(c => c.Index));
         for (int i = 0; i < podium.Count; i++)
