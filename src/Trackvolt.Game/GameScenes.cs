@@ -1,4 +1,6 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Assets;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game;
 

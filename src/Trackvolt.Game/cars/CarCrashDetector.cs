@@ -1,6 +1,8 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// A car's crash box (a child of the car root, on a layer that meets only other cars' crash boxes): any contact is

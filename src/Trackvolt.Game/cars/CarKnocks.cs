@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// What a crash, a smoke slow-down and a stone do to a car body, the same for the player's car and the robots.

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// The free drive's car: one motorised hinge on the back wheel. After a 2 s warm-up the first press sets it going,

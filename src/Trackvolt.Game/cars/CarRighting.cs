@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// Puts a car back on its wheels when it has lain turned over (tilted past 90 degrees) for

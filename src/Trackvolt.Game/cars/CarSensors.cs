@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>The rules the car contact sensors share: when road dust may show, and what a stone hit does.</summary>
 public static class CarSensors

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// The physics of a car, in one place for the race cars and the free drive's car. Tuned together: the body rests

@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// Draws a car: shows the picture of the car's own sprite holder on the animated body child, so flips and shakes

@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Pickups;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// On every road cell: the player's front tyre landing ends the jump; while it rests on the cell the car falls at

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>Sensor on a part of the player's car that touches the road: road dust and stone hits.</summary>
 public sealed class Player : Component

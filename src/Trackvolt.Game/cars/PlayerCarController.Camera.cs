@@ -1,7 +1,10 @@
 using System.Collections;
 using Trackvolt.Platform;
+using Trackvolt.Game.Cameras;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 public partial class PlayerCarController
 {

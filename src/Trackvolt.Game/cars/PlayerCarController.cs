@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Results.Replay;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// Drives the player's car: the start countdown and race start for the whole scene, presses as jumps (first jump,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>Sensor on the player's front tyre: a stone knocks the car down and slows it.</summary>
 public sealed class PlayerFrontTyer : Component

@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>Sensor on a part of "RobCar2" that touches the road: road dust and stone hits.</summary>
 public sealed class Rob2 : Component

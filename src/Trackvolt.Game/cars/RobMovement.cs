@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>
 /// Drives one robot car ("RobCar1".."RobCar4"): its wheel motors turn at <see cref="speed"/> while the player's race

@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>Sensor on a robot's front tyre: a stone (tag exactly "Stone") knocks it down and slows the robot.</summary>
 public sealed class RobotFrontTyer : Component

@@ -1,4 +1,4 @@
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>The tap-to-drive car's game step.</summary>
 public enum Step

@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>On a wheel: any contact marks the floor of the last road cell as touched.</summary>
 public sealed class WheelScript : Component

@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Cars;
 
 /// <summary>On an object that must stay where it lands: touching the road (tag exactly "road") freezes its body.</summary>
 public sealed class checkGround : Component

@@ -1,6 +1,8 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Records;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// Shows the personal best of whatever race the current choice would start (road and car, or candidate), and

@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>A colour swatch: pressing it moves the selection ring onto it and records its colour name.</summary>
 public sealed class Color_Selection : Component

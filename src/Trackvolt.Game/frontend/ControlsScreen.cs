@@ -1,7 +1,9 @@
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The controls screen, opened from the settings: one row per race action with its keys and pad button. Pressing a

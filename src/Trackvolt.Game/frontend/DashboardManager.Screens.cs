@@ -1,7 +1,9 @@
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The dashboard's controller: opens and closes its screens (by scale: a screen is open while its x scale is not

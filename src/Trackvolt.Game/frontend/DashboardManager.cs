@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The dashboard's manager. Its two carousel pages outlive the dashboard scene: the race reads the car colour and

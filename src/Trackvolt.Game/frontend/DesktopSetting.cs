@@ -1,6 +1,8 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The settings screen's desktop rows: music and effects levels (0 to 100, heard at once), fullscreen, vsync and

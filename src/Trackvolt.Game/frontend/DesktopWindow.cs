@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// Keeps the window as the player left it: applies the stored fullscreen, vsync, size and position when the run

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Online;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The election poll screen: a panel per candidate with picture, name and points, and a spinning mark until

@@ -1,6 +1,8 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>The option that shows or hides the ghost of the best run in the races to come (kept in the preferences).</summary>
 public sealed class GhostToggle : Component

@@ -3,8 +3,9 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// Ranks the five driver identities by their first places and fills the leaderboard rows. Lives for the whole

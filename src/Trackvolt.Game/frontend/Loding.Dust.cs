@@ -1,4 +1,6 @@
-namespace Trackvolt.Game;
+using Trackvolt.Game.Shared;
+
+namespace Trackvolt.Game.Frontend;
 
 // The player car's dust lives in the race scene's dust holder; the loading panel's animation shows and hides it.
 public sealed partial class Loding

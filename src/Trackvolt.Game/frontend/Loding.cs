@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Online;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The loading panel between the dashboard and the race: shown by scale, its child 0 carries the loading

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// Snaps a scroll view to whole pages: arrow buttons move one page with wrap-around, a fast swipe turns the page,

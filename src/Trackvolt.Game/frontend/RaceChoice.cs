@@ -1,6 +1,8 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Records;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The one choice of car colour and road level for a normal race, shown and set alike by the dashboard's showroom

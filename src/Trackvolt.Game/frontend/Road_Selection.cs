@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// Flips through the pictures of the three normal roads on the dashboard. It holds a picture of every road, so it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>Arrow buttons that nudge a scroll view by a fifth of its range.</summary>
 public sealed class ScrollButton : Component

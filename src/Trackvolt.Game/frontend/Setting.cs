@@ -1,8 +1,10 @@
 using System.Net;
 using System.Reflection;
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The settings screen: the sound switch (child 0 of the "Sound" object is the on mark, child 1 the off mark),

@@ -1,7 +1,7 @@
 using System.Collections;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>The splash screen: opens the dashboard after 3 s of game time.</summary>
 public sealed class Splace : Component

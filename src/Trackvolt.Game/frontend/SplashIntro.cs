@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>Pops the splash title in so the first screen feels alive.</summary>
 public sealed class SplashIntro : Component

@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Frontend;
 
 /// <summary>The show car of the dashboard and the ring that marks the chosen colour swatch.</summary>
 public sealed class Themes : Component

@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Online;
 
 /// <summary>Device and application facts the web requests send, as the desktop provides them.</summary>
 public static class DeviceInfo

@@ -3,8 +3,9 @@ using System.Numerics;
 using System.Text.Json;
 using Trackvolt.Platform;
 using Trackvolt.Protocol;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Online;
 
 /// <summary>
 /// The profile holder: kept for the whole run, it carries the device's profile values, the web service

@@ -1,4 +1,4 @@
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Online;
 
 /// <summary>The play mode kept by the profile holder.</summary>
 public enum GameMode

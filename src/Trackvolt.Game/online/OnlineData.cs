@@ -1,4 +1,4 @@
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Online;
 
 /// <summary>One opponent as a server lists it: display name, picture number (as text) and score.</summary>
 public sealed class OnlineData

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Trackvolt.Protocol;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Online;
 
 /// <summary>
 /// One candidate of a points board as the game reads it: each value is the member's JSON text with the double

@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Online;
 
 /// <summary>How the game reaches its web service, as TRACKVOLT_SERVICE_URL says.</summary>
 public enum ServiceMode

@@ -3,8 +3,9 @@ using System.Net.NetworkInformation;
 using System.Text.Json;
 using Trackvolt.Platform;
 using Trackvolt.Protocol;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Online;
 
 /// <summary>
 /// The game's only client of its web service. Every request is a timed routine that posts a URL-encoded

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Race;
 
 /// <summary>
 /// The robot director: random robot jumps, pick-ups launched from behind the player's car, the favoured opponent's

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Race;
 
 public partial class GameManager
 {

@@ -1,6 +1,11 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Online;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Race;
 
 /// <summary>The winner stage: copies of the first three cars on the podium, the first place counted, the winner screen.</summary>
 public partial class GameManager

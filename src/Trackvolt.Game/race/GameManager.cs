@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Online;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Race;
 
 /// <summary>
 /// Coordinator of the race scene: prepares the field for the race mode, starts the director's timers, gives every

@@ -2,8 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Online;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Race;
 
 /// <summary>
 /// Scene flow of the free drive: the frame rate, the opening camera glide that ends with the round and level banner,

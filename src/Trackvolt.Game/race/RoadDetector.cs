@@ -1,6 +1,8 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Race;
 
 /// <summary>Travels with the player's car and counts the road cells it enters; each one advances the progress bar.</summary>
 public sealed class RoadDetector : Component

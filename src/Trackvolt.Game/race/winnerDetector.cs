@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Online;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Race;
 
 /// <summary>
 /// The finish line. Hands out finishing places in crossing order, stops each placed car and decides the race: in a

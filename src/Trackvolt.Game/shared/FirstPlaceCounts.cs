@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Shared;
 
 /// <summary>The first places counted on this device, as the counts document the leaderboard and the web service use.</summary>
 public static class FirstPlaceCounts

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Shared;
 
 /// <summary>The game's version, from the one place the build sets it.</summary>
 public static class GameVersion

@@ -1,4 +1,4 @@
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Shared;
 
 /// <summary>
 /// The car and road a replay fixes for the race it plays, read before the player's own choice (which stays

@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Hud;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Shared;
 
 /// <summary>One driver identity of the normal race, by colour index.</summary>
 /// <param name="Index">Colour index 0..4: the car carousel's page and the player's <c>carno</c>.</param>

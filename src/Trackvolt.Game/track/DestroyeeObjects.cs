@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Track;
 
 /// <summary>The road remover: for 30 s after it starts, destroys every road cell that enters its zone, then hides.</summary>
 public sealed class DestroyeeObjects : Component

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Pickups;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Track;
 
 /// <summary>
 /// Lays out the race road in one pass on creation: 240 copies of the chosen level's road cell, 19 units apart, each

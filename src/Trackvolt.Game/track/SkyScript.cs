@@ -1,7 +1,10 @@
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Cameras;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Track;
 
 /// <summary>
 /// The race backdrop: dressed once for the chosen road level on creation; while <see cref="startmove"/> is set it

@@ -1,7 +1,8 @@
 using System.Collections;
 using Trackvolt.Platform;
+using Trackvolt.Game.Assets;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Track;
 
 /// <summary>
 /// A thrown stone that has hit a car is knocked off the road right after the hit. Frozen where it landed and as

@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Track;
 
 /// <summary>Holder of a car's picture, which the race manager can set by colour index.</summary>
 public sealed class WinCarColor : Component

@@ -1,9 +1,18 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.RoadCellTemplates;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.RoadCellTemplates;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Cameras;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Results.Ghost;
+using Trackvolt.Game.Results.Replay;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// The race scene "Car". Creation order matters and is deliberate: the rank chart registers first, then the road

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Online;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// The main menu: title, show car with colour swatches, road gallery, race buttons, and the screens it opens

@@ -1,8 +1,17 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Cameras;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Online;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// The free drive ("Playing"): one tap-to-drive car on a long road of the chosen level, the opening camera glide

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Frontend;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>The first screen: the title over a sunny road with a car, then the dashboard after 3 s.</summary>
 public static class SplashScene

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.RoadCellTemplates;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.RoadCellTemplates;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Pickups;
+using Trackvolt.Game.Race;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// Builds the five race cars. Child order is fixed because the race addresses children by index: 0 the front tyre

@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Frontend;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>Creates the kept window keeper "DesktopWindow" with the first scene; later calls do nothing.</summary>
 public static class DesktopWindowBuilder

@@ -1,7 +1,10 @@
 using Trackvolt.Platform;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Results.Ghost;
+using Trackvolt.Game.Results.Replay;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// The ghost of the best run on this road with this car: a see-through copy of the car's drawing (body and two

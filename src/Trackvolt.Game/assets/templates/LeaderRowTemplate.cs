@@ -1,7 +1,8 @@
 using Trackvolt.Platform;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// A leaderboard row: backdrop, place number, portrait (its outline marks the first three places), name and win

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Frontend;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// The loading panel on its own canvas above everything: hidden (scale 0) until <see cref="Loding.GameStart"/> or

@@ -1,6 +1,8 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Online;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// Creates the kept online objects: the profile holder "GameManagerNew" (first, the client needs it) and the

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.RoadCellTemplates;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.RoadCellTemplates;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Pickups;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// The race HUD on one canvas: rank chart (top left), progress bar (top), countdown, info label, collect message,

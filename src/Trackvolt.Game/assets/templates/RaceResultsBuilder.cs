@@ -1,7 +1,10 @@
 using Trackvolt.Platform;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Results;
+using Trackvolt.Game.Results.Ghost;
+using Trackvolt.Game.Results.Replay;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// The race's own record keeping in its HUD: the race clock (top right, under the pause and home buttons and clear

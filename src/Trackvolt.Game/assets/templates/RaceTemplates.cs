@@ -1,9 +1,13 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.RoadCellTemplates;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.RoadCellTemplates;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Pickups;
+using Trackvolt.Game.Shared;
+using Trackvolt.Game.Track;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>Templates the race spawns while it runs: the flying pick-ups, the stone groups and the podium cars.</summary>
 public static class RaceTemplates

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using static Trackvolt.Game.SceneKit;
+using static Trackvolt.Game.Assets.SceneKit;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Pickups;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// The four road-cell templates, one per road level. All four share the name "Level1Road": the winner stage switches

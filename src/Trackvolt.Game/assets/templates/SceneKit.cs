@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trackvolt.Platform;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>Small helpers the scene and template builders share to create dressed objects in a few lines.</summary>
 public static class SceneKit

@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Sound;
 
-namespace Trackvolt.Game;
+namespace Trackvolt.Game.Assets;
 
 /// <summary>
 /// Builds the sound service object: five channels and the effect table. Every scene calls it; when the service

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Trackvolt.Platform;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Shared;
+
+namespace Trackvolt.Game.Cameras;
+
+/// <summary>
+/// The race camera: aims 6 units ahead of and 1.5 above the player car and follows it with a critically damped lag;
+/// at its start it sets off the player car's tilt routine (level on the election road, 5 degrees elsewhere).
+/// </summary>
+public sealed class CamMove : Component
+{
+    public static CamMove? Inst;
+
+    public GameObject Player_Car = null!;
+    public float smoothness;
+    public Vector3 velocity;
+
+    public override void OnStart()
+    {
+        Inst = this;
+        float tilt = DashboardManager.RoadPage == Roster.ElectionRoad.Level ? 0f : 5f;
+        var pc = Live.Of(PlayerCarController.Inst);
+        if (pc == null)
+        {
+            Log.Warn("race camera: no player car registered, no tilt");
+            return;
+        }
+        StartCoroutine(pc.RotateCam(tilt));
+    }
+
+    public override void OnFrame()
+    {
+        if (Player_Car == null) return;
+        // The car as drawn this frame (between its physics steps), so the view glides with it instead of stepping.
+        var car = Rigidbody2D.DrawnPositionOf(Player_Car);
+        var target = new Vector3(car.X + 6f, car.Y + 1.5f, -10f);
+        Transform.Position = MathEx.SmoothDamp(Transform.Position, target, ref velocity, smoothness, Time.DeltaTime);
+    }
+}

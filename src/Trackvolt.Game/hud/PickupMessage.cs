@@ -1,0 +1,45 @@
+using Trackvolt.Platform;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Shared;
+
+namespace Trackvolt.Game.Hud;
+
+/// <summary>The collect announcement shared by the pick-ups, and the display name on a car's name plate.</summary>
+public static class PickupMessage
+{
+    /// <summary>The text of the world text label on child 1 of a name plate ("" when the plate has none).</summary>
+    public static string PlateName(GameObject? plate)
+    {
+        if (plate == null || plate.Transform.ChildCount < 2) return "";
+        return plate.Transform.GetChild(1).GameObject.GetComponent<WorldText>()?.Text ?? "";
+    }
+
+    /// <summary>Writes "name + suffix" into the race manager's message label and starts its display on <paramref name="source"/>.</summary>
+    public static void Announce(Component source, string name, string suffix)
+    {
+        var gm = Live.Of(GameManager.Inst);
+        if (gm == null) return;
+        gm.PowerCollectMsg.Text = name + suffix;
+        source.StartCoroutine(gm.DisplayMsg());
+    }
+
+    /// <summary>The robot controller of a body named "RobCar1".."RobCar4", or null.</summary>
+    public static RobMovement? Robot(GameObject body) =>
+        body.Name is "RobCar1" or "RobCar2" or "RobCar3" or "RobCar4" ? body.GetComponent<RobMovement>() : null;
+
+    /// <summary>Marks the player's power as held: stored and saved at once, its HUD button usable.</summary>
+    public static void StorePower(string key, Func<UI_Manager, GameObject> button)
+    {
+        Prefs.SetInt(key, 1);
+        Prefs.Save();
+        var ui = Live.Of(UI_Manager.Inst);
+        var b = ui == null ? null : button(ui).GetComponent<Button>();
+        if (b != null) b.Interactable = true;
+    }
+
+    public const string Speed2x = " collected 2x speed power";
+    public const string Speed4x = " collected 4x speed power";
+    public const string Smoke = " collected smoke power";
+    public const string StoneSuffix = " collected stone power";
+}

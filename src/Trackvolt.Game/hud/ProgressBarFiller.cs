@@ -1,0 +1,130 @@
+using System.Numerics;
+using Trackvolt.Platform;
+using Trackvolt.Game.Cars;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Shared;
+
+namespace Trackvolt.Game.Hud;
+
+/// <summary>
+/// The race progress bar: a fill that grows by a per-level step for every road cell the player's cell counter
+/// passes, and one marker per car colour placed every frame from that car's world x.
+/// </summary>
+public sealed class ProgressBarFiller : Component
+{
+    public static ProgressBarFiller? Inst;
+
+    public Slider SliderInst = null!;
+    /// <summary>While false the robot director may launch its speed pick-ups.</summary>
+    public bool StopSpeedOptical;
+    public GameObject Blue = null!;
+    public GameObject Yellow = null!;
+    public GameObject Red = null!;
+    public GameObject Green = null!;
+    public GameObject Cyan = null!;
+    float SliderFillL1;
+    int ProgressValue1;
+
+    /// <summary>Local x of a marker at the end of the bar.</summary>
+    public const float BarLength = 580f;
+
+    public override void OnCreate()
+    {
+        Inst = this;
+        StopSpeedOptical = false;
+        SliderInst = GetComponent<Slider>()!;
+        switch (DashboardManager.RoadPage)
+        {
+            case 0: ProgressValue1 = 1720; SliderFillL1 = 0.57f; break;
+            case 1: ProgressValue1 = 2300; SliderFillL1 = 0.44f; break;
+            case 2: ProgressValue1 = 2880; SliderFillL1 = 0.34f; break;
+            case 3: ProgressValue1 = 3460; SliderFillL1 = 0.28f; break;
+        }
+    }
+
+    public override void OnStart()
+    {
+        if (SliderInst == null) { Log.Warn("progress bar: no slider on " + Name); return; }
+        SliderInst.MinValue = 0;
+        if (Live.Of(RoadDetector.Inst) is { } counter) SliderInst.MaxValue = counter.WinnTime;
+        else Log.Warn("progress bar: no road-cell counter, the fill keeps its maximum");
+    }
+
+    /// <summary>One road cell passed.</summary>
+    public void FillProgress()
+    {
+        if (SliderInst != null) SliderInst.Value += SliderFillL1;
+    }
+
+    public override void OnFrame()
+    {
+        var gm = Live.Of(GameManager.Inst);
+        var pc = Live.Of(PlayerCarController.Inst);
+        if (gm == null || pc == null) return;
+        var mode = StoredSettings.RaceMode;
+        bool normal = mode == RaceMode.Normal;
+        if (!normal && mode != RaceMode.Election) return;
+
+        Yellow.SetActive(normal);
+        Cyan.SetActive(normal);
+        Green.SetActive(normal);
+
+        Place(pc.MyCarColor.Sprite, pc.GameObject, normal, gm);
+        foreach (var rob in gm.AllRobot)
+            Place(rob.GameObject.GetComponent<SpriteRenderer>()?.Sprite, rob.GameObject, normal, gm);
+    }
+
+    /// <summary>Places 1..5 as the rank chart numbers its rows; a marker carries its car's, so colour is not the only cue.</summary>
+    static readonly string[] PlaceNumbers = { "1", "2", "3", "4", "5" };
+
+    void Place(Sprite? picture, GameObject car, bool normal, GameManager gm)
+    {
+        if (picture == null) return;
+        float x = car.Transform.Position.X;
+        var stop = Live.Of(StopProgressCar.Inst);
+        GameObject? marker = null;
+        if (normal)
+        {
+            for (int k = 0; k < 5 && k < gm.CarColorList.Count; k++)
+            {
+                if (gm.CarColorList[k] == picture && !Stopped(stop, k))
+                {
+                    marker = ColourMarker(k);
+                    break;
+                }
+            }
+        }
+        else if (gm.CARPICUSE.Count > 0 && gm.CARPICUSE[0] == picture)
+        {
+            if (stop == null || !stop.Blue) marker = Blue;
+        }
+        else if (gm.CARPICUSE.Count > 1 && gm.CARPICUSE[1] == picture)
+        {
+            if (stop == null || !stop.Red) marker = Red;
+        }
+        if (marker == null) return;
+        var local = marker.Transform.LocalPosition;
+        marker.Transform.LocalPosition = new Vector3(x / ProgressValue1 * BarLength, local.Y, 0);
+        ShowPlace(marker, gm.AllPlayers.IndexOf(car));
+    }
+
+    /// <summary>Writes the car's place on its marker's number label (child 0), only when it changed.</summary>
+    static void ShowPlace(GameObject marker, int rank)
+    {
+        if (rank < 0 || rank >= PlaceNumbers.Length || marker.Transform.ChildCount == 0) return;
+        var label = marker.Transform.GetChild(0).GameObject.GetComponent<TextLabel>();
+        if (label != null && !ReferenceEquals(label.Text, PlaceNumbers[rank])) label.Text = PlaceNumbers[rank];
+    }
+
+    GameObject ColourMarker(int k) => k switch { 0 => Blue, 1 => Yellow, 2 => Green, 3 => Red, _ => Cyan };
+
+    static bool Stopped(StopProgressCar? stop, int k) => stop != null && k switch
+    {
+        0 => stop.Blue,
+        1 => stop.Yellow,
+        2 => stop.Green,
+        3 => stop.Red,
+        _ => stop.Cyne,
+    };
+}

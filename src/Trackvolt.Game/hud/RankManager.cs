@@ -1,0 +1,47 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game.Hud;
+
+/// <summary>
+/// The race HUD's rank chart: five rows (top row = first place), each an image tinted with a racer's colour and a
+/// name label on child 1, and the arrow that marks the player's row.
+/// </summary>
+public sealed class RankManager : Component
+{
+    public static RankManager? Inst;
+
+    public GameObject R1 = null!, R2 = null!, R3 = null!, R4 = null!, R5 = null!;
+    /// <summary>The player's arrow, the scene object "MyArrow".</summary>
+    public GameObject? MyArrow;
+
+    public override void OnCreate()
+    {
+        Inst = this;
+        MyArrow = Objects.Find("MyArrow");
+        if (MyArrow == null) Log.Warn("RankManager: no object \"MyArrow\"; the player's row is not marked");
+    }
+
+    public void Rank1(Color color, string name) => SetRow(R1, color, name);
+    public void Rank2(Color color, string name) => SetRow(R2, color, name);
+    public void Rank3(Color color, string name) => SetRow(R3, color, name);
+    public void Rank4(Color color, string name) => SetRow(R4, color, name);
+    public void Rank5(Color color, string name) => SetRow(R5, color, name);
+
+    /// <summary>Moves the arrow to the height of row <paramref name="pos"/> + 1; other values leave it in place.</summary>
+    public void Rank_Arrow(int pos)
+    {
+        if (MyArrow == null || pos < 0 || pos > 4) return;
+        var row = pos switch { 0 => R1, 1 => R2, 2 => R3, 3 => R4, _ => R5 };
+        var at = MyArrow.Transform.Position;
+        MyArrow.Transform.Position = at with { Y = row.Transform.Position.Y };
+    }
+
+    /// <summary>Rows are written while hidden too, so a row shown later is already current.</summary>
+    static void SetRow(GameObject row, Color color, string name)
+    {
+        var image = row.GetComponent<Image>();
+        if (image != null) image.Color = color;
+        var label = row.Transform.GetChild(1).GameObject.GetComponent<TextLabel>();
+        if (label != null) label.Text = name;
+    }
+}

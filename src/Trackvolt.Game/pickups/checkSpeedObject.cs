@@ -1,0 +1,17 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game.Pickups;
+
+/// <summary>The short-lived companion of a launched pick-up: removes itself 7 s after it starts.</summary>
+public sealed class checkSpeedObject : Component
+{
+    public static checkSpeedObject? Inst;
+
+    public override void OnStart()
+    {
+        Inst = this;
+        Invoke(Im_Kill, 7f);
+    }
+
+    public void Im_Kill() => Objects.Destroy(GameObject);
+}

@@ -1,0 +1,11 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game.Pickups;
+
+/// <summary>A one-shot effect (the stone throw): hides itself 0.6 s after each time it is shown.</summary>
+public sealed class killStoneAnim : Component
+{
+    public override void OnEnable() => Invoke(Hide, 0.6f);
+
+    void Hide() => GameObject.SetActive(false);
+}

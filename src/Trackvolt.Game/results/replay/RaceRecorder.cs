@@ -1,0 +1,194 @@
+using Trackvolt.Platform;
+using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Hud;
+using Trackvolt.Game.Race;
+using Trackvolt.Game.Shared;
+
+namespace Trackvolt.Game.Results.Replay;
+
+/// <summary>
+/// Records the race scene for an exact replay, or plays a recorded one back. The race is seeded and stepped in
+/// fixed physics steps, so what a replay needs is the seed, the game time of every frame and the two things the
+/// player does: presses the car takes and powers spent. Both are taken where the game acts on them (the car's
+/// press, the HUD's power handlers), not from the input layer. In a replay the live input is ignored and the
+/// recorded presses and powers are handed to the race in the same frames and the same place in the frame. At the
+/// decision the recorder notes (or, replaying, compares) the frame, the state hash and the outcome.
+/// It is the scene's first object, so its steps run before every other in each frame.
+/// </summary>
+public sealed class RaceRecorder : Component
+{
+    public static RaceRecorder? Inst;
+
+    /// <summary>The last live race recorded to its decision (the winner screen's "Replay" plays it).</summary>
+    public static RaceRecord? Last;
+
+    /// <summary>The race being recorded, or the one being played.</summary>
+    public RaceRecord Record = null!;
+
+    /// <summary>Set while this race is a replay.</summary>
+    public RaceReplay? Replay;
+
+    long loadFrame;
+    int lastFrameStep = -1, injectedFor = -1, pressAt, powerAt;
+    bool done;
+
+    public int Frame => (int)(Time.FrameCount - loadFrame);
+
+    public static bool Replaying => Live.Of(Inst)?.Replay != null;
+
+    /// <summary>
+    /// Starts the race's recording (or its replay, when one is pending) before anything of the scene is built: the
+    /// random source is seeded here, so the same seed lays out the same road.
+    /// </summary>
+    public static RaceRecorder Create(Engine engine)
+    {
+        var replay = RaceReplay.TakePending();
+        RaceRecord record;
+        if (replay != null)
+        {
+            record = replay.Record;
+            engine.Clock.PhysicsRemainder = record.PhysicsRemainder;
+        }
+        else
+        {
+            // A seed a test has just set is kept, so a seeded race plays as it always did.
+            record = new RaceRecord
+            {
+                Seed = Rng.UntouchedSeed ?? Random.Shared.Next(),
+                PhysicsRemainder = engine.Clock.PhysicsRemainder,
+                Road = Math.Clamp(DashboardManager.RoadPage, 0, 3),
+                Car = Math.Clamp(DashboardManager.CarPage, 0, 4),
+            };
+            record.TakeSetup(engine.Prefs);
+        }
+        Rng.Seed(record.Seed);
+        var recorder = new GameObject("RaceRecorder").AddComponent<RaceRecorder>();
+        recorder.Record = record;
+        recorder.Replay = replay;
+        recorder.loadFrame = engine.Clock.FrameCount;
+        Inst = recorder;
+        if (replay != null) engine.TimeFeed = replay;
+        return recorder;
+    }
+
+    public override void OnPhysicsStep() => InjectBeforePhysics(Frame);
+
+    public override void OnFrame()
+    {
+        int frame = Frame;
+        if (done) return;
+        if (Replay == null) Record.FrameTimes.Add(Time.DeltaTime);
+        else InjectBeforePhysics(frame);
+        lastFrameStep = frame;
+        if (Live.Of(winnerDetector.Inst) is { stageRun: true }) Decided(frame);
+        else if (Replay != null && frame >= Record.DecisionFrame) Finish(frame, drifted: "the race was not decided by its recorded finish");
+    }
+
+    /// <summary>Whether the player's car takes a press this frame: live, the player's press (noted); replaying, the recorded one.</summary>
+    public static bool CarPress(bool livePress)
+    {
+        var r = Live.Of(Inst);
+        if (r == null || r.done) return r?.Replay == null && livePress;
+        if (r.Replay == null)
+        {
+            if (livePress) r.Record.Presses.Add(r.Frame);
+            return livePress;
+        }
+        var presses = r.Record.Presses;
+        int frame = r.Frame;
+        while (r.pressAt < presses.Count && presses[r.pressAt] < frame) r.pressAt++;
+        if (r.pressAt < presses.Count && presses[r.pressAt] == frame)
+        {
+            r.pressAt++;
+            return true;
+        }
+        return false;
+    }
+
+    bool injecting;
+
+    /// <summary>
+    /// Whether a power handler goes on: live, always (the spend is noted with where in the frame it came);
+    /// replaying, only when the recording hands it over, never for the viewer's own presses.
+    /// </summary>
+    public static bool TakePower(byte power)
+    {
+        var r = Live.Of(Inst);
+        if (r == null) return true;
+        if (r.Replay != null) return r.injecting;
+        if (!r.done) r.Record.Powers.Add((r.Frame, power, r.lastFrameStep != r.Frame));
+        return true;
+    }
+
+    /// <summary>Replaying: spends the powers recorded as keys in this frame (the HUD calls this where it reads the keys).</summary>
+    public static void ReplayKeyPowers(UI_Manager ui)
+    {
+        if (Live.Of(Inst) is { Replay: not null } r) r.Inject(ui, r.Frame, beforePhysics: false);
+    }
+
+    void InjectBeforePhysics(int frame)
+    {
+        if (Replay == null || done || injectedFor == frame) return;
+        injectedFor = frame;
+        if (Live.Of(UI_Manager.Inst) is { } ui) Inject(ui, frame, beforePhysics: true);
+    }
+
+    void Inject(UI_Manager ui, int frame, bool beforePhysics)
+    {
+        var powers = Record.Powers;
+        while (powerAt < powers.Count && powers[powerAt].Frame < frame) powerAt++;
+        for (int i = powerAt; i < powers.Count && powers[i].Frame == frame; i++)
+        {
+            if (powers[i].BeforePhysics != beforePhysics) continue;
+            injecting = true;
+            try
+            {
+                switch (powers[i].Power)
+                {
+                    case 1: ui.ClickOnDustPower(); break;
+                    case 2: ui.ClickOnDSpeedPower(); break;
+                    case 3: ui.ClickOnStonePower(); break;
+                }
+            }
+            finally { injecting = false; }
+        }
+    }
+
+    void Decided(int frame)
+    {
+        ulong hash = RaceStateHash.Of(Engine.Current!.Objects);
+        string finish = Live.Of(GameManager.Inst) is { } gm ? string.Join(",", gm.winnerList) : "";
+        var outcome = RaceOutcome.OfPlayer();
+        if (Replay == null)
+        {
+            Record.DecisionFrame = frame;
+            Record.Hash = hash;
+            Record.Finish = finish;
+            Record.PlayerPlace = outcome.Place;
+            Record.PlayerMs = outcome.Milliseconds;
+            Last = Record;
+            done = true;
+            return;
+        }
+        string? drift = null;
+        if (frame != Record.DecisionFrame) drift = $"decided in frame {frame}, recorded in frame {Record.DecisionFrame}";
+        else if (finish != Record.Finish) drift = $"finish order {finish}, recorded {Record.Finish}";
+        else if (outcome.Milliseconds != Record.PlayerMs) drift = $"player's time {outcome.Milliseconds} ms, recorded {Record.PlayerMs} ms";
+        else if (hash != Record.Hash) drift = $"state hash {hash:X16}, recorded {Record.Hash:X16}";
+        Finish(frame, drift);
+    }
+
+    void Finish(int frame, string? drifted)
+    {
+        // A race recorded by another release may well play differently with the same presses: say so.
+        if (drifted != null && Record.GameRelease != GameVersion.Release)
+            drifted += $"; recorded by release {Record.GameRelease}, this is {GameVersion.Release}";
+        done = true;
+        Replay!.End(frame, drifted);
+    }
+
+    public override void OnDestroyed()
+    {
+        if (Replay != null) Replay.Leave(loadDashboard: false);
+    }
+}

@@ -1,0 +1,20 @@
+using Trackvolt.Platform;
+
+namespace Trackvolt.Game.Shared;
+
+/// <summary>Keeps one scene object alive across scene loads; copies from reloaded scenes remove themselves.</summary>
+public sealed class DontDestroy : Component
+{
+    public static DontDestroy? Inst;
+
+    public override void OnStart()
+    {
+        if (Inst != null && Inst.IsAlive && Inst != this)
+        {
+            Objects.Destroy(GameObject);
+            return;
+        }
+        Inst = this;
+        Objects.DontDestroyOnLoad(GameObject);
+    }
+}

@@ -1,0 +1,146 @@
+using Mono.Cecil;
+using Xunit.Abstractions;
+
+namespace Trackvolt.Game.Tests;
+
+/// <summary>
+/// Holds the game's folders to the directions written in docs/architecture.md: each folder is a namespace, and a
+/// type may use types of its own folder and of the folders listed for it. Reads the compiled types' references
+/// (signatures, fields, locals and the operands of every instruction), not the source text.
+/// </summary>
+public class FolderBoundaryTests(ITestOutputHelper output)
+{
+    const string Root = "Trackvolt.Game";
+
+    /// <summary>Folder (namespace under Trackvolt.Game) -> the folders it may use.</summary>
+    static readonly Dictionary<string, string[]> Allowed = new()
+    {
+        // Menus and services: each uses only those above it.
+        ["Shared"] = [],
+        ["Sound"] = ["Shared"],
+        ["Online"] = ["Shared"],
+        ["Records"] = ["Shared"],
+        ["Frontend"] = ["Shared", "Sound", "Online", "Records"],
+        // The race: its objects reach one another through their single instances, as the race's rules are written;
+        // these are the directions that exist, and a new one needs a reason in docs/architecture.md.
+        ["Race"] = ["Shared", "Sound", "Online", "Frontend", "Cars", "Track", "Hud"],
+        ["Cars"] = ["Shared", "Sound", "Frontend", "Race", "Track", "Hud", "Cameras", "Results.Replay"],
+        ["Cameras"] = ["Shared", "Frontend", "Cars"],
+        ["Track"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Hud", "Cameras"],
+        ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
+        ["Hud"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Results.Replay"],
+        ["Results"] = ["Shared", "Sound", "Frontend", "Records", "Race", "Cars", "Hud", "Results.Ghost", "Results.Replay"],
+        ["Results.Ghost"] = ["Shared", "Results"],
+        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "Race", "Hud", "Results"],
+        // Builders put everything together; the scene list knows only the builders.
+        ["Assets"] = ["Shared", "Sound", "Online", "Records", "Frontend", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud",
+            "Results", "Results.Ghost", "Results.Replay"],
+        [""] = ["Shared", "Assets"],
+    };
+
+    static readonly string[] RaceSide = ["Race", "Cars", "Cameras", "Track", "Pickups", "Hud", "Results", "Results.Ghost", "Results.Replay", "Assets"];
+
+    [Fact]
+    public void Every_folder_uses_only_the_folders_it_may()
+    {
+        var uses = FolderUses();
+        foreach (var (from, to) in uses.OrderBy(u => u.Key))
+            output.WriteLine($"{(from == "" ? "(root)" : from)} -> {string.Join(", ", to.Keys.OrderBy(k => k))}");
+        var unknown = uses.Keys.Except(Allowed.Keys).ToList();
+        Assert.True(unknown.Count == 0, "folders with no rule: " + string.Join(", ", unknown));
+        var wrong = uses
+            .SelectMany(u => u.Value.Where(t => !Allowed[u.Key].Contains(t.Key)).Select(t => $"{u.Key} -> {t.Key} ({t.Value})"))
+            .ToList();
+        Assert.True(wrong.Count == 0, "uses that cross a boundary:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void The_menus_and_the_services_never_reach_into_the_race()
+    {
+        foreach (var folder in new[] { "Shared", "Sound", "Online", "Frontend", "Records" })
+            Assert.Empty(Allowed[folder].Intersect(RaceSide));
+    }
+
+    /// <summary>For each folder, the other folders its types use, with one example type pair each.</summary>
+    static Dictionary<string, Dictionary<string, string>> FolderUses()
+    {
+        using var module = ModuleDefinition.ReadModule(typeof(GameScenes).Assembly.Location);
+        var uses = new Dictionary<string, Dictionary<string, string>>();
+        foreach (var type in module.GetTypes())
+        {
+            var from = FolderOf(module, type);
+            if (from == null) continue;
+            if (!uses.TryGetValue(from, out var targets)) uses[from] = targets = new();
+            foreach (var used in Referenced(type))
+            {
+                var to = FolderOf(module, used);
+                if (to == null || to == from) continue;
+                targets.TryAdd(to, $"{Outermost(type).Name} uses {Outermost(used).Name}");
+            }
+        }
+        return uses;
+    }
+
+    static TypeReference Outermost(TypeReference t)
+    {
+        while (t.DeclaringType != null) t = t.DeclaringType;
+        return t;
+    }
+
+    /// <summary>The folder of a type of the game itself, or null for anything else (engine, framework).</summary>
+    static string? FolderOf(ModuleDefinition game, TypeReference t)
+    {
+        t = Outermost(t.GetElementType());
+        bool ours = t.Scope is ModuleDefinition m ? m == game : t.Scope?.Name == Root;
+        if (!ours) return null;
+        var ns = t.Namespace;
+        if (ns == Root) return "";
+        return ns.StartsWith(Root + ".", StringComparison.Ordinal) ? ns[(Root.Length + 1)..] : null;
+    }
+
+    static IEnumerable<TypeReference> Referenced(TypeDefinition type)
+    {
+        if (type.BaseType != null) yield return type.BaseType;
+        foreach (var i in type.Interfaces) yield return i.InterfaceType;
+        foreach (var f in type.Fields) foreach (var t in Expand(f.FieldType)) yield return t;
+        foreach (var p in type.Properties) foreach (var t in Expand(p.PropertyType)) yield return t;
+        foreach (var e in type.Events) foreach (var t in Expand(e.EventType)) yield return t;
+        foreach (var m in type.Methods)
+        {
+            foreach (var t in Expand(m.ReturnType)) yield return t;
+            foreach (var p in m.Parameters) foreach (var t in Expand(p.ParameterType)) yield return t;
+            if (!m.HasBody) continue;
+            foreach (var v in m.Body.Variables) foreach (var t in Expand(v.VariableType)) yield return t;
+            foreach (var ins in m.Body.Instructions)
+            {
+                switch (ins.Operand)
+                {
+                    case TypeReference tr:
+                        foreach (var t in Expand(tr)) yield return t;
+                        break;
+                    case MemberReference mr:
+                        foreach (var t in Expand(mr.DeclaringType)) yield return t;
+                        if (mr is MethodReference mref)
+                        {
+                            foreach (var t in Expand(mref.ReturnType)) yield return t;
+                            foreach (var p in mref.Parameters) foreach (var t in Expand(p.ParameterType)) yield return t;
+                            if (mref is GenericInstanceMethod gim)
+                                foreach (var a in gim.GenericArguments) foreach (var t in Expand(a)) yield return t;
+                        }
+                        else if (mr is FieldReference fr) foreach (var t in Expand(fr.FieldType)) yield return t;
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>A type and, for arrays and generic instances, the types inside it.</summary>
+    static IEnumerable<TypeReference> Expand(TypeReference? t)
+    {
+        if (t == null || t is GenericParameter) yield break;
+        if (t is GenericInstanceType git)
+            foreach (var a in git.GenericArguments) foreach (var x in Expand(a)) yield return x;
+        if (t is TypeSpecification spec) { foreach (var x in Expand(spec.ElementType)) yield return x; yield break; }
+        yield return t;
+    }
+}
