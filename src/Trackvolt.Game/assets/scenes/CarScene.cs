@@ -64,7 +64,27 @@ public static class CarScene
         // HUD first: the rank chart registers before the race manager prepares the field.
         var hud = RaceHudBuilder.Build(level);
 
-        // The road: every cell is spawned by the generator's creation call.
+        BuildRoad(level);
+        float startX = PlayerStartX();
+        BackdropBuilder.Build(BackdropBuilder.Race, new Vector3(startX + BackdropLead, 0f, BackdropZ), out var winnerSkies);
+
+        // The progress bar took its place in the HUD; its component was added there, before the race manager.
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var ui = hud.GameObject.AddComponent<UI_Manager>();
+        RaceHudBuilder.Wire(ui, hud);
+        hud.GameObject.AddComponent<FocusPause>();
+
+        // Cars: the player's first, so it registers before the camera starts.
+        var grid = GridX.Select(x => new Vector3(x, CarBuilder.RestY, 0)).ToList();
+        var (player, pc, robots, robotParts) = BuildCars(grid, hud);
+        WireEffects(pc, player, robotParts);
+        var winnerCam = BuildCameras(player, startX, winnerSkies);
+        WireManager(gm, hud, grid, player, robots, robotParts, winnerCam);
+    }
+
+    /// <summary>The road: every cell is spawned by the generator's creation call; a bare apron cell behind it.</summary>
+    static void BuildRoad(int level)
+    {
         var roadParent = Obj("RoadParent", null);
         var roadGen = new GameObject("RoadGenerator").AddComponent<RoadGeneretor>();
         roadGen.RoadCell_1_Prefhab = RoadCellTemplates.Create(0);
@@ -77,18 +97,12 @@ public static class CarScene
         // A bare cell behind the first one, so the back of the grid and the camera's left edge stand on road.
         var apron = RoadCellTemplates.Create(level).Spawn(new Vector3(-CellLength, 0, 0), roadParent.Transform);
         apron.Name = "StartApron";
+    }
 
-        float startX = PlayerStartX();
-        BackdropBuilder.Build(BackdropBuilder.Race, new Vector3(startX + BackdropLead, 0f, BackdropZ), out var winnerSkies);
-
-        // The progress bar took its place in the HUD; its component was added there, before the race manager.
-        var gm = new GameObject("GameManager").AddComponent<GameManager>();
-        var ui = hud.GameObject.AddComponent<UI_Manager>();
-        RaceHudBuilder.Wire(ui, hud);
-        hud.GameObject.AddComponent<FocusPause>();
-
-        // Cars: the player's first, so it registers before the camera starts.
-        var grid = GridX.Select(x => new Vector3(x, CarBuilder.RestY, 0)).ToList();
+    /// <summary>The five cars on the grid, the player's first; the robots get their back-tyre sensors.</summary>
+    static (CarBuilder.Parts Player, PlayerCarController Pc, RobMovement[] Robots, CarBuilder.Parts[] RobotParts) BuildCars(
+        List<Vector3> grid, RaceHudBuilder.Hud hud)
+    {
         var player = CarBuilder.Build("Car", "pcar", true, grid[PlayerSlot], Roster.Drivers[0].RaceSprite, "Playerpic");
         var pc = player.Root.AddComponent<PlayerCarController>();
         var robots = new RobMovement[4];
@@ -105,7 +119,12 @@ public static class CarScene
         }
         WirePlayer(pc, player, hud);
         AddRecordKeeping(player, hud);
+        return (player, pc, robots, robotParts);
+    }
 
+    /// <summary>The dust holder and the smoke effects the player's controller plays for every car.</summary>
+    static void WireEffects(PlayerCarController pc, CarBuilder.Parts player, CarBuilder.Parts[] robotParts)
+    {
         var dust = new GameObject("DustParticle").AddComponent<DustParticle>();
         dust.playercardust = player.Dust;
         dust.dust1 = robotParts[0].Dust;
@@ -117,8 +136,11 @@ public static class CarScene
         pc.particle2 = robotParts[1].SmokeFx;
         pc.particle3 = robotParts[2].SmokeFx;
         pc.particle4 = robotParts[3].SmokeFx;
+    }
 
-        // Cameras: the race camera follows the player; the winner camera waits at the podium.
+    /// <summary>The race camera follows the player; the winner camera waits at the podium with its skies.</summary>
+    static GameObject BuildCameras(CarBuilder.Parts player, float startX, List<GameObject> winnerSkies)
+    {
         var camGo = new GameObject("Main Camera");
         camGo.Transform.LocalPosition = new Vector3(startX + CameraLead, player.Root.Transform.Position.Y + CameraRise, -10);
         var cam = camGo.AddComponent<Camera2D>();
@@ -136,8 +158,13 @@ public static class CarScene
         wc.Background = Color.FromHex("#2a2f6e");
         foreach (var s in winnerSkies) s.Transform.SetParent(winnerCam.Transform);
         winnerCam.SetActive(false);
+        return winnerCam;
+    }
 
-        // The race manager's wiring.
+    /// <summary>The race manager's wiring: the field, the templates it spawns, sprites, grid and HUD parts.</summary>
+    static void WireManager(GameManager gm, RaceHudBuilder.Hud hud, List<Vector3> grid, CarBuilder.Parts player,
+        RobMovement[] robots, CarBuilder.Parts[] robotParts, GameObject winnerCam)
+    {
         gm.AllRobot = new List<RobMovement> { robots[3], robots[2], robots[1], robots[0] };
         gm.AllPlayers = new List<GameObject> { robotParts[0].Root, robotParts[1].Root, player.Root, robotParts[2].Root, robotParts[3].Root };
         gm.Playercar = player.Root.Transform;
