@@ -1,6 +1,7 @@
 using Trackvolt.Platform;
 using Trackvolt.Game.Race;
 using Trackvolt.Game.Sound;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Cars;
 
@@ -28,7 +29,7 @@ public sealed class CarCrashDetector : Component
 
     static void CrashSound()
     {
-        if (winnerDetector.Inst is { IsAlive: true, stageRun: true }) return;
-        if (SoundManager.Inst is { IsAlive: true } sound) sound.PlaySFX(9);
+        if (Live.Of(winnerDetector.Inst) is { stageRun: true }) return;
+        if (Live.Of(SoundManager.Inst) is { } sound) sound.PlaySFX(9);
     }
 }

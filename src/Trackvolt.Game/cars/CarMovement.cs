@@ -55,7 +55,7 @@ public sealed class CarMovement : Component
             {
                 game_step = Step.Start;
                 ChangeSpeed(2000);
-                SkyScript.startmove = true;
+                SkyScript.StartMoving();
             }
             else if (game_step == Step.Start && Grounded())
             {
@@ -81,7 +81,7 @@ public sealed class CarMovement : Component
 
     static bool Grounded()
     {
-        if (FloorDetect.Inst is { IsAlive: true } floor) return floor.isGrounded;
+        if (Live.Of(FloorDetect.Inst) is { } floor) return floor.isGrounded;
         return false;
     }
 
@@ -98,7 +98,7 @@ public sealed class CarMovement : Component
         StopAllCoroutines();
         game_step = Step.Stop;
         ChangeSpeed(5);
-        SkyScript.startmove = false;
+        SkyScript.StopMoving();
         StartCoroutine(ResetCam());
     }
 

@@ -12,7 +12,7 @@ public static class CarSensors
     static readonly Vector2 Down = new(0, -1), Left = new(-1, 0);
 
     /// <summary>The player's controller of the running scene, or null.</summary>
-    public static PlayerCarController? LivePlayer => PlayerCarController.Inst is { IsAlive: true } p ? p : null;
+    public static PlayerCarController? LivePlayer => Live.Of(PlayerCarController.Inst);
 
     public static bool TagContains(GameObject other, string part) => other.Tag.Contains(part, StringComparison.Ordinal);
 
@@ -23,7 +23,7 @@ public static class CarSensors
     /// <summary>Shows a dust object of the dust holder, if the scene has one.</summary>
     public static void ShowDust(Func<DustParticle, GameObject> pick)
     {
-        if (DustParticle.Inst is { IsAlive: true } dust) pick(dust).SetActive(true);
+        if (Live.Of(DustParticle.Inst) is { } dust) pick(dust).SetActive(true);
         else Log.Warn("car sensor: no dust holder in this scene");
     }
 

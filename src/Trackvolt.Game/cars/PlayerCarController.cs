@@ -229,7 +229,7 @@ public partial class PlayerCarController : Component
         if (gm != null) foreach (var robot in gm.AllRobot) robot.FirstAnim();
         GMSTART = true;
         matchstart = true;
-        SkyScript.startmove = true;
+        SkyScript.StartMoving();
         if (DashboardManager.RoadPage != 3)
         {
             var dust = Dust("the road dust");
@@ -400,10 +400,10 @@ public partial class PlayerCarController : Component
 
     // ---- links to the scene's other services ---------------------------------------------------------------
 
-    GameManager? Manager(string what) => GameManager.Inst is { IsAlive: true } gm ? gm : Missing<GameManager>(what);
-    UI_Manager? Hud(string what) => UI_Manager.Inst is { IsAlive: true } ui ? ui : Missing<UI_Manager>(what);
-    DustParticle? Dust(string what) => DustParticle.Inst is { IsAlive: true } d ? d : Missing<DustParticle>(what);
-    SoundManager? Sound(string what) => SoundManager.Inst is { IsAlive: true } s ? s : Missing<SoundManager>(what);
+    GameManager? Manager(string what) => Live.Of(GameManager.Inst) ?? Missing<GameManager>(what);
+    UI_Manager? Hud(string what) => Live.Of(UI_Manager.Inst) ?? Missing<UI_Manager>(what);
+    DustParticle? Dust(string what) => Live.Of(DustParticle.Inst) ?? Missing<DustParticle>(what);
+    SoundManager? Sound(string what) => Live.Of(SoundManager.Inst) ?? Missing<SoundManager>(what);
     GameObject? PlayerDust() => Dust("the player's dust")?.playercardust;
 
     T? Missing<T>(string what) where T : class

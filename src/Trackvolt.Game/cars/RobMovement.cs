@@ -56,7 +56,7 @@ public sealed class RobMovement : Component
         _ => null,
     };
 
-    static bool PlayerRacing => PlayerCarController.Inst is { IsAlive: true } p && p.matchstart;
+    static bool PlayerRacing => Live.Of(PlayerCarController.Inst) is { } p && p.matchstart;
 
     public override void OnStart()
     {
@@ -187,7 +187,7 @@ public sealed class RobMovement : Component
         rb.GravityScale = 5f;
         speed = -200f;
         trail.SetActive(false);
-        if (no == 3 && PlayerCarController.Inst is { IsAlive: true } player) player.matchstart = false;
+        if (no == 3 && Live.Of(PlayerCarController.Inst) is { } player) player.matchstart = false;
         CancelInvoke();
         InvokeRepeating(speedLow, 1f, 1f);
     }

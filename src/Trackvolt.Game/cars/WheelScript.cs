@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Cars;
 
@@ -11,6 +12,6 @@ public sealed class WheelScript : Component
 
     static void MarkGrounded()
     {
-        if (FloorDetect.Inst is { IsAlive: true } floor) floor.isGrounded = true;
+        if (Live.Of(FloorDetect.Inst) is { } floor) floor.isGrounded = true;
     }
 }

@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Frontend;
 
@@ -7,7 +8,7 @@ public sealed class Color_Selection : Component
 {
     public void My_Color_Selected()
     {
-        var ring = Themes.Inst?.Color_Selected;
+        var ring = Live.Of(Themes.Inst)?.Color_Selected;
         if (ring != null) ring.Transform.Position = Transform.Position;
         var dashboard = DashboardManager.Inst;
         if (dashboard != null) dashboard.CarColor = Name;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Online;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Frontend;
 
@@ -53,7 +54,7 @@ public sealed partial class Loding : Component
         Transform.LocalScale = Vector3.One;
     }
 
-    static bool PollArrived => WebAPI.inst?.isResponse == true;
+    static bool PollArrived => Live.Of(WebAPI.inst)?.isResponse == true;
 
     IEnumerator LoadRace()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Cars;
 using Trackvolt.Game.Sound;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Hud;
 
@@ -25,7 +26,7 @@ public sealed class UIButtonClicks : Component
         }
         Time.TimeScale = 1f;
         // Settles the car back on the road as the race resumes.
-        PlayerCarController.Inst?.rb.AddForce(new Vector2(0f, -1f) * 1500f);
+        Live.Of(PlayerCarController.Inst)?.rb.AddForce(new Vector2(0f, -1f) * 1500f);
         hud.ExitPopup.LocalScale = Vector3.Zero;
     }
 }

@@ -32,6 +32,9 @@ public sealed class WebAPI : Component
     /// <summary>True once a points-board reply was handled completely; the finish line clears it, the loading screen waits on it.</summary>
     public bool isResponse;
 
+    /// <summary>The race the poll was waited for has been decided: the next loading screen waits for a new poll.</summary>
+    public void PollUsed() => isResponse = false;
+
     // What the replies feed. The client knows nothing of the screens that show them; the builder that creates it
     // wires them (the leaderboard and the poll screen live in the front end).
     /// <summary>A user-data reply: the counts the service keeps for this device.</summary>
@@ -204,7 +207,7 @@ public sealed class WebAPI : Component
         fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToList();
 
     /// <summary>The profile holder of the running game, or null (a stale one from an ended run does not count).</summary>
-    static GameManagerNew? LiveProfile => GameManagerNew.inst is { IsAlive: true } gm ? gm : null;
+    static GameManagerNew? LiveProfile => Live.Of(GameManagerNew.inst);
 
     static GameManagerNew? Profile(string request)
     {

@@ -124,7 +124,7 @@ public partial class GameManager : Component
         if (chart == null && (mode == RaceMode.Election || mode == RaceMode.Normal)) Log.Warn("GameManager: no rank chart registered, its rows stay as built");
 
         // The backdrop waits for the race start.
-        SkyScript.startmove = false;
+        SkyScript.StopMoving();
 
         // The director's timers act only while the player's car races.
         InvokeRepeating(RendomJump, 1f, 0.9f);
@@ -217,7 +217,7 @@ public partial class GameManager : Component
     }
 
     /// <summary>The web client's candidate names, or null when no web client was created.</summary>
-    static Dictionary<string, string>? CandidateNames() => WebAPI.inst?.PlayerName;
+    static Dictionary<string, string>? CandidateNames() => Live.Of(WebAPI.inst)?.PlayerName;
 
     // ---- frame -------------------------------------------------------------------------------------------
 

@@ -47,7 +47,7 @@ public sealed class GamePlayManager : Component
     }
 
     /// <summary>The network reachability as the web client sees it; offline without a web client.</summary>
-    static bool Reachable() => WebAPI.inst is { IsAlive: true } api && api.CheckInternetConnection();
+    static bool Reachable() => Live.Of(WebAPI.inst) is { } api && api.CheckInternetConnection();
 
     public override void OnFrame()
     {

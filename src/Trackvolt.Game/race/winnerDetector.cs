@@ -58,7 +58,7 @@ public sealed class winnerDetector : Component
 
     void Crossing(GameObject car)
     {
-        if (Live.Of(WebAPI.inst) is { } web) web.isResponse = false;
+        Live.Of(WebAPI.inst)?.PollUsed();
         var gm = Live.Of(GameManager.Inst);
 
         if (car.Name == "Car" && car.GetComponent<PlayerCarController>() is { } pc)

@@ -17,6 +17,12 @@ public sealed class SkyScript : Component
     public float speed = 0.1f;
     /// <summary>True while the backdrop moves; cleared by the race manager on creation, set at the race start.</summary>
     public static bool startmove;
+
+    /// <summary>The backdrop follows the race from now on (the cars' motors have started).</summary>
+    public static void StartMoving() => startmove = true;
+
+    /// <summary>The backdrop stands still (a new scene, or the car has stopped).</summary>
+    public static void StopMoving() => startmove = false;
     public float smoothness;
     public Vector3 velocity;
 

@@ -79,7 +79,7 @@ public static class DashboardScene
         LoadingPanelBuilder.Build();
 
         // The leaderboard lives for the run; the first dashboard creates it, every dashboard gives it its rows.
-        var leader = LeaderData.Inst is { IsAlive: true } kept ? kept : CreateLeaderData();
+        var leader = Live.Of(LeaderData.Inst) is { } kept ? kept : CreateLeaderData();
         leader.ShowOn(rows, rowCopies);
 
         // ---- online services ----
@@ -123,7 +123,7 @@ public static class DashboardScene
             var button = UiButton(Swatches[i].Name, room, "ui/DotOff", SwatchX(i), SwatchY, 56, 56, () =>
             {
                 UiSound.Click();
-                RaceChoice.Inst?.ChooseCar(colour);
+                Live.Of(RaceChoice.Inst)?.ChooseCar(colour);
             });
             button.GetComponent<Image>()!.Color = Swatches[i].Tint;
             swatches.Add(button.GameObject.AddComponent<Color_Selection>());
@@ -142,8 +142,8 @@ public static class DashboardScene
         var flipper = gallery.GameObject.AddComponent<Road_Selection>();
         flipper.RoadIMG = picture;
         flipper.AllRoads = Enumerable.Range(0, Roster.Roads.Count).Select(i => Spr($"world/RoadPreview{i}")).ToList();
-        UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
-        UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); RaceChoice.Inst?.ChooseRoad(flipper.roadno); });
+        UiButton("Left", gallery, "ui/ArrowLeft", -245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Left(); Live.Of(RaceChoice.Inst)?.ChooseRoad(flipper.roadno); });
+        UiButton("Right", gallery, "ui/ArrowRight", 245, 0, 70, 70, () => { UiSound.Click(); flipper.Btn_Right(); Live.Of(RaceChoice.Inst)?.ChooseRoad(flipper.roadno); });
         AddBestTime(gallery, 0, GalleryBestY, BestTimeColor, shadow: true);
         return flipper;
     }
@@ -194,7 +194,7 @@ public static class DashboardScene
     static void OpenFreeDrive()
     {
         UiSound.Click();
-        if (GameManagerNew.inst is { IsAlive: true } profile) profile.LoadPlayingScene();
+        if (Live.Of(GameManagerNew.inst) is { } profile) profile.LoadPlayingScene();
         else Log.Warn("free drive: no profile holder to open it");
     }
 

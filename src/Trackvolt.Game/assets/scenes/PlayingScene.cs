@@ -86,7 +86,7 @@ public static class PlayingScene
         DesktopWindowBuilder.EnsureCreated();
         OnlineServicesBuilder.EnsureCreated();
         // The backdrop stands still until the car sets off, whatever an earlier race left in the switch.
-        SkyScript.startmove = false;
+        SkyScript.StopMoving();
         int level = Roster.RoadAt(DashboardManager.RoadPage).Level;
 
         BuildBackdrop();
@@ -234,7 +234,7 @@ public static class PlayingScene
         var column = list.GameObject.AddComponent<RowColumn>();
         column.Header = header.GameObject;
 
-        var gm = GameManagerNew.inst is { IsAlive: true } live ? live : Objects.Find("GameManagerNew")?.GetComponent<GameManagerNew>();
+        var gm = Live.Of(GameManagerNew.inst) is { } live ? live : Objects.Find("GameManagerNew")?.GetComponent<GameManagerNew>();
         if (gm == null)
         {
             Log.Warn("free drive: no profile holder; the opponents list stays empty");
@@ -319,7 +319,7 @@ public static class PlayingScene
         flow.Pause_Panle = panel.GameObject;
     }
 
-    static void Click() => SoundManager.Inst?.PlaySFX(0);
+    static void Click() => Live.Of(SoundManager.Inst)?.PlaySFX(0);
 
     /// <summary>Back to the dashboard; a pause is lifted first so the dashboard does not open frozen.</summary>
     static void GoHome()

@@ -1,5 +1,6 @@
 using Trackvolt.Platform;
 using Trackvolt.Game.Frontend;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Assets;
 
@@ -11,7 +12,7 @@ public static class DesktopWindowBuilder
 
     public static void EnsureCreated()
     {
-        if (DesktopWindow.Inst is { IsAlive: true } || created is { IsAlive: true }) return;
+        if (Live.Of(DesktopWindow.Inst) is { } || created is { IsAlive: true }) return;
         created = new GameObject("DesktopWindow").AddComponent<DesktopWindow>();
     }
 }

@@ -154,8 +154,8 @@ public static class RaceHudBuilder
     {
         // Help shows the how-to label again, and a second press hides it.
         var tutorial = UiButton("TutorialButton", root, "ui/BtnWide", 430, 318, 120, 56,
-            () => { UiSound.Click(); if (UI_Manager.Inst is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
-        var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => UI_Manager.Inst?.AskHome());
+            () => { UiSound.Click(); if (Live.Of(UI_Manager.Inst) is { } ui) ui.InfoTextED(!ui.InfoText.ActiveSelf); }, "Help", 24);
+        var home = UiButton("HomeBtn", root, "ui/BtnHome", 515, 310, 84, 84, () => Live.Of(UI_Manager.Inst)?.AskHome());
         var pause = UiButton("PauseBtn", root, "ui/BtnPause", 600, 310, 84, 84, null);
         pause.Pressed += pause.GameObject.AddComponent<UIButtonClicks>().OnClick;
         var road4 = UiText("Road4", root, "ELECTION RACE", 0, 270, 500, 40, 26, new Color(1f, 0.85f, 0.85f));
@@ -167,9 +167,9 @@ public static class RaceHudBuilder
     {
         var tray = UiButton("AllPowerBtn", root, "ui/PowerTrayBtn", PowerX, PowerY, 110, 110, null);
         tray.Pressed += tray.GameObject.AddComponent<ExitPopupNoClick>().OnClick;
-        var dustBtn = UiButton("DustPower", root, "ui/PowerDust", PowerX - 340, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnDustPower());
-        var speedBtn = UiButton("DSpeedpower", root, "ui/PowerSpeed", PowerX - 220, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnDSpeedPower());
-        var stoneBtn = UiButton("StonePower", root, "ui/PowerStone", PowerX - 100, PowerY, 120, 120, () => UI_Manager.Inst?.ClickOnStonePower());
+        var dustBtn = UiButton("DustPower", root, "ui/PowerDust", PowerX - 340, PowerY, 120, 120, () => Live.Of(UI_Manager.Inst)?.ClickOnDustPower());
+        var speedBtn = UiButton("DSpeedpower", root, "ui/PowerSpeed", PowerX - 220, PowerY, 120, 120, () => Live.Of(UI_Manager.Inst)?.ClickOnDSpeedPower());
+        var stoneBtn = UiButton("StonePower", root, "ui/PowerStone", PowerX - 100, PowerY, 120, 120, () => Live.Of(UI_Manager.Inst)?.ClickOnStonePower());
         foreach (var b in new[] { dustBtn, speedBtn, stoneBtn })
         {
             b.Interactable = false;
@@ -186,9 +186,9 @@ public static class RaceHudBuilder
     {
         var popup = UiImage("ExitPopup", root, "ui/PanelSmall", 0, 0, 600, 360);
         UiText("Title", popup.Transform, "Paused", 0, 140, 500, 60, 40, Color.White);
-        PopupButton(popup.Transform, "Resume", "ui/BtnResume", -PopupButtonGap, () => UI_Manager.Inst?.BackToDashPop());
-        PopupButton(popup.Transform, "Restart", "ui/BtnRestart", 0, () => UI_Manager.Inst?.RestartGame());
-        PopupButton(popup.Transform, "Home", "ui/BtnHome", PopupButtonGap, () => UI_Manager.Inst?.Btn_Home_YES());
+        PopupButton(popup.Transform, "Resume", "ui/BtnResume", -PopupButtonGap, () => Live.Of(UI_Manager.Inst)?.BackToDashPop());
+        PopupButton(popup.Transform, "Restart", "ui/BtnRestart", 0, () => Live.Of(UI_Manager.Inst)?.RestartGame());
+        PopupButton(popup.Transform, "Home", "ui/BtnHome", PopupButtonGap, () => Live.Of(UI_Manager.Inst)?.Btn_Home_YES());
         popup.Transform.LocalScale = Vector3.Zero;
         return popup.Transform;
     }
@@ -202,8 +202,8 @@ public static class RaceHudBuilder
         rays.Transform.LocalScale = Vector3.Zero;
         var cup = UiImage("Cup", winner.Transform, "ui/Cup", CupX, CupY, CupWidth, CupWidth * CupAspect);
         cup.Transform.LocalScale = new Vector3(0, 0, 1);
-        UiButton("Restart", winner.Transform, "ui/BtnRestart", -90, -280, 120, 120, () => UI_Manager.Inst?.RestartGame());
-        UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => UI_Manager.Inst?.Home());
+        UiButton("Restart", winner.Transform, "ui/BtnRestart", -90, -280, 120, 120, () => Live.Of(UI_Manager.Inst)?.RestartGame());
+        UiButton("Home", winner.Transform, "ui/BtnHome", 90, -280, 120, 120, () => Live.Of(UI_Manager.Inst)?.Home());
         winner.Transform.LocalScale = Vector3.Zero;
         return (winner, rays.Transform, cup.Transform);
     }
@@ -225,8 +225,8 @@ public static class RaceHudBuilder
         var question = UiImage("LeaveQuestion", root, "ui/PanelSmall", 0, 0, 600, 360);
         UiText("Title", question.Transform, "Leave the race?", 0, 140, 500, 60, 40, Color.White);
         UiText("Question", question.Transform, "The race so far will be lost.", 0, 45, 520, 50, 28, new Color(0.1f, 0.16f, 0.3f)).Shadow = null;
-        UiButton("Yes", question.Transform, "ui/BtnYes", -130, -70, 220, 90, () => UI_Manager.Inst?.LeaveRace());
-        UiButton("No", question.Transform, "ui/BtnNo", 130, -70, 220, 90, () => UI_Manager.Inst?.StayInRace());
+        UiButton("Yes", question.Transform, "ui/BtnYes", -130, -70, 220, 90, () => Live.Of(UI_Manager.Inst)?.LeaveRace());
+        UiButton("No", question.Transform, "ui/BtnNo", 130, -70, 220, 90, () => Live.Of(UI_Manager.Inst)?.StayInRace());
         question.Transform.LocalScale = Vector3.Zero;
         return question.Transform;
     }
@@ -249,7 +249,7 @@ public static class RaceHudBuilder
     static void DeclareFocus(Transform pausePopup, Transform leave, Transform winner)
     {
         FocusScreen(pausePopup.GameObject, pausePopup.Find("Resume")?.GameObject.GetComponent<Button>());
-        FocusScreen(leave.GameObject, leave.Find("Yes")?.GameObject.GetComponent<Button>(), () => UI_Manager.Inst?.StayInRace());
+        FocusScreen(leave.GameObject, leave.Find("Yes")?.GameObject.GetComponent<Button>(), () => Live.Of(UI_Manager.Inst)?.StayInRace());
         FocusScreen(winner.GameObject, winner.Find("Restart")?.GameObject.GetComponent<Button>()).SpaceConfirms = false;
     }
 

@@ -1,5 +1,6 @@
 using Trackvolt.Platform;
 using Trackvolt.Game.Sound;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Assets;
 
@@ -28,7 +29,7 @@ public static class SoundServiceBuilder
 
     public static void EnsureCreated()
     {
-        if (SoundManager.Inst != null && SoundManager.Inst.IsAlive) return;
+        if (Live.Of(SoundManager.Inst) != null) return;
         Engine.Current!.Audio.MasterVolume = MixHeadroom;
         var root = new GameObject("SoundManager");
         AudioChannel Channel(string name, string? clip, bool loop, float volume, bool playOnStart, bool mute = false)
