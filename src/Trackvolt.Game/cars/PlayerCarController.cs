@@ -96,12 +96,18 @@ public partial class PlayerCarController : Component
         Prefs.DeleteKey(PrefKeys.IsDust);
     }
 
+    bool wasPaused;
+
     public override void OnFrame()
     {
         if (Prefs.HasKey(PrefKeys.IsDSpeed)) MakeUsable(Hud("the speed power button")?.DSpeedpower);
         if (Prefs.HasKey(PrefKeys.IsDust)) MakeUsable(Hud("the dust power button")?.DustPower);
 
-        if (matchstart)
+        // Paused (game time stopped), the car takes no press and no push: pushes would pile up for the first step
+        // after the pause, and the press on Resume (handled before this frame step) is no jump.
+        bool paused = Time.TimeScale == 0f || wasPaused;
+        wasPaused = Time.TimeScale == 0f;
+        if (matchstart && !paused)
         {
             // A click or touch anywhere (buttons included), or the race press key or pad button; a replay plays
             // the recorded presses instead.

@@ -43,6 +43,22 @@ public sealed class RaceHudPressTests : IDisposable
     }
 
     [Fact]
+    public void Presses_while_paused_and_the_press_on_resume_are_no_jump()
+    {
+        using var host = Race();
+        host.RunFor(6);
+        var pc = PlayerCarController.Inst!;
+        Assert.True(pc.matchstart);
+        host.RunFor(1); // settled on the road
+        Tap(host, "PauseBtn");
+        for (int i = 0; i < 5; i++) host.Press(new Vector2(0, 200)); // a free spot of the screen
+        Tap(host, "ExitPopup", "Resume");
+        Assert.Equal(0, pc.CarJumpCounter);
+        host.RunFor(0.5);
+        Assert.True(pc.Transform.Position.Y < -2.5f, $"the car jumped after the pause (y {pc.Transform.Position.Y})");
+    }
+
+    [Fact]
     public void The_power_tray_shows_the_three_buttons_usable_as_stored_and_hides_them_on_the_next_press()
     {
         using var host = Race();
