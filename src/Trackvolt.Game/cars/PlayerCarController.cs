@@ -304,14 +304,7 @@ public partial class PlayerCarController : Component
         {
             chart.Rank_Arrow(RankNo);
             string name = cartext.GetComponent<WorldText>()?.Text ?? "";
-            switch (RankNo)
-            {
-                case 0: chart.Rank1(CarColor, name); break;
-                case 1: chart.Rank2(CarColor, name); break;
-                case 2: chart.Rank3(CarColor, name); break;
-                case 3: chart.Rank4(CarColor, name); break;
-                case 4: chart.Rank5(CarColor, name); break;
-            }
+            chart.ShowRank(RankNo, CarColor, name);
         }
         else Missing("the rank chart");
         Prefs.SetInt(PrefKeys.PRank, RankNo);

@@ -215,14 +215,7 @@ public sealed class RobMovement : Component
         if (chart != null && chart.IsAlive)
         {
             string name = CarText.GetComponent<WorldText>()?.Text ?? "";
-            switch (RankNo)
-            {
-                case 0: chart.Rank1(CarColor, name); break;
-                case 1: chart.Rank2(CarColor, name); break;
-                case 2: chart.Rank3(CarColor, name); break;
-                case 3: chart.Rank4(CarColor, name); break;
-                case 4: chart.Rank5(CarColor, name); break;
-            }
+            chart.ShowRank(RankNo, CarColor, name);
         }
         Prefs.SetInt(key, RankNo);
     }

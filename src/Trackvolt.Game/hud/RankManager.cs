@@ -21,6 +21,19 @@ public sealed class RankManager : Component
         if (MyArrow == null) Log.Warn("RankManager: no object \"MyArrow\"; the player's row is not marked");
     }
 
+    /// <summary>Writes the row of rank <paramref name="rank"/> (0 = first place); ranks outside 0..4 are ignored.</summary>
+    public void ShowRank(int rank, Color color, string name)
+    {
+        switch (rank)
+        {
+            case 0: Rank1(color, name); break;
+            case 1: Rank2(color, name); break;
+            case 2: Rank3(color, name); break;
+            case 3: Rank4(color, name); break;
+            case 4: Rank5(color, name); break;
+        }
+    }
+
     public void Rank1(Color color, string name) => SetRow(R1, color, name);
     public void Rank2(Color color, string name) => SetRow(R2, color, name);
     public void Rank3(Color color, string name) => SetRow(R3, color, name);
