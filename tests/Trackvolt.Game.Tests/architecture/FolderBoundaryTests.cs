@@ -140,7 +140,7 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         if (t == null || t is GenericParameter) yield break;
         if (t is GenericInstanceType git)
             foreach (var a in git.GenericArguments) foreach (var x in Expand(a)) yield return x;
-        if (t is TypeSpecification spec) { foreach (var x in Expand(spec.ElementType)) yield return x; yield break; }
+        if (t is TypeSpecification wrapped) { foreach (var x in Expand(wrapped.ElementType)) yield return x; yield break; }
         yield return t;
     }
 }
