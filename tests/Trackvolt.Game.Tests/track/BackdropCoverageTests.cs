@@ -68,7 +68,7 @@ public class BackdropCoverageTests(ITestOutputHelper output) : IDisposable
             Check(host, worst, $"restarted race frame {++frame}");
         }
 
-        output.WriteLine($"road {road}: {worst.Frames} frames checked, worst bare sky {worst.Bare:P2} at {worst.Where}, " +
+        output.WriteLine($"road {road}: {worst.Frames} frames checked, {worst.SunFrames} with two suns, worst bare sky {worst.Bare:P2} at {worst.Where}, " +
                          $"highest car y {worst.HighestCar:F1}");
         Assert.True(worst.Frames > 100, $"only {worst.Frames} frames were drawn by the race camera");
         Assert.True(worst.Bare <= BareTolerance, $"road {road}: {worst.Bare:P2} of the view is bare sky at {worst.Where}");
