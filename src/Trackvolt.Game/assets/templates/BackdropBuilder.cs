@@ -18,11 +18,12 @@ public static class BackdropBuilder
 
     /// <summary>
     /// Framing of the race camera (10 units high, tilted 5 degrees, lagging the car). The background reaches from
-    /// below the road (y -6) to y 11, where the view's top corner stands when a jump and a ramp carry the car to
-    /// y 3.5, and 17 units to each side of the backdrop, which runs 3 units ahead of the camera. The left and right
-    /// skies show the same picture with its sun or moon, so they stand 20 units apart, more than the view is wide.
+    /// below the road (y -6) to y 13, above the view's top corner when a jump and a ramp carry the car to y 6,
+    /// and 25 units to each side of the backdrop, which runs 3 units ahead of the camera at rest and falls up to
+    /// 12 units behind it at full speed. The left and right
+    /// skies show the same picture with its sun or moon, so their facing edges stand 20 units apart, more than the tilted view is wide.
     /// </summary>
-    public static readonly Layout Race = new(new(34f, 17f), 2.5f, new(34f, 2.56f), 2.6f, new(8f, 4f), 10f, 2.3f, 34f, -5.95f);
+    public static readonly Layout Race = new(new(50f, 19f), 3.5f, new(50f, 2.56f), 2.6f, new(8f, 4f), 14f, 2.3f, 50f, -5.95f);
 
     const float BandTileWidth = 10.24f, DummyRoadY = -2.75f;
     public const float ScrollSpeed = 0.1f, Smoothness = 0.35f;
