@@ -21,6 +21,7 @@ public class UiInputTests
     [InlineData("raycast image blocks", null, true)]
     [InlineData("plain image lets the press through", "Under", true)]
     [InlineData("clipped part of a scroll view takes nothing", "Under", true)]
+    [InlineData("later sibling on top inside a clipping scroll view", "Over", true)]
     public void PressGoesToTheTopmostUsableWidget(string setup, string? expected, bool taken)
     {
         using var ui = new UiFixture();
@@ -58,6 +59,11 @@ public class UiInputTests
                 view.Transform.LocalPosition = new Vector3(-500, 0, 0);
                 content.Transform.LocalPosition = new Vector3(450, 0, 0);
                 ui.Button("Over", Size, new Vector2(50, 0), content.Transform);
+                break;
+            case "later sibling on top inside a clipping scroll view":
+                var (_, inner) = ui.Scroll(new Vector2(100, 100), new Vector2(1000, 100));
+                ui.Button("Inside", Size, parent: inner.Transform);
+                ui.Button("Over", Size, new Vector2(20, 0), inner.Transform);
                 break;
         }
 

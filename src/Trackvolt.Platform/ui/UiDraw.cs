@@ -15,23 +15,46 @@ public static class UiDraw
     public static void Build(Engine engine, Action<UiDrawItem> emit)
     {
         var state = UiState.Of(engine);
-        var canvases = state.Sorted();
-        ringTarget = state.RingShown ? state.ActiveScope?.Focused?.GameObject : null;
-        ringFound = false;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var root = canvases[i].Transform;
-            var frame = UiLayout.Root(root);
-            if (frame.Collapsed) continue;
-            Visit(root, frame, UiLayout.CanvasBounds, emit);
-        }
-        if (ringFound) EmitRing(ringFrame, emit);
-        ringTarget = null;
+        var drawer = new Drawer(emit, state.RingShown ? state.ActiveScope?.Focused?.GameObject : null);
+        UiTree.Walk(engine, ref drawer);
+        if (drawer.RingFound) EmitRing(drawer.RingFrame, emit);
     }
 
-    [ThreadStatic] static GameObject? ringTarget;
-    [ThreadStatic] static bool ringFound;
-    [ThreadStatic] static UiFrame ringFrame;
+    /// <summary>Emits each node's items; notes where the focused widget lies so the ring goes over everything.</summary>
+    struct Drawer(Action<UiDrawItem> emit, GameObject? ringTarget) : IUiVisitor
+    {
+        public bool RingFound;
+        public UiFrame RingFrame;
+
+        public void Node(Transform t, in UiFrame frame, RectangleF clip)
+        {
+            if (t.GameObject == ringTarget)
+            {
+                RingFound = true;
+                RingFrame = frame;
+            }
+            Image? image = null;
+            TextLabel? label = null;
+            Button? button = null;
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed || !c.Enabled) continue;
+                switch (c)
+                {
+                    case Image img: image ??= img; break;
+                    case TextLabel l: label ??= l; break;
+                    case Button b: button ??= b; break;
+                }
+            }
+            if (image != null) EmitImage(image, button, frame, emit);
+            if (label != null && label.Text.Length > 0) EmitText(label, frame, emit);
+        }
+
+        public readonly void ClipBegin(RectangleF inner) => emit(ClipItem(inner));
+        public readonly void ClipEnd(RectangleF outer) => emit(ClipItem(outer));
+    }
 
     /// <summary>The focus ring, over everything: a dark edge with the bright ring inside it, a little off the widget.</summary>
     static void EmitRing(in UiFrame frame, Action<UiDrawItem> emit)
@@ -54,54 +77,6 @@ public static class UiDraw
 
     static UiDrawItem EdgeItem(Vector2 centre, Vector2 size, Color color) =>
         new(UiDrawKind.Rect, null, UiDrawItem.CentreRect(centre, size), 0f, color, null, 0f, TextAlign.Left, 1f);
-
-    static void Visit(Transform t, in UiFrame frame, RectangleF clip, Action<UiDrawItem> emit)
-    {
-        if (t.GameObject == ringTarget)
-        {
-            ringFound = true;
-            ringFrame = frame;
-        }
-        Image? image = null;
-        TextLabel? label = null;
-        Button? button = null;
-        ScrollView? clipper = null;
-        var comps = t.GameObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
-            switch (c)
-            {
-                case Image img: image ??= img; break;
-                case TextLabel l: label ??= l; break;
-                case Button b: button ??= b; break;
-                case ScrollView sv: if (sv.ClipContent) clipper = sv; break;
-            }
-        }
-
-        if (image != null) EmitImage(image, button, frame, emit);
-        if (label != null && label.Text.Length > 0) EmitText(label, frame, emit);
-
-        var children = t.Children;
-        if (children.Count == 0) return;
-        var inner = clip;
-        if (clipper != null)
-        {
-            inner = UiLayout.Intersect(clip, frame.Rect);
-            emit(ClipItem(inner));
-        }
-        for (int i = 0; i < children.Count; i++)
-        {
-            var ct = children[i];
-            var go = ct.GameObject;
-            if (!go.ActiveSelf || go.IsDestroyed || go.GetComponent<Canvas>() != null) continue;
-            var cf = UiLayout.Child(frame, ct, go.GetComponent<UiRect>());
-            if (cf.Collapsed) continue;
-            Visit(ct, cf, inner, emit);
-        }
-        if (clipper != null) emit(ClipItem(clip));
-    }
 
     static UiDrawItem ClipItem(RectangleF minBased) => new(UiDrawKind.Clip, null,
         new RectangleF(minBased.X + minBased.Width / 2, minBased.Y + minBased.Height / 2, minBased.Width, minBased.Height),

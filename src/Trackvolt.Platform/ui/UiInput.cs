@@ -131,24 +131,31 @@ public static class UiInput
     /// <summary>The topmost widget under <paramref name="point"/> (canvas coordinates) that takes presses, or null.</summary>
     public static Component? HitTest(Engine engine, Vector2 point)
     {
-        Component? top = null;
-        var canvases = UiState.Of(engine).Sorted();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var root = canvases[i].Transform;
-            var frame = UiLayout.Root(root);
-            if (frame.Collapsed) continue;
-            var clip = UiLayout.CanvasBounds;
-            Visit(root, frame, clip, point, ref top);
-        }
-        return top;
+        var hit = new Hit(point);
+        UiTree.Walk(engine, ref hit);
+        return hit.Top;
     }
 
-    static void Visit(Transform t, in UiFrame frame, RectangleF clip, Vector2 point, ref Component? top)
+    /// <summary>Keeps the last widget under the point: the walk goes in draw order, so that is the topmost.</summary>
+    struct Hit(Vector2 point) : IUiVisitor
+    {
+        public Component? Top;
+
+        public void Node(Transform t, in UiFrame frame, RectangleF clip)
+        {
+            var own = PressTaker(t.GameObject);
+            if (own != null && UiLayout.Contains(clip, point) && UiLayout.Contains(frame.Rect, point)) Top = own;
+        }
+
+        public readonly void ClipBegin(RectangleF inner) { }
+        public readonly void ClipEnd(RectangleF outer) { }
+    }
+
+    /// <summary>What on <paramref name="go"/> takes a press: a button, else a slider, else a draggable scroll view, else a raycast image.</summary>
+    static Component? PressTaker(GameObject go)
     {
         Component? own = null;
-        ScrollView? clipper = null;
-        var comps = t.GameObject.Components;
+        var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -157,26 +164,10 @@ public static class UiInput
             {
                 case Button b: own = b; break;
                 case Slider sl: if (own is not Button) own = sl; break;
-                case ScrollView sv:
-                    if (sv.ClipContent) clipper = sv;
-                    if ((own is null or Image) && sv.DragEnabled && sv.Content != null) own = sv;
-                    break;
+                case ScrollView sv: if ((own is null or Image) && sv.DragEnabled && sv.Content != null) own = sv; break;
                 case Image img: if (own == null && img.RaycastTarget) own = img; break;
             }
         }
-        var rect = frame.Rect;
-        if (own != null && UiLayout.Contains(clip, point) && UiLayout.Contains(rect, point)) top = own;
-        if (clipper != null) clip = UiLayout.Intersect(clip, rect);
-
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var ct = children[i];
-            var go = ct.GameObject;
-            if (!go.ActiveSelf || go.IsDestroyed || go.GetComponent<Canvas>() != null) continue;
-            var cf = UiLayout.Child(frame, ct, go.GetComponent<UiRect>());
-            if (cf.Collapsed) continue;
-            Visit(ct, cf, clip, point, ref top);
-        }
+        return own;
     }
 }
