@@ -17,6 +17,11 @@ public static class CarKnocks
     const float CrashSpeed = -3000f, SmokeSpeed = -5000f;
     /// <summary>How long a stone-hit body keeps its constraints before it moves freely, s.</summary>
     const float StoneHold = 1.2f;
+    /// <summary>A finisher's motor speed as it crosses the line, deg/s; <see cref="WindDown"/> slows it to a crawl.</summary>
+    public const float FinishRollSpeed = -200f;
+    /// <summary>The crawl a finisher winds down to, deg/s: by the coarse step while faster than the fine-step speed,
+    /// then by the fine step.</summary>
+    const float FinishCrawlSpeed = -50f, FineStepBelow = -100f, CoarseStep = 100f, FineStep = 10f;
 
     /// <summary>A crash into another car: pushed back, back to cruising, the body shakes as <paramref name="shake"/>.</summary>
     public static float Crash(Rigidbody2D body, Animator anim, string shake)
@@ -41,5 +46,12 @@ public static class CarKnocks
         yield return new WaitForSeconds(StoneHold);
         body.Constraints = Constraints.None;
         if (pushBack > 0f) body.AddForce(Left * pushBack);
+    }
+
+    /// <summary>One step of a finisher's wind-down: -200 reaches the crawl of -50 in six steps.</summary>
+    public static float WindDown(float speed)
+    {
+        if (speed >= FinishCrawlSpeed) return speed;
+        return speed + (speed < FineStepBelow ? CoarseStep : FineStep);
     }
 }

@@ -16,6 +16,20 @@ public sealed class CarMovement : Component
     /// <summary>How close (degrees) the camera tilt must come to a target to count as there.</summary>
     public const float TiltTolerance = 0.01f;
 
+    /// <summary>The warm-up before presses count, s: the opening camera glide and banner play first.</summary>
+    const float WarmUp = 2f;
+    /// <summary>A jump, N for one step: at normal gravity it lifts the car clear of the road for a moment.</summary>
+    const float JumpPush = 1500f;
+    /// <summary>Motor speeds, deg/s forward: the start, then faster past each distance from the origin, m, with the
+    /// camera tilted further each time, degrees.</summary>
+    const float StartSpeed = 2000f, StartTilt = 10f;
+    const float Step1Distance = 500f, Step1Speed = 2200f, Step1Tilt = 15f;
+    const float Step2Distance = 1500f, Step2Speed = 2500f, Step2Tilt = 20f;
+    /// <summary>The stopped car's motor barely turns, deg/s, so it rolls to a halt.</summary>
+    const float StopSpeed = 5f;
+    /// <summary>The flip: two spins, N m for one step, a moment apart; the body is then set upright, s.</summary>
+    const float FlipTorque = 1000f, FlipSecondSpinDelay = 0.001f, FlipUprightDelay = 0.03f, FlipRecovery = 0.3f;
+
     public static CarMovement? Inst;
 
     public Camera2D cam = null!;
@@ -37,13 +51,13 @@ public sealed class CarMovement : Component
         back_wheel = car?.GetComponent<HingeJoint2D>();
         if (back_wheel == null) Log.Warn("tap-to-drive car: no hinge joint on the car body; the car cannot drive");
         else motor = (back_wheel.MotorSpeed, back_wheel.MaxMotorTorque);
-        Invoke(MatchStart, 2f);
+        Invoke(MatchStart, WarmUp);
     }
 
     public void MatchStart()
     {
         matchstart = true;
-        StartCoroutine(RotateCam(10));
+        StartCoroutine(RotateCam(StartTilt));
     }
 
     public override void OnFrame()
@@ -54,28 +68,28 @@ public sealed class CarMovement : Component
             if (game_step == Step.None)
             {
                 game_step = Step.Start;
-                ChangeSpeed(2000);
+                ChangeSpeed(StartSpeed);
                 SkyScript.StartMoving();
             }
             else if (game_step == Step.Start && Grounded())
             {
-                car.AddForce(Vector2.UnitY * 1500);
+                car.AddForce(Vector2.UnitY * JumpPush);
             }
         }
 
         if (game_step != Step.Start || car == null) return;
         float d = Vector3.Distance(Vector3.Zero, car.Transform.Position);
-        if (d > 500 && !speed1)
+        if (d > Step1Distance && !speed1)
         {
             speed1 = true;
-            ChangeSpeed(2200);
-            StartCoroutine(RotateCam(15));
+            ChangeSpeed(Step1Speed);
+            StartCoroutine(RotateCam(Step1Tilt));
         }
-        if (d > 1500 && speed1 && !speed2)
+        if (d > Step2Distance && speed1 && !speed2)
         {
             speed2 = true;
-            ChangeSpeed(2500);
-            StartCoroutine(RotateCam(20));
+            ChangeSpeed(Step2Speed);
+            StartCoroutine(RotateCam(Step2Tilt));
         }
     }
 
@@ -97,7 +111,7 @@ public sealed class CarMovement : Component
         if (game_step != Step.Start) return;
         StopAllCoroutines();
         game_step = Step.Stop;
-        ChangeSpeed(5);
+        ChangeSpeed(StopSpeed);
         SkyScript.StopMoving();
         StartCoroutine(ResetCam());
     }
@@ -105,12 +119,12 @@ public sealed class CarMovement : Component
     public IEnumerator FlipCar()
     {
         flipanim = true;
-        car.AddTorque(1000);
-        yield return new WaitForSeconds(0.001f);
-        car.AddTorque(1000);
-        yield return new WaitForSeconds(0.03f);
+        car.AddTorque(FlipTorque);
+        yield return new WaitForSeconds(FlipSecondSpinDelay);
+        car.AddTorque(FlipTorque);
+        yield return new WaitForSeconds(FlipUprightDelay);
         car.Transform.Rotation = 0f;
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(FlipRecovery);
         flipanim = false;
     }
 

@@ -9,8 +9,27 @@ namespace Trackvolt.Game.Cars;
 /// </summary>
 public sealed record CarTuning
 {
-    /// <summary>The tuning every car uses.</summary>
+    /// <summary>The tuning every race car uses.</summary>
     public static readonly CarTuning Standard = new();
+
+    /// <summary>
+    /// The free drive's car: its wheels turn on rigid hinges without springs and it falls at normal gravity, and it
+    /// reads no race thresholds. Its spring, centre-of-mass and spin-damping figures go unused: the hinged car keeps
+    /// its box's own centre and no damping.
+    /// </summary>
+    public static readonly CarTuning FreeDrive = Standard with
+    {
+        // The free drive's 1500 N jump at normal gravity is tuned against this mass: it clears the road and lands again.
+        BodyMass = 1.8f,
+        // Easier to turn than the race car: with no low centre of mass the hinged car is righted by its wheels alone.
+        BodyInertia = 14f,
+        // No thresholds read the origin, so it sits at the box centre.
+        BodyLift = 0f,
+        // A taller box under the free drive's larger body art.
+        BodySize = new(2.2f, 0.6f),
+        // Axles a little lower, under the taller box.
+        WheelY = -0.35f,
+    };
 
     /// <summary>Body mass, kg. A first jump (1800 N for one 0.02 s step) lifts about 2 kg to y 0 at five times gravity.</summary>
     public float BodyMass { get; init; } = 1.6f;

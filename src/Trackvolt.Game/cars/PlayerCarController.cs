@@ -22,7 +22,38 @@ public partial class PlayerCarController : Component
 
     static readonly Vector2 Up = new(0, 1), Down = new(0, -1), Left = new(-1, 0), Right = new(1, 0);
     static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
-    const float MotorTorque = 10000f;
+    static readonly float MotorTorque = CarTuning.Standard.MotorTorque;
+    static readonly float CruiseSpeed = CarTuning.Standard.CruiseSpeed;
+
+    // ---- heights of the body's origin, m: where a press counts and where the ceiling and landing sound start ----
+    /// <summary>The first jump only from the road: the body rests below this and is above it in the air.</summary>
+    const float JumpBelowY = -2.5f;
+    /// <summary>The flip only near the top of the first jump.</summary>
+    const float FlipAboveY = 0.1f;
+    /// <summary>Above this the car is pushed down, so a jump never leaves the view.</summary>
+    const float CeilingY = 0.9f;
+    /// <summary>The springs press the body below this only on a landing after a jump.</summary>
+    const float LandingBelowY = -3.3f;
+    /// <summary>The name tag floats this far above the car, m.</summary>
+    const float NameTagHeight = 1.5f;
+
+    // ---- pushes, N for one step; gravity scales ----
+    /// <summary>Ceiling push: gentle, it only caps the jump's top.</summary>
+    const float CeilingPush = 200f;
+    /// <summary>The first jump: up above the flip height at five times gravity, and a little forward.</summary>
+    const float JumpUp = 1800f, JumpForward = 550f;
+    /// <summary>A dash while the trail still shows.</summary>
+    const float DashForward = 500f;
+    /// <summary>The flip: a small lift under light gravity for the spin, then normal gravity again.</summary>
+    const float FlipUp = 400f, FlipGravityScale = 1f, FlipTime = 0.3f;
+    /// <summary>The car's gravity scale on the road and in a jump: five times gravity keeps hops short.</summary>
+    const float RaceGravityScale = 5f;
+    /// <summary>A boost pick-up's shove and its motor speed for the boost time, s.</summary>
+    const float BoostPush = 2000f, BoostSpeed = -3200f, BoostTime = 3f;
+    /// <summary>The double-speed power's shove; it lasts as long as a boost.</summary>
+    const float DoubleSpeedPush = 5500f;
+    /// <summary>Hard braking at the finish line: three backward pushes at a reversed motor, then one last nudge.</summary>
+    const float FinishBrakePush = 800f, FinishBrakeSpeed = -5000f, FinishLastPush = 20f, FinishLastPushDelay = 0.1f;
 
     /// <summary>The player's colour for colour index 0 and candidate 0.</summary>
     public Color Bluecolor = Color.Blue;
@@ -113,8 +144,8 @@ public partial class PlayerCarController : Component
             // the recorded presses instead.
             if (Clicke && RaceRecorder.CarPress(Input.PressBegan || Input.Down(RaceActions.Press))) OnPress();
             float y = Transform.Position.Y;
-            if (y > 0.9f) rb.AddForce(Down * 200f);
-            if (y < -3.3f && LandingCarSFX)
+            if (y > CeilingY) rb.AddForce(Down * CeilingPush);
+            if (y < LandingBelowY && LandingCarSFX)
             {
                 LandingCarSFX = false;
                 Sound("the landing sound")?.PlaySFX(8);
@@ -125,7 +156,7 @@ public partial class PlayerCarController : Component
         var car = rb.DrawnPosition;
         var shadowAt = Shadow.Transform.Position;
         Shadow.Transform.Position = shadowAt with { X = car.X };
-        Name_Pic.Transform.Position = new Vector3(car.X, car.Y + 1.5f, Name_Pic.Transform.Position.Z);
+        Name_Pic.Transform.Position = new Vector3(car.X, car.Y + NameTagHeight, Name_Pic.Transform.Position.Z);
     }
 
     /// <summary>Power buttons only ever become usable here; spending a power is the HUD's business.</summary>
@@ -143,32 +174,32 @@ public partial class PlayerCarController : Component
         float y = Transform.Position.Y;
         if (CarJumpCounter == 0)
         {
-            if (y >= -2.5f) return;
+            if (y >= JumpBelowY) return;
             Anim.Play("J1rot");
             PlayerDust()?.SetActive(false);
             Sound("the jump sound")?.PlaySFX(7);
             LandingCarSFX = true;
             trail.SetActive(true);
             if (gm != null) StartCoroutine(gm.PlayerTrailOff());
-            rb.AddForce(Up * 1800f);
-            rb.AddForce(Right * 550f);
+            rb.AddForce(Up * JumpUp);
+            rb.AddForce(Right * JumpForward);
             CarJumpCounter = 1;
         }
         else if (CarJumpCounter == 1)
         {
             if (trail.ActiveSelf)
             {
-                rb.AddForce(Right * 500f);
+                rb.AddForce(Right * DashForward);
             }
-            else if (y > 0.1f)
+            else if (y > FlipAboveY)
             {
                 trail.SetActive(true);
                 if (gm != null) StartCoroutine(gm.PlayerTrailOff());
-                rb.AddForce(Up * 400f);
-                rb.GravityScale = 1f;
+                rb.AddForce(Up * FlipUp);
+                rb.GravityScale = FlipGravityScale;
                 Anim.Play("Rot");
                 PlayerDust()?.SetActive(false);
-                Invoke(GravityDefoult, 0.3f);
+                Invoke(GravityDefoult, FlipTime);
                 Clicke = false;
             }
         }
@@ -252,16 +283,16 @@ public partial class PlayerCarController : Component
 
     // ---- speed and effects -------------------------------------------------------------------------------
 
-    public void GravityDefoult() => rb.GravityScale = 5f;
+    public void GravityDefoult() => rb.GravityScale = RaceGravityScale;
 
     /// <summary>Boost; the robots are slowed.</summary>
     public void speedUp()
     {
         Sound("the boost sound")?.PlaySFX(2);
-        rb.AddForce(Right * 2000f);
-        speed = -3200f;
+        rb.AddForce(Right * BoostPush);
+        speed = BoostSpeed;
         trail.SetActive(true);
-        Invoke(SpeedDown, 3f);
+        Invoke(SpeedDown, BoostTime);
         var gm = Manager("the robots' slow-down");
         if (gm != null) for (int i = 0; i < gm.AllRobot.Count; i++) gm.AllRobot[i].RobcarSlow();
     }
@@ -269,15 +300,15 @@ public partial class PlayerCarController : Component
     /// <summary>Back to the cruising speed.</summary>
     public void SpeedDown()
     {
-        speed = -3000f;
+        speed = CruiseSpeed;
         trail.SetActive(false);
     }
 
     public void DoubleSpeed()
     {
-        rb.AddForce(Right * 5500f);
+        rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        Invoke(SpeedDown, 3f);
+        Invoke(SpeedDown, BoostTime);
     }
 
     public void CrashCar() => speed = CarKnocks.Crash(rb, Anim, "CrashPlayer");
@@ -348,28 +379,26 @@ public partial class PlayerCarController : Component
     /// <summary>Hard braking at the finish line.</summary>
     public void StopPCar()
     {
-        rb.GravityScale = 5f;
-        speed = -5000f;
+        rb.GravityScale = RaceGravityScale;
+        speed = FinishBrakeSpeed;
         trail.SetActive(false);
-        rb.AddForce(Left * 800f);
-        rb.AddForce(Left * 800f);
-        rb.AddForce(Left * 800f);
-        InvokeRepeating(Stopp, 0f, 0.1f);
+        for (int i = 0; i < 3; i++) rb.AddForce(Left * FinishBrakePush);
+        InvokeRepeating(Stopp, 0f, FinishLastPushDelay);
         StopAllCoroutines();
     }
 
     /// <summary>A last braking push; it cancels every timer of the car, so it acts once.</summary>
     public void Stopp()
     {
-        rb.AddForce(Left * 20f);
+        rb.AddForce(Left * FinishLastPush);
         CancelInvoke();
     }
 
     /// <summary>Ends the race for the car as finisher <paramref name="no"/>.</summary>
     public void StopCar(int no)
     {
-        rb.GravityScale = 5f;
-        speed = -200f;
+        rb.GravityScale = RaceGravityScale;
+        speed = CarKnocks.FinishRollSpeed;
         MyWin_Number = no;
         matchstart = false;
         trail.SetActive(false);
@@ -378,23 +407,16 @@ public partial class PlayerCarController : Component
         InvokeRepeating(speedLow, 1f, 1f);
     }
 
-    /// <summary>Winds the motor speed down to -50: by 100 while below -100, then by 10.</summary>
-    public void speedLow()
-    {
-        if (speed >= -50f) return;
-        speed += speed < -100f ? 100f : 10f;
-    }
+    /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>
+    public void speedLow() => speed = CarKnocks.WindDown(speed);
 
     /// <summary>Freezes the car body and both wheels.</summary>
     public void FinishStop()
     {
         speed = 0f;
         rb.Constraints = Constraints.FreezeAll;
-        for (int i = 0; i < 2 && i < Transform.ChildCount; i++)
-        {
-            var wheel = Transform.GetChild(i).GameObject.GetComponent<Rigidbody2D>();
-            if (wheel != null) wheel.Constraints = Constraints.FreezeAll;
-        }
+        foreach (var joint in new[] { FrontWheel, BackWheel })
+            if (joint?.ConnectedBody is { } wheel) wheel.Constraints = Constraints.FreezeAll;
     }
 
     // ---- links to the scene's other services ---------------------------------------------------------------

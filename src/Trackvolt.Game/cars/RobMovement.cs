@@ -15,7 +15,33 @@ public sealed class RobMovement : Component
 {
     static readonly Vector2 Up = new(0, 1), Down = new(0, -1), Left = new(-1, 0), Right = new(1, 0);
     static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
-    const float MotorTorque = 10000f;
+    static readonly float MotorTorque = CarTuning.Standard.MotorTorque;
+    static readonly float CruiseSpeed = CarTuning.Standard.CruiseSpeed;
+
+    /// <summary>Above this height of the origin, m, a robot is pushed down, N for one step: its hops stay on screen.</summary>
+    const float CeilingY = 7f, CeilingPush = 8f;
+    /// <summary>The name tag floats this far above the car, m.</summary>
+    const float NameTagHeight = 1.5f;
+    // Pushes below are N for one step, times s.
+    /// <summary>A boost pick-up: a hop forward, then repeated small hops for <see cref="BoostTime"/>.</summary>
+    const float BoostUp = 1000f, BoostForward = 1200f, BoostTime = 2f;
+    /// <summary>The double-speed power: one long shove forward, hops as for a boost.</summary>
+    const float DoubleSpeedPush = 5000f;
+    /// <summary>The election race's catch-up: a shove a little weaker than a boost's, hopping for longer.</summary>
+    const float CatchUpPush = 1100f, CatchUpTime = 3f;
+    /// <summary>The repeated hop of a boost: first 1 s in, then every 2 s.</summary>
+    const float HopUp = 500f, HopForward = 900f, HopDelay = 1f, HopEvery = 2f;
+    /// <summary>A jump over an obstacle: high, barely forward.</summary>
+    const float JumpUp = 1700f, JumpForward = 300f;
+    /// <summary>The slow crawl of a robot held up behind the line.</summary>
+    const float HeldSpeed = -100f;
+    /// <summary>The player's boost: five small pushes back and a slower motor.</summary>
+    const float HeldBackPush = 100f, HeldBackSpeed = -2000f;
+    const int HeldBackPushes = 5;
+    /// <summary>A stone knocks a robot back once it is free again.</summary>
+    const float StonePushBack = 200f;
+    /// <summary>A road bump's small hop of a body.</summary>
+    const float BumpUp = 300f, BumpForward = 100f;
 
     /// <summary>Motor speed in degrees per second while the race runs; negative drives forward.</summary>
     public float speed;
@@ -78,8 +104,8 @@ public sealed class RobMovement : Component
         // Shadow and name tag follow the car as drawn this frame; the ceiling reads the stepped pose.
         var drawn = rb.DrawnPosition;
         Shadow.Transform.Position = Shadow.Transform.Position with { X = drawn.X };
-        Name_Pic.Transform.Position = new Vector3(drawn.X, drawn.Y + 1.5f, Name_Pic.Transform.Position.Z);
-        if (Transform.Position.Y > 7f) rb.AddForce(Down * 8f);
+        Name_Pic.Transform.Position = new Vector3(drawn.X, drawn.Y + NameTagHeight, Name_Pic.Transform.Position.Z);
+        if (Transform.Position.Y > CeilingY) rb.AddForce(Down * CeilingPush);
     }
 
     public override void OnPhysicsStep()
@@ -95,52 +121,52 @@ public sealed class RobMovement : Component
 
     public void speedUp()
     {
-        rb.AddForce(Up * 1000f);
-        rb.AddForce(Right * 1200f);
+        rb.AddForce(Up * BoostUp);
+        rb.AddForce(Right * BoostForward);
         trail.SetActive(true);
-        InvokeRepeating(ContinueJump, 1f, 2f);
-        Invoke(SpeedDown, 2f);
+        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
+        Invoke(SpeedDown, BoostTime);
     }
 
     public void DoubleSpeed()
     {
-        rb.AddForce(Right * 5000f);
+        rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        InvokeRepeating(ContinueJump, 1f, 2f);
-        Invoke(SpeedDown, 2f);
+        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
+        Invoke(SpeedDown, BoostTime);
     }
 
     /// <summary>Catch-up boost of the election race.</summary>
     public void SpeedRob()
     {
-        rb.AddForce(Right * 1100f);
-        InvokeRepeating(ContinueJump, 1f, 2f);
-        Invoke(SpeedDown, 3f);
+        rb.AddForce(Right * CatchUpPush);
+        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
+        Invoke(SpeedDown, CatchUpTime);
     }
 
     public void ContinueJump()
     {
-        rb.AddForce(Up * 500f);
-        rb.AddForce(Right * 900f);
+        rb.AddForce(Up * HopUp);
+        rb.AddForce(Right * HopForward);
     }
 
     public void Jump()
     {
-        rb.AddForce(Up * 1700f);
-        rb.AddForce(Right * 300f);
+        rb.AddForce(Up * JumpUp);
+        rb.AddForce(Right * JumpForward);
     }
 
     /// <summary>Back to the cruising speed; ends every hop repetition running now.</summary>
     public void SpeedDown()
     {
-        speed = -3000f;
+        speed = CruiseSpeed;
         trail.SetActive(false);
         CancelInvoke(ContinueJump);
     }
 
     public void SpeedDownUS()
     {
-        speed = -100f;
+        speed = HeldSpeed;
         CancelInvoke(ContinueJump);
     }
 
@@ -154,12 +180,12 @@ public sealed class RobMovement : Component
     public void RobcarSlow()
     {
         if (StoredSettings.IsElectionRace) return;
-        for (int i = 0; i < 5; i++) rb.AddForce(Left * 100f);
-        speed = -2000f;
+        for (int i = 0; i < HeldBackPushes; i++) rb.AddForce(Left * HeldBackPush);
+        speed = HeldBackSpeed;
     }
 
     /// <summary>Frees the body 1.2 s later and pushes it back.</summary>
-    public void CraskStone() => StartCoroutine(CarKnocks.StoneRelease(rb, 200f));
+    public void CraskStone() => StartCoroutine(CarKnocks.StoneRelease(rb, StonePushBack));
 
     /// <summary>A small hop of the body that carries <paramref name="col"/>.</summary>
     public void randomJump(Collider2D col)
@@ -172,8 +198,8 @@ public sealed class RobMovement : Component
             Log.Warn($"RobMovement: {col.Name} has no rigid body to hop");
             return;
         }
-        body.AddForce(Up * 300f);
-        body.AddForce(Right * 100f);
+        body.AddForce(Up * BumpUp);
+        body.AddForce(Right * BumpForward);
         body.Constraints = Constraints.FreezeRotation;
     }
 
@@ -184,20 +210,16 @@ public sealed class RobMovement : Component
     {
         MyWin_Number = no;
         LineCrossed = true;
-        rb.GravityScale = 5f;
-        speed = -200f;
+        rb.GravityScale = CarTuning.Standard.RobotGravityScale;
+        speed = CarKnocks.FinishRollSpeed;
         trail.SetActive(false);
         if (no == 3 && Live.Of(PlayerCarController.Inst) is { } player) player.matchstart = false;
         CancelInvoke();
         InvokeRepeating(speedLow, 1f, 1f);
     }
 
-    /// <summary>Winds the motor speed down to -50: by 100 while below -100, then by 10.</summary>
-    public void speedLow()
-    {
-        if (speed >= -50f) return;
-        speed += speed < -100f ? 100f : 10f;
-    }
+    /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>
+    public void speedLow() => speed = CarKnocks.WindDown(speed);
 
     public void Show_Win_Number(int no)
     {

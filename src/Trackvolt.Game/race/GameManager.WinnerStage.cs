@@ -110,7 +110,7 @@ public partial class GameManager
     /// <summary>Counts a first place for the driver named on the winning podium car and rebuilds the leaderboard.</summary>
     void CountFirstPlace(GameObject podiumCar)
     {
-        string driver = podiumCar.Transform.GetChild(4).GameObject.GetComponent<WorldText>()?.Text ?? "";
+        string driver = podiumCar.GetComponent<PodiumCar>()?.DriverName.Text ?? "";
         string? key = RankKey(driver);
         if (key == null)
         {

@@ -281,9 +281,15 @@ public partial class GameManager : Component
         }
     }
 
-    /// <summary>Dresses a podium car: child 0 the body, child 3 the profile picture, child 4 the name.</summary>
+    /// <summary>Dresses a podium car: its body, profile picture and name.</summary>
     public void CarColorSet(int CarNo, GameObject car)
     {
+        var podium = car.GetComponent<PodiumCar>();
+        if (podium == null)
+        {
+            Log.Warn($"winner stage: {car.Name} is no podium car; it keeps its look");
+            return;
+        }
         try
         {
             var mode = StoredSettings.RaceMode;
@@ -306,18 +312,16 @@ public partial class GameManager : Component
                     if (candidate == null) return;
                     name = CandidateNames() is { } shown && shown.TryGetValue(candidate.ServiceId, out var display) ? display : candidate.Name;
                 }
-                car.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text = name;
-                car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite =
-                    Resources.LoadSprite(candidate?.PodiumSprite ?? "Images/WinCar/" + name);
-                if (candidate != null)
-                    car.Transform.GetChild(3).GameObject.GetComponent<SpriteRenderer>()!.Sprite = Resources.LoadSprite(candidate.Portrait);
+                podium.DriverName.Text = name;
+                podium.Body.Sprite = Resources.LoadSprite(candidate?.PodiumSprite ?? "Images/WinCar/" + name);
+                if (candidate != null) podium.Portrait.Sprite = Resources.LoadSprite(candidate.Portrait);
             }
             else if (mode == RaceMode.Normal)
             {
                 if (CarNo < 0 || CarNo > 4) return;
-                car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite = CarColorList[CarNo];
-                car.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text = DriverNames[CarNo];
-                car.Transform.GetChild(3).GameObject.GetComponent<SpriteRenderer>()!.Sprite = Profile[CarNo];
+                podium.Body.Sprite = CarColorList[CarNo];
+                podium.DriverName.Text = DriverNames[CarNo];
+                podium.Portrait.Sprite = Profile[CarNo];
             }
         }
         catch (Exception e)

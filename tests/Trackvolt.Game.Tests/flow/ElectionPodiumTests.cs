@@ -35,7 +35,7 @@ public sealed class ElectionPodiumTests : IDisposable
         for (int i = 0; i < podium.Count; i++)
         {
             Assert.Equal(Resources.LoadSprite(shown[i].PodiumSprite)!.Name, Shows(podium[i]).Body);
-            var portrait = podium[i].Transform.GetChild(3).GameObject.GetComponent<SpriteRenderer>()!.Sprite;
+            var portrait = podium[i].GetComponent<PodiumCar>()!.Portrait.Sprite;
             Assert.Same(Resources.LoadSprite(shown[i].Portrait), portrait);
         }
         Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception Call::")); // the podium dressing's catch

@@ -104,7 +104,7 @@ static class Flow
     /// <summary>What a podium copy shows: its body picture and the name above it.</summary>
     public static (string Body, string Name) Shows(GameObject podiumCar) =>
         (podiumCar.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name,
-         podiumCar.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text);
+         podiumCar.GetComponent<PodiumCar>()!.DriverName.Text);
 }
 
 /// <summary>No web service for the game: the address says "off" and no built-in service is known.</summary>

@@ -181,16 +181,16 @@ public class GameManagerTests
         winnerDetector.Inst!.WinnerListName.AddRange(new[] { "Vextor", "Lumaro" });
         var car = new GameObject("Podium");
         car.AddComponent<Rigidbody2D>();
-        var parts = new List<GameObject>();
-        for (int i = 0; i < 5; i++) parts.Add(new GameObject("Part" + i, car.Transform));
-        parts[0].AddComponent<SpriteRenderer>();
-        parts[3].AddComponent<SpriteRenderer>().Sprite = rig.Portraits[0];
-        parts[4].AddComponent<WorldText>();
+        var parts = car.AddComponent<PodiumCar>();
+        parts.Body = new GameObject("Body", car.Transform).AddComponent<SpriteRenderer>();
+        parts.Portrait = new GameObject("Profile", car.Transform).AddComponent<SpriteRenderer>();
+        parts.Portrait.Sprite = rig.Portraits[0];
+        parts.DriverName = new GameObject("Name", car.Transform).AddComponent<WorldText>();
         Log.ClearRecent();
         rig.Gm.CarColorSet(carNo, car);
-        Assert.Equal(label, parts[4].GetComponent<WorldText>()!.Text);
-        Assert.Equal(body, parts[0].GetComponent<SpriteRenderer>()!.Sprite?.Name);
-        Assert.Equal(portrait, parts[3].GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal(label, parts.DriverName.Text);
+        Assert.Equal(body, parts.Body.Sprite?.Name);
+        Assert.Equal(portrait, parts.Portrait.Sprite!.Name);
         Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception"));
     }
 

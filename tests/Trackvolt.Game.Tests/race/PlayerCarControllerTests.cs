@@ -368,8 +368,9 @@ public class PlayerCarControllerTests
         rig.Pc.FinishStop();
         Assert.Equal(0f, rig.Pc.speed);
         Assert.Equal(Constraints.FreezeAll, rig.Pc.rb.Constraints);
-        Assert.Equal(Constraints.FreezeAll, rig.Pc.Transform.GetChild(0).GameObject.GetComponent<Rigidbody2D>()!.Constraints);
-        Assert.Equal(Constraints.FreezeAll, rig.Pc.Transform.GetChild(1).GameObject.GetComponent<Rigidbody2D>()!.Constraints);
+        // The wheels are the bodies the car's wheel joints hold.
+        Assert.Equal(Constraints.FreezeAll, rig.Pc.FrontWheel.ConnectedBody!.Constraints);
+        Assert.Equal(Constraints.FreezeAll, rig.Pc.BackWheel.ConnectedBody!.Constraints);
         rig.Pc.CraskStone();
         rig.Host.RunFor(1.1);
         Assert.Equal(Constraints.FreezeAll, rig.Pc.rb.Constraints);

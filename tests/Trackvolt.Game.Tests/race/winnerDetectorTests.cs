@@ -193,7 +193,7 @@ public class winnerDetectorTests
         Assert.Equal(new[] { "Robo_2" }, points.Candidates);
         // Nobody was recorded for the third place: it goes to the candidate left, under the poll's name for it.
         var third = rig.Host.Engine.Objects.All.Single(o => o.Name == "PodiumUS2(Clone)");
-        Assert.Equal("Os Trel", third.Transform.GetChild(4).GameObject.GetComponent<WorldText>()!.Text);
+        Assert.Equal("Os Trel", third.GetComponent<PodiumCar>()!.DriverName.Text);
     }
 
     /// <summary>A loopback endpoint that counts add-point requests and the candidate each names.</summary>

@@ -42,11 +42,10 @@ public static class FakeRoad
     public static Template PodiumCar(string name) => new(name, () =>
     {
         var root = new GameObject(name);
-        new GameObject("Body", root.Transform).AddComponent<SpriteRenderer>();
-        new GameObject("Wheel1", root.Transform);
-        new GameObject("Wheel2", root.Transform);
-        new GameObject("Profile", root.Transform).AddComponent<SpriteRenderer>();
-        new GameObject("Name", root.Transform).AddComponent<WorldText>();
+        var parts = root.AddComponent<PodiumCar>();
+        parts.Body = new GameObject("Body", root.Transform).AddComponent<SpriteRenderer>();
+        parts.Portrait = new GameObject("Profile", root.Transform).AddComponent<SpriteRenderer>();
+        parts.DriverName = new GameObject("Name", root.Transform).AddComponent<WorldText>();
         return root;
     });
 

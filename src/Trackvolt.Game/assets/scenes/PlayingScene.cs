@@ -33,16 +33,13 @@ public static class PlayingScene
     // ---- car ----
     /// <summary>Where the car waits for its first press: at the world origin, so its distance counts from the start line.</summary>
     const float CarStartX = 0f;
-    /// <summary>Body mass and inertia: light enough that a jump clears the road, heavy enough in turn to stay upright.</summary>
-    const float BodyMass = 1.8f, BodyInertia = 14f;
-    static readonly Vector2 BodySize = new(2.2f, 0.6f);
+    static readonly CarTuning Tuning = CarTuning.FreeDrive;
     static readonly Vector2 BodyArtSize = new(2.7f, 1.3f);
     /// <summary>Drawn body sits a little above the physics box so the wheels show under the arches.</summary>
     const float BodyArtY = 0.2f;
-    const float WheelRadius = 0.4f, WheelMass = 0.2f, WheelX = 0.75f, WheelY = -0.35f, WheelFriction = 1.2f;
-    /// <summary>The back wheel's motor as placed: holding still (speed 0) with the race's torque until the first press.</summary>
-    const float MotorTorque = 10000f, IdleMotorSpeed = 0f;
-    const float CarRestY = RoadTop + WheelRadius - WheelY;
+    /// <summary>The back wheel's motor as placed: holding still until the first press, deg/s.</summary>
+    const float IdleMotorSpeed = 0f;
+    static readonly float CarRestY = Tuning.RestY(RoadTop);
     static readonly string[] CarColours = { "Blue", "Yellow", "Green", "Red", "SkyBlue" };
 
     // ---- camera ----
@@ -158,49 +155,49 @@ public static class PlayingScene
         var root = new GameObject("Car") { Tag = "pcar" };
         root.Transform.LocalPosition = new Vector3(CarStartX, CarRestY, 0);
         var rb = root.AddComponent<Rigidbody2D>();
-        rb.Mass = BodyMass;
-        rb.Inertia = BodyInertia;
+        rb.Mass = Tuning.BodyMass;
+        rb.Inertia = Tuning.BodyInertia;
         rb.IsBullet = true;
         var box = root.AddComponent<BoxCollider2D>();
-        box.Size = BodySize;
-        box.Friction = 0.3f;
+        box.Size = Tuning.BodySize;
+        box.Friction = Tuning.BodyFriction;
         var colour = CarColours[Math.Clamp(DashboardManager.CarPage, 0, CarColours.Length - 1)];
         Sprite("Body", root.Transform, "cars/Car_" + colour, 0, BodyArtY, LayerCars, 10, BodyArtSize);
 
         // The sensors know the front tyre by its name under "Car". Only the front wheel marks the floor as touched:
         // the back wheel leaves the road after the front on a jump, and marking it then would let the car jump
         // again in the air.
-        var front = Wheel("FrontTyer", root, WheelX);
+        var front = Wheel("FrontTyer", root, Tuning.WheelX);
         front.GameObject.AddComponent<WheelScript>();
-        var back = Wheel("BackTyer", root, -WheelX);
+        var back = Wheel("BackTyer", root, -Tuning.WheelX);
 
         // The driven back wheel: a hinge whose motor the controller sets; added first, so it is the body's hinge.
         var hinge = root.AddComponent<HingeJoint2D>();
         hinge.ConnectedBody = back;
-        hinge.Anchor = new Vector2(-WheelX, WheelY);
+        hinge.Anchor = new Vector2(-Tuning.WheelX, Tuning.AxleY);
         hinge.ConnectedAnchor = Vector2.Zero;
-        hinge.SetMotor(IdleMotorSpeed, MotorTorque);
+        hinge.SetMotor(IdleMotorSpeed, Tuning.MotorTorque);
 
         // The front wheel turns freely on a hinge of its own, added after the driven one.
         var axle = root.AddComponent<HingeJoint2D>();
         axle.ConnectedBody = front;
-        axle.Anchor = new Vector2(WheelX, WheelY);
+        axle.Anchor = new Vector2(Tuning.WheelX, Tuning.AxleY);
         axle.ConnectedAnchor = Vector2.Zero;
         return rb;
     }
 
     static Rigidbody2D Wheel(string name, GameObject car, float x)
     {
-        var go = Obj(name, car.Transform, x, WheelY);
+        var go = Obj(name, car.Transform, x, Tuning.AxleY);
         var rb = go.AddComponent<Rigidbody2D>();
-        rb.Mass = WheelMass;
+        rb.Mass = Tuning.WheelMass;
         rb.IsBullet = true;
         var c = go.AddComponent<CircleCollider2D>();
-        c.Radius = WheelRadius;
-        c.Friction = WheelFriction;
+        c.Radius = Tuning.WheelRadius;
+        c.Friction = Tuning.WheelFriction;
         var art = go.AddComponent<SpriteRenderer>();
         art.Sprite = Spr("cars/Wheel");
-        art.DrawSize = new Vector2(WheelRadius * 2, WheelRadius * 2);
+        art.DrawSize = new Vector2(Tuning.WheelRadius * 2, Tuning.WheelRadius * 2);
         art.SortingLayer = LayerCars;
         art.SortingOrder = 11;
         return rb;

@@ -4,6 +4,7 @@ using static Trackvolt.Game.Assets.RoadCellTemplates;
 using static Trackvolt.Game.Assets.SceneKit;
 using Trackvolt.Game.Cars;
 using Trackvolt.Game.Pickups;
+using Trackvolt.Game.Race;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Track;
 
@@ -90,7 +91,7 @@ public static class RaceTemplates
     static readonly Vector2 PodiumArt = new(3f, 1.7f);
 
     /// <summary>
-    /// A podium car: child 0 the body picture, child 3 the driver's portrait, child 4 the name. It drops from its
+    /// A podium car: the body picture, the driver's portrait and the name, wired into its <see cref="PodiumCar"/>. It drops from its
     /// podium place onto the step below. Normal-mode cars wear race bodies, so they get drawn wheels.
     /// </summary>
     public static Template PodiumCar(string name, Driver driver) => PodiumCar(name, driver.RaceSprite, driver.Portrait, true);
@@ -112,10 +113,12 @@ public static class RaceTemplates
         wheelA.GameObject.SetActive(withWheels);
         wheelB.GameObject.SetActive(withWheels);
         // Each template wears its own driver's or candidate's portrait, so an undressed copy still shows the right face.
-        Sprite("Profile", root.Transform, portrait, 0, 1.35f, LayerFront, 42, new Vector2(0.9f, 0.9f));
+        var profile = Sprite("Profile", root.Transform, portrait, 0, 1.35f, LayerFront, 42, new Vector2(0.9f, 0.9f));
         var label = Label("Name", root.Transform, "", 0, 2.05f, 0.38f, Color.White, 43);
-        _ = body;
-        _ = label;
+        var parts = root.AddComponent<PodiumCar>();
+        parts.Body = body;
+        parts.Portrait = profile;
+        parts.DriverName = label;
         return root;
     });
 }
