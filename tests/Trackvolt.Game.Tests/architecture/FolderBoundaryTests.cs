@@ -25,13 +25,13 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         // these are the directions that exist, and a new one needs a reason in docs/architecture.md.
         ["Race"] = ["Shared", "Sound", "Online", "Frontend", "Cars", "Track", "Hud"],
         ["Cars"] = ["Shared", "Sound", "Frontend", "Race", "Track", "Hud", "Cameras", "Results.Replay"],
-        ["Cameras"] = ["Shared", "Frontend", "Cars"],
+        ["Cameras"] = ["Shared", "Frontend"],
         ["Track"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Hud", "Cameras"],
         ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
         ["Hud"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Results.Replay"],
         ["Results"] = ["Shared", "Sound", "Frontend", "Records", "Race", "Cars", "Hud", "Results.Ghost", "Results.Replay"],
         ["Results.Ghost"] = ["Shared", "Results"],
-        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "Race", "Hud", "Results"],
+        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "Race", "Results"],
         // Builders put everything together; the scene list knows only the builders.
         ["Assets"] = ["Shared", "Sound", "Online", "Records", "Frontend", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud",
             "Results", "Results.Ghost", "Results.Replay"],
