@@ -26,7 +26,7 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         ["Race"] = ["Shared", "Sound", "Online", "Frontend", "Cars", "Track", "Hud"],
         ["Cars"] = ["Shared", "Sound", "Frontend", "Race", "Track", "Hud", "Cameras", "Results.Replay"],
         ["Cameras"] = ["Shared", "Frontend"],
-        ["Track"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Hud", "Cameras"],
+        ["Track"] = ["Shared", "Sound", "Frontend", "Cars", "Hud", "Cameras"],
         ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
         ["Hud"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Results.Replay"],
         ["Results"] = ["Shared", "Sound", "Frontend", "Records", "Race", "Cars", "Hud", "Results.Ghost", "Results.Replay"],
