@@ -20,6 +20,8 @@ public sealed class CamMove : Component
     /// <summary>The player car's tilt routine (its <c>RotateCam</c>), run on this camera from its start; the builder
     /// hands it over, so the camera knows nothing of the car classes. Free drive gives none and never tilts.</summary>
     public Func<float, IEnumerator>? TiltRoutine;
+    /// <summary>The backdrop, which the tilt routine turns along with this camera; the builder hands it over.</summary>
+    public Transform? Backdrop;
 
     public override void OnStart()
     {

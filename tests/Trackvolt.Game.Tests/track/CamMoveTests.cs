@@ -30,6 +30,7 @@ public class CamMoveTests
             cam.Player_Car = r.Pc.GameObject;
             cam.smoothness = 0.15f;
             cam.TiltRoutine = r.Pc.RotateCam;
+            cam.Backdrop = backdrop.Transform;
         });
         rig.Host.Frame();
         return (rig, cam!, sky!);
