@@ -3,7 +3,6 @@ using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Frontend;
 using Trackvolt.Game.Hud;
-using Trackvolt.Game.Race;
 using Trackvolt.Game.Results.Replay;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Sound;
@@ -96,6 +95,16 @@ public partial class PlayerCarController : Component
 
     readonly HashSet<string> reportedMissing = new();
 
+    // ---- what the race manager answers: it starts, slows and times the rest of the field ---------------------
+    /// <summary>The race starts now, before the car's own motors: the manager starts the robots.</summary>
+    public event Action? Starting;
+    /// <summary>A boost pick-up: the manager slows the robots.</summary>
+    public event Action? Boosted;
+    /// <summary>A press while racing: a speed pick-up's hold on the trail ends.</summary>
+    public event Action? Pressed;
+    /// <summary>A jump or flip showed the trail: the manager's trail timer runs on this car.</summary>
+    public event Action<PlayerCarController>? TrailShown;
+
     // ---- lifecycle ---------------------------------------------------------------------------------------
 
     public override void OnCreate()
@@ -115,9 +124,10 @@ public partial class PlayerCarController : Component
         if (Prefs.HasKey(PrefKeys.PRank))
         {
             MyLastPNO = Prefs.GetInt(PrefKeys.PRank);
-            var gm = Manager("the start grid");
-            if (gm != null && MyLastPNO >= 0 && MyLastPNO <= 4 && MyLastPNO < gm.CarPositions.Count)
-                Transform.Position = gm.CarPositions[MyLastPNO];
+            var grid = RaceGrid.Slots;
+            if (grid == null) Missing("the start grid");
+            else if (MyLastPNO >= 0 && MyLastPNO <= 4 && MyLastPNO < grid.Count)
+                Transform.Position = grid[MyLastPNO];
         }
         Sound("the set-up sound")?.PlaySFX(1);
         InvokeRepeating(RoundStart, 1f, 1f);
@@ -169,8 +179,7 @@ public partial class PlayerCarController : Component
     /// <summary>A press while racing: the first jump from the road, then dashes while the trail shows, or one flip.</summary>
     void OnPress()
     {
-        var gm = Manager("the trail switch");
-        if (gm != null) gm.CanHideTrail = false;
+        Pressed?.Invoke();
         float y = Transform.Position.Y;
         if (CarJumpCounter == 0)
         {
@@ -180,7 +189,7 @@ public partial class PlayerCarController : Component
             Sound("the jump sound")?.PlaySFX(7);
             LandingCarSFX = true;
             trail.SetActive(true);
-            if (gm != null) StartCoroutine(gm.PlayerTrailOff());
+            TrailShown?.Invoke(this);
             rb.AddForce(Up * JumpUp);
             rb.AddForce(Right * JumpForward);
             CarJumpCounter = 1;
@@ -194,7 +203,7 @@ public partial class PlayerCarController : Component
             else if (y > FlipAboveY)
             {
                 trail.SetActive(true);
-                if (gm != null) StartCoroutine(gm.PlayerTrailOff());
+                TrailShown?.Invoke(this);
                 rb.AddForce(Up * FlipUp);
                 rb.GravityScale = FlipGravityScale;
                 Anim.Play("Rot");
@@ -262,8 +271,7 @@ public partial class PlayerCarController : Component
     public void MatchStart()
     {
         Anim.Play("StartRot");
-        var gm = Manager("the robots' start");
-        if (gm != null) foreach (var robot in gm.AllRobot) robot.FirstAnim();
+        Starting?.Invoke();
         GMSTART = true;
         matchstart = true;
         RaceSwitches.StartBackdrop();
@@ -293,8 +301,7 @@ public partial class PlayerCarController : Component
         speed = BoostSpeed;
         trail.SetActive(true);
         Invoke(SpeedDown, BoostTime);
-        var gm = Manager("the robots' slow-down");
-        if (gm != null) for (int i = 0; i < gm.AllRobot.Count; i++) gm.AllRobot[i].RobcarSlow();
+        Boosted?.Invoke();
     }
 
     /// <summary>Back to the cruising speed.</summary>
@@ -421,7 +428,6 @@ public partial class PlayerCarController : Component
 
     // ---- links to the scene's other services ---------------------------------------------------------------
 
-    GameManager? Manager(string what) => Live.Of(GameManager.Inst) ?? Missing<GameManager>(what);
     UI_Manager? Hud(string what) => Live.Of(UI_Manager.Inst) ?? Missing<UI_Manager>(what);
     DustParticle? Dust(string what) => Live.Of(DustParticle.Inst) ?? Missing<DustParticle>(what);
     SoundManager? Sound(string what) => Live.Of(SoundManager.Inst) ?? Missing<SoundManager>(what);

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Hud;
-using Trackvolt.Game.Race;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Cars;
@@ -93,9 +93,9 @@ public sealed class RobMovement : Component
         if (Prefs.HasKey(PrefKeys.R1C) && RankKey is { } key)
         {
             int slot = Prefs.GetInt(key);
-            var gm = GameManager.Inst;
-            if (slot >= 0 && slot <= 4 && gm != null && gm.IsAlive && slot < gm.CarPositions.Count)
-                Transform.Position = gm.CarPositions[slot];
+            var grid = RaceGrid.Slots;
+            if (slot >= 0 && slot <= 4 && grid != null && slot < grid.Count)
+                Transform.Position = grid[slot];
         }
     }
 

@@ -5,6 +5,7 @@ using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
 using Trackvolt.Game.Hud;
 using Trackvolt.Game.Online;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Track;
 
@@ -45,8 +46,14 @@ public partial class GameManager : Component
     public List<string> winnerList = new();
     /// <summary>Car-colour sprites by colour index.</summary>
     public List<Sprite> CarColorList = new();
-    /// <summary>Start-grid slots: entry r is the slot of the car that ended the previous race with rank r.</summary>
-    public List<Vector3> CarPositions = new();
+    /// <summary>Start-grid slots: entry r is the slot of the car that ended the previous race with rank r. The cars
+    /// read it as <see cref="RaceGrid.Slots"/>.</summary>
+    public List<Vector3> CarPositions
+    {
+        get => carPositions;
+        set => RaceGrid.Lay(this, carPositions = value);
+    }
+    List<Vector3> carPositions = new();
     public GameObject Player2Pic = null!, Player3Pic = null!, Player4Pic = null!;
     public GameObject Player2Shadow = null!, Player3Shadow = null!, Player4Shadow = null!;
     /// <summary>Name plates: child 0 the picture, child 1 the world text with the name.</summary>
@@ -85,6 +92,7 @@ public partial class GameManager : Component
     public override void OnCreate()
     {
         Inst = this;
+        RaceGrid.Lay(this, carPositions);
         var mode = StoredSettings.RaceMode;
         var chart = RankManager.Inst;
         if (mode == RaceMode.Election)
@@ -137,6 +145,7 @@ public partial class GameManager : Component
 
     public override void OnStart()
     {
+        FollowPlayerCar();
         WinPosition();
         var mode = StoredSettings.RaceMode;
         int candidate = Prefs.GetInt(PrefKeys.LastSelected);

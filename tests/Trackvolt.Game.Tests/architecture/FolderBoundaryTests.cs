@@ -24,8 +24,8 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         // The race: its objects reach one another through their single instances, as the race's rules are written;
         // these are the directions that exist, and a new one needs a reason in docs/architecture.md.
         ["RaceState"] = [],
-        ["Race"] = ["Shared", "Sound", "Online", "Frontend", "Cars", "Track", "Hud"],
-        ["Cars"] = ["Shared", "Sound", "Frontend", "RaceState", "Race", "Hud", "Cameras", "Results.Replay"],
+        ["Race"] = ["Shared", "Sound", "Online", "Frontend", "RaceState", "Cars", "Track", "Hud"],
+        ["Cars"] = ["Shared", "Sound", "Frontend", "RaceState", "Hud", "Cameras", "Results.Replay"],
         ["Cameras"] = ["Shared", "Frontend"],
         ["Track"] = ["Shared", "Sound", "Frontend", "RaceState", "Cars", "Hud", "Cameras"],
         ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
