@@ -124,7 +124,7 @@ public partial class PlayerCarController : Component
         if (Prefs.HasKey(PrefKeys.PRank))
         {
             MyLastPNO = Prefs.GetInt(PrefKeys.PRank);
-            var grid = RaceGrid.Slots;
+            var grid = RaceField.Grid.Value;
             if (grid == null) Missing("the start grid");
             else if (MyLastPNO >= 0 && MyLastPNO <= 4 && MyLastPNO < grid.Count)
                 Transform.Position = grid[MyLastPNO];

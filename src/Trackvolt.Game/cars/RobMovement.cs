@@ -93,7 +93,7 @@ public sealed class RobMovement : Component
         if (Prefs.HasKey(PrefKeys.R1C) && RankKey is { } key)
         {
             int slot = Prefs.GetInt(key);
-            var grid = RaceGrid.Slots;
+            var grid = RaceField.Grid.Value;
             if (slot >= 0 && slot <= 4 && grid != null && slot < grid.Count)
                 Transform.Position = grid[slot];
         }

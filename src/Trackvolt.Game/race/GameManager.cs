@@ -43,15 +43,16 @@ public partial class GameManager : Component
     /// <summary>Podium cars of the election race, for places 1..3.</summary>
     public List<Template> CarPrefabsUSE = new();
     /// <summary>The first three finishers: "car" for the player's car, else the robot's object name.</summary>
-    public List<string> winnerList = new();
+    /// <summary>The finishers in order, read across the race as <see cref="RaceField.FinishOrder"/>.</summary>
+    public readonly List<string> winnerList = new();
     /// <summary>Car-colour sprites by colour index.</summary>
     public List<Sprite> CarColorList = new();
     /// <summary>Start-grid slots: entry r is the slot of the car that ended the previous race with rank r. The cars
-    /// read it as <see cref="RaceGrid.Slots"/>.</summary>
+    /// read it as <see cref="RaceField.Grid"/>.</summary>
     public List<Vector3> CarPositions
     {
         get => carPositions;
-        set => RaceGrid.Lay(this, carPositions = value);
+        set => RaceField.Grid.Publish(this, carPositions = value);
     }
     List<Vector3> carPositions = new();
     public GameObject Player2Pic = null!, Player3Pic = null!, Player4Pic = null!;
@@ -92,7 +93,8 @@ public partial class GameManager : Component
     public override void OnCreate()
     {
         Inst = this;
-        RaceGrid.Lay(this, carPositions);
+        RaceField.Grid.Publish(this, carPositions);
+        RaceField.FinishOrder.Publish(this, winnerList);
         var mode = StoredSettings.RaceMode;
         var chart = RankManager.Inst;
         if (mode == RaceMode.Election)

@@ -32,7 +32,7 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         ["Hud"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Results.Replay"],
         ["Results"] = ["Shared", "Sound", "Frontend", "Records", "Race", "Cars", "Hud", "Results.Ghost", "Results.Replay"],
         ["Results.Ghost"] = ["Shared", "Results"],
-        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "Race", "Results"],
+        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "RaceState", "Results"],
         // Builders put everything together; the scene list knows only the builders.
         ["Assets"] = ["Shared", "Sound", "Online", "Records", "Frontend", "RaceState", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud",
             "Results", "Results.Ghost", "Results.Replay"],

@@ -12,7 +12,7 @@ public class RaceStateTests
         using (var race = RaceRig.Create(extra: _ => finish = new GameObject("FinishLine").AddComponent<winnerDetector>()))
         {
             race.Host.Frame();
-            Assert.Same(RaceRig.Grid, RaceGrid.Slots);
+            Assert.Same(RaceRig.Grid, RaceField.Grid.Value);
             Assert.False(RaceSwitches.RaceDecided);
             finish.stageRun = true;
             Assert.True(RaceSwitches.RaceDecided);
@@ -23,6 +23,6 @@ public class RaceStateTests
         using var next = RaceRig.Create(manager: false);
         next.Host.Frame();
         Assert.False(RaceSwitches.RaceDecided);
-        Assert.Null(RaceGrid.Slots);
+        Assert.Null(RaceField.Grid.Value);
     }
 }
