@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
-using Trackvolt.Game.Hud;
 using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 
@@ -47,6 +46,9 @@ public sealed class RobMovement : Component
     public float speed;
     /// <summary>The last robot started.</summary>
     public static RobMovement? Inst;
+
+    /// <summary>The robot's rank, colour and name for the rank chart; the builder wires the chart to it.</summary>
+    public event Action<int, Color, string>? RankShown;
     public WheelJoint2D FrontWheel = null!, BackWheel = null!;
     public Rigidbody2D rb = null!;
     /// <summary>States "StartRot", "CrashRobot", "Rot".</summary>
@@ -233,12 +235,7 @@ public sealed class RobMovement : Component
     {
         var key = RankKey;
         if (key == null) return;
-        var chart = RankManager.Inst;
-        if (chart != null && chart.IsAlive)
-        {
-            string name = CarText.GetComponent<WorldText>()?.Text ?? "";
-            chart.ShowRank(RankNo, CarColor, name);
-        }
+        RankShown?.Invoke(RankNo, CarColor, CarText.GetComponent<WorldText>()?.Text ?? "");
         Prefs.SetInt(key, RankNo);
     }
 
