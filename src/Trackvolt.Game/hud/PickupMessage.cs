@@ -1,24 +1,14 @@
 using Trackvolt.Platform;
 using Trackvolt.Game.Cars;
-using Trackvolt.Game.Race;
 using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Hud;
 
-/// <summary>The collect announcement shared by the pick-ups, and the display name on a car's name plate.</summary>
+/// <summary>The collect texts shared by the pick-ups and the HUD, and the display name on a car's name plate.</summary>
 public static class PickupMessage
 {
     /// <summary>The display name on a name plate ("" when there is no plate or it has no name label).</summary>
     public static string PlateName(GameObject? plate) => NamePlate.Of(plate, "pick-up message")?.Label?.Text ?? "";
-
-    /// <summary>Writes "name + suffix" into the race manager's message label and starts its display on <paramref name="source"/>.</summary>
-    public static void Announce(Component source, string name, string suffix)
-    {
-        var gm = Live.Of(GameManager.Inst);
-        if (gm == null) return;
-        gm.PowerCollectMsg.Text = name + suffix;
-        source.StartCoroutine(gm.DisplayMsg());
-    }
 
     /// <summary>The robot controller of a body named "RobCar1".."RobCar4", or null.</summary>
     public static RobMovement? Robot(GameObject body) =>

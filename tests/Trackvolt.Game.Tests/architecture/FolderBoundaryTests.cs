@@ -27,7 +27,7 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         ["RaceState"] = [],
         ["Cameras"] = ["Shared", "Frontend"],
         ["Cars"] = ["Shared", "Sound", "Frontend", "RaceState", "Cameras", "Results.Replay"],
-        ["Hud"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Results.Replay"],
+        ["Hud"] = ["Shared", "Sound", "Frontend", "RaceState", "Cars", "Results.Replay"],
         ["Track"] = ["Shared", "Sound", "Frontend", "RaceState", "Cars", "Hud", "Cameras"],
         ["Race"] = ["Shared", "Sound", "Online", "Frontend", "RaceState", "Cars", "Track", "Hud"],
         ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
@@ -41,7 +41,7 @@ public class FolderBoundaryTests(ITestOutputHelper output)
     };
 
     /// <summary>The pairs that may still use each other both ways, each with its reason in docs/architecture.md.</summary>
-    static readonly (string, string)[] TwoWay = [("Hud", "Race"), ("Results", "Results.Ghost"), ("Results", "Results.Replay")];
+    static readonly (string, string)[] TwoWay = [("Results", "Results.Ghost"), ("Results", "Results.Replay")];
 
     static readonly string[] RaceSide = ["RaceState", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud", "Results", "Results.Ghost", "Results.Replay", "Assets"];
 

@@ -72,6 +72,7 @@ public static class CarScene
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var ui = hud.GameObject.AddComponent<UI_Manager>();
         RaceHudBuilder.Wire(ui, hud);
+        WirePowers(ui, gm);
         hud.GameObject.AddComponent<FocusPause>();
 
         // Cars: the player's first, so it registers before the camera starts.
@@ -165,6 +166,13 @@ public static class CarScene
         foreach (var s in winnerSkies) s.Transform.SetParent(winnerCam.Transform);
         winnerCam.SetActive(false);
         return winnerCam;
+    }
+
+    /// <summary>The HUD's dust and stone powers are the race manager's to carry out.</summary>
+    internal static void WirePowers(UI_Manager ui, GameManager gm)
+    {
+        ui.DustSpent += gm.slowseed;
+        ui.StoneSpent += hud => hud.StartCoroutine(gm.GenerateStone());
     }
 
     /// <summary>The race manager's wiring: the field, the templates it spawns, sprites, grid and HUD parts.</summary>
