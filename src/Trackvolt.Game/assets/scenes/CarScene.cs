@@ -7,6 +7,7 @@ using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
 using Trackvolt.Game.Hud;
 using Trackvolt.Game.Race;
+using Trackvolt.Game.Results;
 using Trackvolt.Game.Results.Ghost;
 using Trackvolt.Game.Results.Replay;
 using Trackvolt.Game.Shared;
@@ -58,7 +59,7 @@ public static class CarScene
         SetLayerMatrix(engine.Physics);
         // The recorder comes first: it seeds the random source before anything is laid out, and its steps run
         // before every other in each frame.
-        RaceRecorder.Create(engine);
+        RaceRecorder.Create(engine, PlayerOutcome);
         int level = Roster.RoadAt(DashboardManager.RoadPage).Level;
 
         // HUD first: the rank chart registers before the race manager prepares the field.
@@ -81,6 +82,13 @@ public static class CarScene
         WireEffects(pc, player, robotParts);
         var winnerCam = BuildCameras(player, pc, backdrop, startX, winnerSkies);
         WireManager(gm, hud, grid, player, robots, robotParts, winnerCam);
+    }
+
+    /// <summary>What the recorder notes of the player at the decision.</summary>
+    static (int Place, int Milliseconds) PlayerOutcome()
+    {
+        var outcome = RaceOutcome.OfPlayer();
+        return (outcome.Place, outcome.Milliseconds);
     }
 
     /// <summary>The road: every cell is spawned by the generator's creation call; a bare apron cell behind it.</summary>
