@@ -23,9 +23,5 @@ public sealed class StoneKnock : Component
     }
 
     // One frame later, so every sensor touched in the same step still gets its hit.
-    IEnumerator KnockAway()
-    {
-        yield return null;
-        GameObject.SetActive(false);
-    }
+    IEnumerator KnockAway() => RoutineBody.WaitThen<GameObject>(null, static go => go.SetActive(false), GameObject);
 }

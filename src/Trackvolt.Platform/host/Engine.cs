@@ -44,7 +44,8 @@ public sealed class Engine : IDisposable
     bool pendingOutOfOrder;
     long startCounter;
     readonly List<List<Component>> creationBatches = new();
-    readonly List<GameObject> toDestroy = new();
+    List<GameObject> toDestroy = new();
+    List<GameObject> destroyBatch = new();
     readonly List<(GameObject Go, float Left)> delayedDestroy = new();
     readonly List<Component> componentsToDestroy = new();
     long creationCounter;
@@ -207,12 +208,17 @@ public sealed class Engine : IDisposable
         foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
     }
 
-    void DestroyNow(GameObject go)
+    // Walks the children and components in place: only the root of the destroyed tree leaves its parent's list, so
+    // the lists being walked do not change under the walk (copying them cost a race a few KB per destruction).
+    void DestroyNow(GameObject go, bool root = true)
     {
         if (go.IsDead) return;
-        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-        foreach (var c in go.Components.ToArray())
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyNow(children[i].GameObject, root: false);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.IsDestroyed = true;
             goneComponents.Add(c);
             if (c.Created)
@@ -227,7 +233,7 @@ public sealed class Engine : IDisposable
         go.IsDestroyed = true;
         go.IsDead = true;
         goneObjects.Add(go);
-        go.Transform.Parent?.RemoveChildInternal(go.Transform);
+        if (root) go.Transform.Parent?.RemoveChildInternal(go.Transform);
         liveDirty = true;
     }
 
@@ -258,9 +264,9 @@ public sealed class Engine : IDisposable
         // Destroy handlers may destroy more objects; keep going until the queue is empty.
         while (toDestroy.Count > 0)
         {
-            var batch = toDestroy.ToArray();
-            toDestroy.Clear();
-            foreach (var go in batch) DestroyNow(go);
+            (toDestroy, destroyBatch) = (destroyBatch, toDestroy);
+            foreach (var go in destroyBatch) DestroyNow(go);
+            destroyBatch.Clear();
         }
         if (liveDirty)
         {
@@ -548,7 +554,12 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         try { Ending?.Invoke(); } catch (Exception e) { Log.Error($"an end-of-run handler failed: {e.Message}"); }
-        try { Prefs.Save(); } catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
+        try
+        {
+            Prefs.Save();
+            Prefs.Flush(); // on disk before the process may end
+        }
+        catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
         Physics.Dispose();
         if (current == this) current = null;
     }

@@ -172,10 +172,12 @@ public sealed class GameObject
         if (now != lastActiveInHierarchy)
         {
             lastActiveInHierarchy = now;
-            foreach (var c in components.ToArray())
-                if (!c.IsDestroyed) Engine.OnActivationChanged(c, now);
+            // By index, not through a copy: a trail or a dust puff is shown and hidden at every jump.
+            for (int i = 0; i < components.Count; i++)
+                if (!components[i].IsDestroyed) Engine.OnActivationChanged(components[i], now);
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActivation();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.PropagateActivation();
     }
 
     internal void RemoveComponentInternal(Component c) => components.Remove(c);
