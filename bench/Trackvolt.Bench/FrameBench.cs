@@ -15,7 +15,7 @@ public static class FrameBench
 
     sealed record FrameRun(int Frames, double TotalMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
         double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double DrawCommands, double GameSeconds,
-        long TotalBytes, int Collections, string Worst, double CleanShare);
+        long TotalBytes, long SolverBytes, int Collections, string Worst, double CleanShare);
 
     /// <summary>The slowest frames of a run, with what happened in them, so a spike can be named.</summary>
     const int WorstListed = 3;
@@ -42,6 +42,8 @@ public static class FrameBench
         var bareRatio = new Sample();
         var bareBytes = new Sample();
         var totalBytes = new Sample();
+        var outsideBytes = new Sample();
+        var outsideTotal = new Sample();
         var clean = new Sample();
         var collections = new Sample();
         var frames = 0;
@@ -56,6 +58,8 @@ public static class FrameBench
             max.Add(run.MaxMs);
             bytes.Add(run.BytesPerFrame);
             totalBytes.Add(run.TotalBytes);
+            outsideBytes.Add((double)(run.TotalBytes - run.SolverBytes) / run.Frames);
+            outsideTotal.Add(run.TotalBytes - run.SolverBytes);
             clean.Add(run.CleanShare * 100);
             collections.Add(run.Collections);
             worstNotes.Add(run.Worst);
@@ -80,6 +84,9 @@ public static class FrameBench
             "slowest frames of each run: " + string.Join(" | ", worstNotes)));
         table.Add(new Row(group, "allocated per frame", bytes, "B", "F1", "0", bytes.Max == 0));
         table.Add(new Row(group, "allocated from GO to the decision, whole race", totalBytes, "B", "F0", "0", totalBytes.Max == 0));
+        table.Add(new Row(group, "allocated per frame outside Aether's step (engine and game)", outsideBytes, "B", "F1", "0", outsideBytes.Max == 0,
+            "the frame's bytes less those allocated inside Aether's World.Step, both exact per-thread counts"));
+        table.Add(new Row(group, "allocated outside Aether's step, whole race", outsideTotal, "B", "F0", "0", outsideTotal.Max == 0));
         table.Add(new Row(group, "garbage collections from GO to the decision", collections, "", "F0", "0", collections.Max == 0));
         table.Add(new Row(group, "frames that allocated nothing", clean, "%", "F2", "-", null,
             "the others are the frames of spawns, destructions, timed routines and timers"));
@@ -118,6 +125,7 @@ public static class FrameBench
         using var sampler = sample ? new AllocationSampler() : null;
         sampler?.Start();
         var solverBefore = host.Engine.Physics.SolverTime;
+        long solverBytesBefore = host.Engine.Physics.SolverAllocatedBytes;
         int collectionsBefore = GC.CollectionCount(0);
         while (!race.Decided(host))
         {
@@ -146,6 +154,7 @@ public static class FrameBench
             n++;
         }
         double solverMs = (host.Engine.Physics.SolverTime - solverBefore).TotalMilliseconds;
+        long solverBytes = host.Engine.Physics.SolverAllocatedBytes - solverBytesBefore;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         var slowest = Enumerable.Range(0, n).OrderByDescending(i => times[i]).Take(WorstListed)
             .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{(frameCollections[i] > 0 ? ", a GC" : "")}" +
@@ -165,7 +174,7 @@ public static class FrameBench
         return new FrameRun(n, total, Sample.Percentile(times, n, 0.5), Sample.Percentile(times, n, 0.99),
             Sample.Percentile(times, n, 1.0), (double)bytes / n, solverMs,
             render ? Sample.Percentile(renderTimes, n, 0.5) : double.NaN, render ? (double)renderBytes / n : double.NaN,
-            commandsMedian, host.Time - start, bytes, collections, worst, (double)cleanFrames / n);
+            commandsMedian, host.Time - start, bytes, solverBytes, collections, worst, (double)cleanFrames / n);
     }
 
     /// <summary>The race's world, <see cref="BareLeadIn"/> after the start, stepped by Aether alone; total milliseconds.</summary>
