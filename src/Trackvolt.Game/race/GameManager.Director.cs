@@ -195,9 +195,12 @@ public partial class GameManager
         if (child < car.ChildCount) car.GetChild(child).GameObject.SetActive(true);
     }
 
+    /// <summary>The stone group thrown on the chosen road: the election road has its own stones.</summary>
+    public Template StoneGroupOfThisRoad => DashboardManager.RoadPage == Roster.ElectionRoad.Level ? StoneGroupL4 : Stonegroup;
+
     void DropStones(Transform car, int child, float back)
     {
-        var template = DashboardManager.RoadPage == Roster.ElectionRoad.Level ? StoneGroupL4 : Stonegroup;
+        var template = StoneGroupOfThisRoad;
         var road = Objects.Find("Road");
         if (road == null || child >= car.ChildCount)
         {

@@ -13,6 +13,8 @@ public sealed class StoneKnock : Component
 {
     bool knocked;
 
+    public override void OnEnable() => knocked = false; // a stone group from the pool stands again
+
     public override void OnContactBegin(Contact2D contact)
     {
         if (knocked) return;

@@ -145,8 +145,8 @@ public sealed class Engine : IDisposable
     {
         if (c.IsDestroyed || c.Created) return;
         c.Created = true;
-        Guard(c, "creation", c.OnCreate);
-        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Guard(c, "enable", c.CallEnable);
+        Guard(c, "creation", static x => x.OnCreate());
+        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Guard(c, "enable", static x => x.CallEnable());
         c.StartSeq = ++startCounter;
         pendingStart.Add(c);
     }
@@ -175,6 +175,30 @@ public sealed class Engine : IDisposable
         }
     }
 
+    // ---- pooled copies --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A pooled copy is about to be shown again: its components get their scene start again, as a fresh copy's
+    /// would, after every start queued before (the start waits for the show, which queues it).
+    /// </summary>
+    internal void StartAgain(List<Component> components)
+    {
+        foreach (var c in components)
+        {
+            if (c.IsDestroyed) continue;
+            c.Started = false;
+            c.StartWaiting = true;
+            c.StartSeq = ++startCounter;
+        }
+    }
+
+    /// <summary>A pooled copy went back to its pool: its timers and tweens end as they would with a destroyed object.</summary>
+    internal void EndTimedWork(List<Component> components, List<GameObject> objects)
+    {
+        foreach (var c in components) Timers.CancelAll(c);
+        foreach (var go in objects) Tweens.RemoveFor(go);
+    }
+
     // ---- destruction ----------------------------------------------------------------------------------------
 
     /// <summary>Destroys the object and its children at the end of this frame.</summary>
@@ -201,11 +225,14 @@ public sealed class Engine : IDisposable
         componentsToDestroy.Add(c);
     }
 
+    // By index: a foreach over the read-only views would box their enumerators at every destruction.
     static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (var c in go.Components) c.IsDestroyed = true;
-        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).GameObject);
     }
 
     // Walks the children and components in place: only the root of the destroyed tree leaves its parent's list, so
@@ -223,8 +250,8 @@ public sealed class Engine : IDisposable
             goneComponents.Add(c);
             if (c.Created)
             {
-                Guard(c, "disable", c.CallDisable);
-                Guard(c, "destroy", c.OnDestroyed);
+                Guard(c, "disable", static x => x.CallDisable());
+                Guard(c, "destroy", static x => x.OnDestroyed());
             }
         }
         Timers.RemoveOwnedBy(go);
@@ -251,8 +278,8 @@ public sealed class Engine : IDisposable
         {
             if (c.Created && !c.GameObject.IsDead)
             {
-                Guard(c, "disable", c.CallDisable);
-                Guard(c, "destroy", c.OnDestroyed);
+                Guard(c, "disable", static x => x.CallDisable());
+                Guard(c, "destroy", static x => x.OnDestroyed());
             }
             Timers.CancelAll(c);
             Routines.StopAll(c);
@@ -444,7 +471,7 @@ public sealed class Engine : IDisposable
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy) { c.StartWaiting = true; continue; }
             c.Started = true;
-            Guard(c, "scene start", c.OnStart);
+            Guard(c, "scene start", static x => x.OnStart());
         }
         batch.Clear();
     }
