@@ -554,9 +554,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Takes the components destroyed this frame out of one list. A race holds thousands of renderers, and testing
-    /// each for its destroyed flag touches every one of them (a cache miss each, half a millisecond in all); the few
-    /// pick-ups and stones destroyed in a race frame are found by reference instead, from the end, where the
-    /// spawned ones are. A scene's teardown destroys many, and walks the list once.
+    /// each for its destroyed flag touches every one of them (a cache miss each, half a millisecond in all); every
+    /// step, renderer and camera list is in creation order, so the destroyed ones are found by binary search
+    /// instead. A scene's teardown destroys many, and walks the list once.
     /// </summary>
     void RemoveGone<T>(List<T> list) where T : Component
     {
@@ -565,8 +565,26 @@ public sealed class Engine : IDisposable
             list.RemoveAll(static c => c.IsDestroyed);
             return;
         }
-        foreach (var c in goneComponents)
-            if (c is T t) ObjectRegistry.RemoveReference(list, t);
+        var gone = GoneOf<T>();
+        if (gone.Count > 0) ObjectRegistry.RemoveSorted(list, gone, static c => c.Order, removeAt);
+    }
+
+    readonly List<int> removeAt = new(64);
+
+    // The destroyed components of one kind, as a list of that kind (the lists share one scratch list).
+    List<T> GoneOf<T>() where T : Component
+    {
+        if (typeof(T) == typeof(Component)) return (List<T>)(object)goneComponents;
+        var of = GoneScratch<T>.List;
+        of.Clear();
+        foreach (var c in goneComponents) if (c is T t) of.Add(t);
+        return of;
+    }
+
+    static class GoneScratch<T> where T : Component
+    {
+        [ThreadStatic] static List<T>? list;
+        public static List<T> List => list ??= new List<T>(64);
     }
 
     /// <summary>Live world renderers, in creation order (the render list's world pass).</summary>
