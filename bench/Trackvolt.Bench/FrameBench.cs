@@ -115,6 +115,9 @@ public static class FrameBench
         var frameCollections = new int[times.Length];
         var frameAt = new double[times.Length];
         var objectsDelta = new int[times.Length];
+        var spawned = new int[times.Length];
+        var destroyed = new int[times.Length];
+        var saves = new int[times.Length];
         var list = new RenderList();
         long bytes = 0, renderBytes = 0;
         int n = 0;
@@ -130,7 +133,8 @@ public static class FrameBench
         while (!race.Decided(host))
         {
             if (n >= times.Length) throw new InvalidOperationException($"{race.Name}: the race was not decided within {race.MaxSeconds} s");
-            int objects0 = host.Engine.Objects.All.Count, gc0 = GC.CollectionCount(0);
+            int objects0 = host.Engine.Objects.All.Count, gc0 = GC.CollectionCount(0), saves0 = host.Engine.Prefs.SaveCount;
+            long spawned0 = host.Engine.SpawnCount, destroyed0 = host.Engine.DestroyedCount;
             frameAt[n] = host.Time;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -142,6 +146,9 @@ public static class FrameBench
             frameBytes[n] = a1 - a0;
             frameCollections[n] = GC.CollectionCount(0) - gc0;
             objectsDelta[n] = host.Engine.Objects.All.Count - objects0;
+            spawned[n] = (int)(host.Engine.SpawnCount - spawned0);
+            destroyed[n] = (int)(host.Engine.DestroyedCount - destroyed0);
+            saves[n] = host.Engine.Prefs.SaveCount - saves0;
             if (render)
             {
                 // The render list of that frame, as the window host builds it between the frame and its end.
@@ -158,7 +165,9 @@ public static class FrameBench
         int collections = GC.CollectionCount(0) - collectionsBefore;
         var slowest = Enumerable.Range(0, n).OrderByDescending(i => times[i]).Take(WorstListed)
             .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{(frameCollections[i] > 0 ? ", a GC" : "")}" +
-                         $"{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")})");
+                         $"{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")}" +
+                         $"{(spawned[i] > 0 ? $", {spawned[i]} spawned" : "")}{(destroyed[i] > 0 ? $", {destroyed[i]} destroyed" : "")}" +
+                         $"{(saves[i] > 0 ? ", a preferences save" : "")}{(spawned[i] + destroyed[i] + saves[i] == 0 ? ", no race event" : "")})");
         string worst = string.Join(", ", slowest);
         int cleanFrames = 0;
         for (int i = 0; i < n; i++) if (frameBytes[i] == 0) cleanFrames++;

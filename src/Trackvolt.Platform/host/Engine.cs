@@ -107,6 +107,12 @@ public sealed class Engine : IDisposable
 
     internal long NextCreationIndex() => ++creationCounter;
 
+    /// <summary>Objects destroyed since the engine started (children counted); benchmarks name a slow frame's events by it.</summary>
+    public long DestroyedCount { get; private set; }
+
+    /// <summary>Template copies spawned since the engine started, built or handed out from a pool.</summary>
+    public long SpawnCount { get; internal set; }
+
     long transformStamp;
 
     /// <summary>The stamp of a transform change (increasing); see <see cref="Transform"/>.</summary>
@@ -259,6 +265,7 @@ public sealed class Engine : IDisposable
         Tweens.RemoveFor(go);
         go.IsDestroyed = true;
         go.IsDead = true;
+        DestroyedCount++;
         goneObjects.Add(go);
         if (root) go.Transform.Parent?.RemoveChildInternal(go.Transform);
         liveDirty = true;

@@ -38,8 +38,9 @@ public sealed class Template(string name, Func<GameObject> build)
     // The copy is placed before its creation (or, from the pool, enable) calls run, so they see where it stands.
     GameObject Take(Transform? parent, bool place, Vector3 position, float rotation)
     {
-        if (free.Count > 0) return free.Pop().HandOut(parent, place, position, rotation);
         var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+        engine.SpawnCount++;
+        if (free.Count > 0) return free.Pop().HandOut(parent, place, position, rotation);
         engine.BeginCreationBatch();
         GameObject root;
         try
