@@ -87,6 +87,8 @@ public partial class PlayerCarController : Component
     public bool LandingCarSFX;
     /// <summary>Place numbers 1, 2, 3.</summary>
     public List<Sprite> Number_List_IMG = new();
+    // The timers' actions, made once: a method group passed to Invoke is a new delegate at every call.
+    Action? gravityDefault, speedDown, stopp, windDown;
     public SpriteRenderer MyCarColor = null!;
     public SpriteRenderer Win_Number = null!;
     /// <summary>Object with the world text holding the racer's name.</summary>
@@ -214,7 +216,7 @@ public partial class PlayerCarController : Component
                 rb.GravityScale = FlipGravityScale;
                 Anim.Play("Rot");
                 PlayerDust()?.SetActive(false);
-                Invoke(GravityDefoult, FlipTime);
+                Invoke(gravityDefault ??= GravityDefoult, FlipTime);
                 Clicke = false;
             }
         }
@@ -304,7 +306,7 @@ public partial class PlayerCarController : Component
         rb.AddForce(Right * BoostPush);
         speed = BoostSpeed;
         trail.SetActive(true);
-        Invoke(SpeedDown, BoostTime);
+        Invoke(speedDown ??= SpeedDown, BoostTime);
         Boosted?.Invoke();
     }
 
@@ -319,7 +321,7 @@ public partial class PlayerCarController : Component
     {
         rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        Invoke(SpeedDown, BoostTime);
+        Invoke(speedDown ??= SpeedDown, BoostTime);
     }
 
     public void CrashCar() => speed = CarKnocks.Crash(rb, Anim, "CrashPlayer");
@@ -388,7 +390,7 @@ public partial class PlayerCarController : Component
         speed = FinishBrakeSpeed;
         trail.SetActive(false);
         for (int i = 0; i < 3; i++) rb.AddForce(Left * FinishBrakePush);
-        InvokeRepeating(Stopp, 0f, FinishLastPushDelay);
+        InvokeRepeating(stopp ??= Stopp, 0f, FinishLastPushDelay);
         StopAllCoroutines();
     }
 
@@ -409,7 +411,7 @@ public partial class PlayerCarController : Component
         trail.SetActive(false);
         StopAllCoroutines();
         StartCoroutine(ResetCam());
-        InvokeRepeating(speedLow, 1f, 1f);
+        InvokeRepeating(windDown ??= speedLow, 1f, 1f);
     }
 
     /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>

@@ -73,6 +73,8 @@ public sealed class RobMovement : Component
     public int MyCarColor_No;
     /// <summary>Place numbers 1, 2, 3.</summary>
     public List<Sprite> Number_List_IMG = new();
+    // The timers' actions, made once: a method group passed to Invoke is a new delegate at every call.
+    Action? continueJump, speedDown, windDown;
 
     /// <summary>The preference key that keeps this robot's rank between races, by its object name.</summary>
     string? RankKey => Name switch
@@ -126,24 +128,24 @@ public sealed class RobMovement : Component
         rb.AddForce(Up * BoostUp);
         rb.AddForce(Right * BoostForward);
         trail.SetActive(true);
-        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
-        Invoke(SpeedDown, BoostTime);
+        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
+        Invoke(speedDown ??= SpeedDown, BoostTime);
     }
 
     public void DoubleSpeed()
     {
         rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
-        Invoke(SpeedDown, BoostTime);
+        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
+        Invoke(speedDown ??= SpeedDown, BoostTime);
     }
 
     /// <summary>Catch-up boost of the election race.</summary>
     public void SpeedRob()
     {
         rb.AddForce(Right * CatchUpPush);
-        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
-        Invoke(SpeedDown, CatchUpTime);
+        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
+        Invoke(speedDown ??= SpeedDown, CatchUpTime);
     }
 
     public void ContinueJump()
@@ -163,13 +165,13 @@ public sealed class RobMovement : Component
     {
         speed = CruiseSpeed;
         trail.SetActive(false);
-        CancelInvoke(ContinueJump);
+        CancelInvoke(continueJump ??= ContinueJump);
     }
 
     public void SpeedDownUS()
     {
         speed = HeldSpeed;
-        CancelInvoke(ContinueJump);
+        CancelInvoke(continueJump ??= ContinueJump);
     }
 
     // ---- slow-downs --------------------------------------------------------------------------------------
@@ -217,7 +219,7 @@ public sealed class RobMovement : Component
         trail.SetActive(false);
         if (no == 3 && Live.Of(PlayerCarController.Inst) is { } player) player.matchstart = false;
         CancelInvoke();
-        InvokeRepeating(speedLow, 1f, 1f);
+        InvokeRepeating(windDown ??= speedLow, 1f, 1f);
     }
 
     /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>

@@ -379,10 +379,9 @@ public partial class GameManager : Component
     }
 
     /// <summary>Shows the announcement a pick-up has just written, once the race runs.</summary>
-    public IEnumerator DisplayMsg()
+    public IEnumerator DisplayMsg() => RoutineBody.DoThenWait(static gm =>
     {
         // Not after the decision: a late pick-up's message would stand over the podium.
-        if (PlayerRacing && !UI_Manager.RaceDecided) PowerCollectMsg.GameObject.SetActive(true);
-        yield return null;
-    }
+        if (gm.PlayerRacing && !UI_Manager.RaceDecided) gm.PowerCollectMsg.GameObject.SetActive(true);
+    }, null, this);
 }

@@ -51,6 +51,11 @@ public static class CarScene
 
     static readonly Color PlayerBlue = new(0.15f, 0.45f, 1f);
 
+    // Copies of the templates the race spawns, built hidden here so that a spawn mid-race builds nothing (a pool
+    // grows by one when all its copies are out). A stone group lies 12 s and the throws come a few seconds apart;
+    // a launched pick-up comes every 12 s and lasts until it is taken or 20 m from the player; its companion 7 s.
+    const int StoneGroupsKept = 6, PickupsKept = 2, CompanionsKept = 2;
+
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
@@ -196,6 +201,9 @@ public static class CarScene
         gm.SpeedOpticalCheck = RaceTemplates.SpeedOpticalCheck();
         gm.Stonegroup = RaceTemplates.StoneGroup("Stonegroup", "pickups/Stone");
         gm.StoneGroupL4 = RaceTemplates.StoneGroup("StoneGroupL4", "pickups/StoneL4");
+        gm.StoneGroupOfThisRoad.Prebuild(StoneGroupsKept);
+        foreach (var pickup in new[] { gm.SpeedOptical, gm.DoubleSpeed, gm.Fogpower }) pickup.Prebuild(PickupsKept);
+        gm.SpeedOpticalCheck.Prebuild(CompanionsKept);
         gm.winnerCam = winnerCam;
         gm.Profile = Roster.Drivers.Select(d => Spr(d.Portrait)!).ToList();
         gm.CarColorList = Roster.Drivers.Select(d => Spr(d.RaceSprite)!).ToList();
