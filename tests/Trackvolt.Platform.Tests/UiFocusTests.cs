@@ -184,31 +184,49 @@ public class UiFocusTests
         Assert.Equal(roundAfter, TabRound());
     }
 
-    /// <summary>A dialog on its own canvas, under a holder scaled to zero, is not drawn: the screen below keeps the keys.</summary>
-    [Fact]
-    public void A_scope_on_a_nested_canvas_under_a_collapsed_holder_is_not_on_top()
+    /// <summary>
+    /// A dialog drawn above the grid but hidden by the walk's own rules (its canvas under a holder scaled to zero, or
+    /// its page scrolled out of a clipping view) is not on top: the grid keeps the keys until the dialog shows.
+    /// </summary>
+    [Theory]
+    [InlineData("nested canvas under a collapsed holder")]
+    [InlineData("page scrolled out of view")]
+    public void A_scope_the_walk_does_not_show_is_not_on_top(string hiddenBy)
     {
         using var ui = new UiFixture();
         Grid(ui);
         var holder = ui.Rect("Holder", new Vector2(400, 300));
-        holder.Transform.LocalScale = Vector3.Zero;
-        var overlay = new GameObject("Overlay", holder.Transform).AddComponent<Canvas>();
-        overlay.SortOrder = 5;
-        var dialog = new GameObject("Dialog", overlay.Transform);
-        dialog.AddComponent<UiRect>().Place(new Vector2(400, 300), Vector2.Zero);
+        Transform dialogParent;
+        Action show;
+        if (hiddenBy.StartsWith("nested"))
+        {
+            holder.Transform.LocalScale = Vector3.Zero;
+            var overlay = new GameObject("Overlay", holder.Transform).AddComponent<Canvas>();
+            overlay.SortOrder = 5;
+            dialogParent = overlay.Transform;
+            show = () => holder.Transform.LocalScale = Vector3.One;
+        }
+        else
+        {
+            var content = ui.Rect("Content", new Vector2(1200, 300), parent: holder.Transform);
+            holder.GameObject.AddComponent<ScrollView>().Content = content;
+            content.Transform.LocalPosition = new Vector3(800, 0, 0);
+            dialogParent = content.Transform;
+            show = () => content.Transform.LocalPosition = Vector3.Zero;
+        }
+        var dialog = ui.Rect("Dialog", new Vector2(400, 300), parent: dialogParent);
         ui.Button("Ok", Small, parent: dialog.Transform);
-        var top = dialog.AddComponent<FocusScope>();
+        var top = dialog.GameObject.AddComponent<FocusScope>();
         ui.Host.Frame();
 
-        ui.Host.Key(Key.Tab);
-        Assert.Equal("A", FocusedName(ui));
-        Assert.Empty(ui.Fired);
+        ui.Host.Key(Key.Enter);
+        Assert.Equal(new[] { "D" }, ui.Fired);
 
-        holder.Transform.LocalScale = Vector3.One;
+        show();
         ui.Host.Frame();
         ui.Host.Key(Key.Enter);
         Assert.Same(top, UiFocus.ActiveScope(ui.Engine));
-        Assert.Equal(new[] { "Ok" }, ui.Fired);
+        Assert.Equal(new[] { "D", "Ok" }, ui.Fired);
     }
 
     /// <summary>Of two canvases with one sort order the later one is drawn over: it takes the press and the keys alike.</summary>

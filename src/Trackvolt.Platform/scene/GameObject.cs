@@ -60,6 +60,9 @@ public sealed class GameObject
     }
 
     public Transform Transform { get; }
+
+    /// <summary>The pool this object is a copy of, when its template keeps one (see <see cref="Template.Remove"/>).</summary>
+    internal Template.PooledCopy? PooledAs { get; set; }
     public long CreationIndex { get; }
 
     /// <summary>True once destruction has been requested (it happens at the end of the frame).</summary>
@@ -128,9 +131,10 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform; // by index: a foreach over the read-only view boxes its enumerator
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>();
+            var found = t.GetChild(i).GameObject.GetComponentInChildren<T>();
             if (found != null) return found;
         }
         return null;
@@ -151,7 +155,7 @@ public sealed class GameObject
     {
         into ??= new List<T>();
         foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(into);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.GetComponentsInChildren(into);
         return into;
     }
 
@@ -172,10 +176,12 @@ public sealed class GameObject
         if (now != lastActiveInHierarchy)
         {
             lastActiveInHierarchy = now;
-            foreach (var c in components.ToArray())
-                if (!c.IsDestroyed) Engine.OnActivationChanged(c, now);
+            // By index, not through a copy: a trail or a dust puff is shown and hidden at every jump.
+            for (int i = 0; i < components.Count; i++)
+                if (!components[i].IsDestroyed) Engine.OnActivationChanged(components[i], now);
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActivation();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.PropagateActivation();
     }
 
     internal void RemoveComponentInternal(Component c) => components.Remove(c);

@@ -35,6 +35,7 @@ public sealed class BestOnDashboardTests : IDisposable
         Tap(host, "Themes", "GhostToggle");
         Assert.Equal("Ghost: off", Shown(host, "Themes", "GhostToggle", "Caption"));
         Assert.Equal("off", Prefs.GetString(PrefKeys.Ghost));
+        host.Engine.Prefs.Flush(); // the save was handed to the background writer
         Assert.Contains("\"Ghost\": \"off\"", File.ReadAllText(Path.Combine(data, PreferencesStore.FileName)));
 
         // The election race keeps its bests per candidate.
