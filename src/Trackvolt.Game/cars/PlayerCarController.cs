@@ -84,8 +84,8 @@ public partial class PlayerCarController : Component
     public bool LandingCarSFX;
     /// <summary>Place numbers 1, 2, 3.</summary>
     public List<Sprite> Number_List_IMG = new();
-    // The timers' actions, made once: a method group passed to Invoke is a new delegate at every call.
-    Action? gravityDefault, speedDown, stopp, windDown;
+    // The timers' actions, made once at creation: a method group passed to Invoke is a new delegate at every call.
+    Action gravityDefault = null!, speedDown = null!, stopp = null!, windDown = null!;
     public SpriteRenderer MyCarColor = null!;
     public SpriteRenderer Win_Number = null!;
     /// <summary>Object with the world text holding the racer's name.</summary>
@@ -102,6 +102,7 @@ public partial class PlayerCarController : Component
 
     public override void OnCreate()
     {
+        (gravityDefault, speedDown, stopp, windDown) = (GravityDefoult, SpeedDown, Stopp, speedLow);
         Clicke = true;
         GMSTART = false;
         MyWin_Number = 0;
@@ -201,7 +202,7 @@ public partial class PlayerCarController : Component
                 rb.GravityScale = FlipGravityScale;
                 Anim.Play("Rot");
                 PlayerDust()?.SetActive(false);
-                Invoke(gravityDefault ??= GravityDefoult, FlipTime);
+                Invoke(gravityDefault, FlipTime);
                 Clicke = false;
             }
         }
@@ -294,7 +295,7 @@ public partial class PlayerCarController : Component
         rb.AddForce(Right * BoostPush);
         speed = BoostSpeed;
         trail.SetActive(true);
-        Invoke(speedDown ??= SpeedDown, BoostTime);
+        Invoke(speedDown, BoostTime);
         var gm = Manager("the robots' slow-down");
         if (gm != null) for (int i = 0; i < gm.AllRobot.Count; i++) gm.AllRobot[i].RobcarSlow();
     }
@@ -310,7 +311,7 @@ public partial class PlayerCarController : Component
     {
         rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        Invoke(speedDown ??= SpeedDown, BoostTime);
+        Invoke(speedDown, BoostTime);
     }
 
     public void CrashCar() => speed = CarKnocks.Crash(rb, Anim, "CrashPlayer");
@@ -385,7 +386,7 @@ public partial class PlayerCarController : Component
         speed = FinishBrakeSpeed;
         trail.SetActive(false);
         for (int i = 0; i < 3; i++) rb.AddForce(Left * FinishBrakePush);
-        InvokeRepeating(stopp ??= Stopp, 0f, FinishLastPushDelay);
+        InvokeRepeating(stopp, 0f, FinishLastPushDelay);
         StopAllCoroutines();
     }
 
@@ -406,7 +407,7 @@ public partial class PlayerCarController : Component
         trail.SetActive(false);
         StopAllCoroutines();
         StartCoroutine(ResetCam());
-        InvokeRepeating(windDown ??= speedLow, 1f, 1f);
+        InvokeRepeating(windDown, 1f, 1f);
     }
 
     /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>
