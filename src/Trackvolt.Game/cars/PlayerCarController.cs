@@ -68,6 +68,10 @@ public partial class PlayerCarController : Component
     public Animator Anim = null!;
     public GameObject Flag = null!;
     public GameObject trail = null!;
+    /// <summary>The stone throw: its effect (shown at each throw; none on a car built without it) and the part the
+    /// stones are dropped behind.</summary>
+    public GameObject? ThrowEffect;
+    public Transform? StoneDrop;
     /// <summary>The HUD's countdown label.</summary>
     public TextLabel RTimer = null!;
     /// <summary>The next number the countdown shows.</summary>

@@ -52,6 +52,10 @@ public sealed class RobMovement : Component
     /// <summary>States "StartRot", "CrashRobot", "Rot".</summary>
     public Animator Anim = null!;
     public GameObject trail = null!;
+    /// <summary>The stone throw: its effect (shown at each throw; none on a car built without it) and the part the
+    /// stones are dropped behind.</summary>
+    public GameObject? ThrowEffect;
+    public Transform? StoneDrop;
     public int MyWin_Number;
     /// <summary>True once the robot has finished.</summary>
     public bool LineCrossed;

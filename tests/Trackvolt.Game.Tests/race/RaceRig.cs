@@ -67,6 +67,7 @@ public sealed class RaceRig : IDisposable
         Pc.Anim = pParts.Anim;
         Pc.Flag = pParts.Flag;
         Pc.trail = pParts.Trail;
+        Pc.StoneDrop = pParts.BackTyre.Transform;
         Pc.RTimer = new GameObject("Countdown").AddComponent<TextLabel>();
         Pc.Number_List_IMG = Places;
         Pc.MyCarColor = pParts.Sprite;
@@ -93,6 +94,7 @@ public sealed class RaceRig : IDisposable
             rob.BackWheel = p.Back;
             rob.Anim = p.Anim;
             rob.trail = p.Trail;
+            rob.StoneDrop = root.Transform.GetChild(2); // "Body"
             rob.Flag = p.Flag;
             rob.MyCarColor = p.Sprite;
             rob.Win_Number = p.Badge;

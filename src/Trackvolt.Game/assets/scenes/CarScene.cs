@@ -235,6 +235,8 @@ public static class CarScene
         pc.Anim = p.Anim;
         pc.Flag = p.Flag;
         pc.trail = p.Trail;
+        pc.ThrowEffect = p.Root.Transform.GetChild(CarBuilder.ChildPlayerThrow).GameObject;
+        pc.StoneDrop = p.BackTyre.Transform;
         pc.RTimer = hud.Countdown;
         pc.Number_List_IMG = PlaceBadges();
         pc.MyCarColor = p.Sprite;
@@ -265,6 +267,8 @@ public static class CarScene
         rob.rb = p.Body;
         rob.Anim = p.Anim;
         rob.trail = p.Trail;
+        rob.ThrowEffect = p.Root.Transform.GetChild(CarBuilder.ChildRobotThrow).GameObject;
+        rob.StoneDrop = p.Root.Transform.GetChild(CarBuilder.ChildBody);
         rob.Flag = p.Flag;
         rob.MyCarColor = p.Sprite;
         rob.Win_Number = p.WinNumber;
