@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Frontend;
-using Trackvolt.Game.Hud;
-using Trackvolt.Game.Race;
 using Trackvolt.Game.Results.Replay;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Sound;
@@ -74,6 +72,11 @@ public partial class PlayerCarController : Component
     public Transform? StoneDrop;
     /// <summary>The HUD's countdown label.</summary>
     public TextLabel RTimer = null!;
+    /// <summary>The HUD's parts the car shows and hides: the two power buttons it makes usable, the pre-race info
+    /// label, the power panel button and the progress bar's slider. Wired like the countdown, so the car never
+    /// reaches into the HUD; a missing one is skipped with a log line.</summary>
+    public GameObject? DSpeedpowerButton, DustPowerButton, InfoText, AllPowerBtn;
+    public Slider? ProgressSlider;
     /// <summary>The next number the countdown shows.</summary>
     public int no = 3;
     public int MyLastPNO;
@@ -102,6 +105,18 @@ public partial class PlayerCarController : Component
 
     readonly HashSet<string> reportedMissing = new();
 
+    // ---- what the race manager answers: it starts, slows and times the rest of the field ---------------------
+    /// <summary>The race starts now, before the car's own motors: the manager starts the robots.</summary>
+    public event Action? Starting;
+    /// <summary>A boost pick-up: the manager slows the robots.</summary>
+    public event Action? Boosted;
+    /// <summary>A press while racing: a speed pick-up's hold on the trail ends.</summary>
+    public event Action? Pressed;
+    /// <summary>A jump or flip showed the trail: the manager's trail timer runs on this car.</summary>
+    public event Action<PlayerCarController>? TrailShown;
+    /// <summary>The car's rank, colour and name for the rank chart, which marks the row as the player's.</summary>
+    public event Action<int, Color, string>? RankShown;
+
     // ---- lifecycle ---------------------------------------------------------------------------------------
 
     public override void OnCreate()
@@ -122,9 +137,10 @@ public partial class PlayerCarController : Component
         if (Prefs.HasKey(PrefKeys.PRank))
         {
             MyLastPNO = Prefs.GetInt(PrefKeys.PRank);
-            var gm = Manager("the start grid");
-            if (gm != null && MyLastPNO >= 0 && MyLastPNO <= 4 && MyLastPNO < gm.CarPositions.Count)
-                Transform.Position = gm.CarPositions[MyLastPNO];
+            var grid = RaceField.Grid.Value;
+            if (grid == null) Missing("the start grid");
+            else if (MyLastPNO >= 0 && MyLastPNO <= 4 && MyLastPNO < grid.Count)
+                Transform.Position = grid[MyLastPNO];
         }
         Sound("the set-up sound")?.PlaySFX(1);
         InvokeRepeating(RoundStart, 1f, 1f);
@@ -138,8 +154,8 @@ public partial class PlayerCarController : Component
 
     public override void OnFrame()
     {
-        if (Prefs.HasKey(PrefKeys.IsDSpeed)) MakeUsable(Hud("the speed power button")?.DSpeedpower);
-        if (Prefs.HasKey(PrefKeys.IsDust)) MakeUsable(Hud("the dust power button")?.DustPower);
+        if (Prefs.HasKey(PrefKeys.IsDSpeed)) MakeUsable(HudPart(DSpeedpowerButton, "the speed power button"));
+        if (Prefs.HasKey(PrefKeys.IsDust)) MakeUsable(HudPart(DustPowerButton, "the dust power button"));
 
         // Paused (game time stopped), the car takes no press and no push: pushes would pile up for the first step
         // after the pause, and the press on Resume (handled before this frame step) is no jump.
@@ -176,8 +192,7 @@ public partial class PlayerCarController : Component
     /// <summary>A press while racing: the first jump from the road, then dashes while the trail shows, or one flip.</summary>
     void OnPress()
     {
-        var gm = Manager("the trail switch");
-        if (gm != null) gm.CanHideTrail = false;
+        Pressed?.Invoke();
         float y = Transform.Position.Y;
         if (CarJumpCounter == 0)
         {
@@ -187,7 +202,7 @@ public partial class PlayerCarController : Component
             Sound("the jump sound")?.PlaySFX(7);
             LandingCarSFX = true;
             trail.SetActive(true);
-            if (gm != null) StartCoroutine(gm.PlayerTrailOff());
+            TrailShown?.Invoke(this);
             rb.AddForce(Up * JumpUp);
             rb.AddForce(Right * JumpForward);
             CarJumpCounter = 1;
@@ -201,7 +216,7 @@ public partial class PlayerCarController : Component
             else if (y > FlipAboveY)
             {
                 trail.SetActive(true);
-                if (gm != null) StartCoroutine(gm.PlayerTrailOff());
+                TrailShown?.Invoke(this);
                 rb.AddForce(Up * FlipUp);
                 rb.GravityScale = FlipGravityScale;
                 Anim.Play("Rot");
@@ -229,7 +244,7 @@ public partial class PlayerCarController : Component
         RTimer.Text = no.ToString();
         no--;
         if (RTimer.Text != "0") return;
-        Hud("the pre-race info label")?.InfoText.SetActive(false);
+        HudPart(InfoText, "the pre-race info label")?.SetActive(false);
         RTimer.Text = "GO...";
         CancelInvoke();
         Invoke(EraseCounter, 2f);
@@ -241,9 +256,7 @@ public partial class PlayerCarController : Component
     {
         yield return new WaitForSeconds(1f);
         Sound("the countdown sound")?.PlaySFX(3);
-        var bar = ProgressBarFiller.Inst;
-        if (bar != null && bar.IsAlive) bar.SliderInst.Value = 0f;
-        else Missing("the progress bar");
+        if (HudPart(ProgressSlider, "the progress bar") is { } bar) bar.Value = 0f;
     }
 
     IEnumerator Game_Start_After_GO()
@@ -269,8 +282,7 @@ public partial class PlayerCarController : Component
     public void MatchStart()
     {
         Anim.Play("StartRot");
-        var gm = Manager("the robots' start");
-        if (gm != null) foreach (var robot in gm.AllRobot) robot.FirstAnim();
+        Starting?.Invoke();
         GMSTART = true;
         matchstart = true;
         RaceSwitches.StartBackdrop();
@@ -300,8 +312,7 @@ public partial class PlayerCarController : Component
         speed = BoostSpeed;
         trail.SetActive(true);
         Invoke(speedDown, BoostTime);
-        var gm = Manager("the robots' slow-down");
-        if (gm != null) for (int i = 0; i < gm.AllRobot.Count; i++) gm.AllRobot[i].RobcarSlow();
+        Boosted?.Invoke();
     }
 
     /// <summary>Back to the cruising speed.</summary>
@@ -337,13 +348,7 @@ public partial class PlayerCarController : Component
     /// rank as the next race's grid slot.</summary>
     public void MyRankPos(int RankNo)
     {
-        var chart = RankManager.Inst;
-        if (chart != null && chart.IsAlive)
-        {
-            chart.Rank_Arrow(RankNo);
-            string name = cartext.GetComponent<WorldText>()?.Text ?? "";
-            chart.ShowRank(RankNo, CarColor, name);
-        }
+        if (RankShown != null) RankShown(RankNo, CarColor, cartext.GetComponent<WorldText>()?.Text ?? "");
         else Missing("the rank chart");
         Prefs.SetInt(PrefKeys.PRank, RankNo);
     }
@@ -379,7 +384,7 @@ public partial class PlayerCarController : Component
     /// <summary>Shows the finishing place 1..3 on the car; the power panel button goes away.</summary>
     public void Show_Win_Number(int no)
     {
-        Hud("the power panel button")?.AllPowerBtn.SetActive(false);
+        HudPart(AllPowerBtn, "the power panel button")?.SetActive(false);
         if (no >= 1 && no <= 3 && no - 1 < Number_List_IMG.Count) Win_Number.Sprite = Number_List_IMG[no - 1];
     }
 
@@ -428,8 +433,11 @@ public partial class PlayerCarController : Component
 
     // ---- links to the scene's other services ---------------------------------------------------------------
 
-    GameManager? Manager(string what) => Live.Of(GameManager.Inst) ?? Missing<GameManager>(what);
-    UI_Manager? Hud(string what) => Live.Of(UI_Manager.Inst) ?? Missing<UI_Manager>(what);
+    T? HudPart<T>(T? part, string what) where T : class
+    {
+        if (part == null) Missing(what);
+        return part;
+    }
     DustParticle? Dust(string what) => Live.Of(DustParticle.Inst) ?? Missing<DustParticle>(what);
     SoundManager? Sound(string what) => Live.Of(SoundManager.Inst) ?? Missing<SoundManager>(what);
     GameObject? PlayerDust() => Dust("the player's dust")?.playercardust;

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
-using Trackvolt.Game.Hud;
-using Trackvolt.Game.Race;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Cars;
@@ -47,6 +46,9 @@ public sealed class RobMovement : Component
     public float speed;
     /// <summary>The last robot started.</summary>
     public static RobMovement? Inst;
+
+    /// <summary>The robot's rank, colour and name for the rank chart; the builder wires the chart to it.</summary>
+    public event Action<int, Color, string>? RankShown;
     public WheelJoint2D FrontWheel = null!, BackWheel = null!;
     public Rigidbody2D rb = null!;
     /// <summary>States "StartRot", "CrashRobot", "Rot".</summary>
@@ -101,9 +103,9 @@ public sealed class RobMovement : Component
         if (Prefs.HasKey(PrefKeys.R1C) && RankKey is { } key)
         {
             int slot = Prefs.GetInt(key);
-            var gm = GameManager.Inst;
-            if (slot >= 0 && slot <= 4 && gm != null && gm.IsAlive && slot < gm.CarPositions.Count)
-                Transform.Position = gm.CarPositions[slot];
+            var grid = RaceField.Grid.Value;
+            if (slot >= 0 && slot <= 4 && grid != null && slot < grid.Count)
+                Transform.Position = grid[slot];
         }
     }
 
@@ -241,12 +243,7 @@ public sealed class RobMovement : Component
     {
         var key = RankKey;
         if (key == null) return;
-        var chart = RankManager.Inst;
-        if (chart != null && chart.IsAlive)
-        {
-            string name = CarText.GetComponent<WorldText>()?.Text ?? "";
-            chart.ShowRank(RankNo, CarColor, name);
-        }
+        RankShown?.Invoke(RankNo, CarColor, CarText.GetComponent<WorldText>()?.Text ?? "");
         Prefs.SetInt(key, RankNo);
     }
 

@@ -108,6 +108,8 @@ public static class CarScene
     static (CarBuilder.Parts Player, PlayerCarController Pc, RobMovement[] Robots, CarBuilder.Parts[] RobotParts) BuildCars(
         List<Vector3> grid, RaceHudBuilder.Hud hud)
     {
+        // Each car reports its rank to the chart the HUD built.
+        var chart = hud.RankChart.GetComponent<RankManager>()!;
         var player = CarBuilder.Build("Car", "pcar", true, grid[PlayerSlot], Roster.Drivers[0].RaceSprite, "Playerpic");
         var pc = player.Root.AddComponent<PlayerCarController>();
         var robots = new RobMovement[4];
@@ -116,13 +118,13 @@ public static class CarScene
         {
             var parts = CarBuilder.Build("RobCar" + n, "robcar", false, grid[RobotSlot[n - 1]], Roster.Drivers[n].RaceSprite, "Rob" + n + "Pic");
             var rob = parts.Root.AddComponent<RobMovement>();
-            WireRobot(rob, parts);
+            WireRobot(rob, parts, chart);
             // The robot's back tyre senses road dust and stone hits for "RobCar<n>".
             AddRobotSensor(parts.BackTyre.GameObject, n);
             robots[n - 1] = rob;
             robotParts[n - 1] = parts;
         }
-        WirePlayer(pc, player, hud);
+        WirePlayer(pc, player, hud, chart);
         AddRecordKeeping(player, hud);
         return (player, pc, robots, robotParts);
     }
@@ -225,7 +227,7 @@ public static class CarScene
         gm.TutorialButton = hud.TutorialButton;
     }
 
-    static void WirePlayer(PlayerCarController pc, CarBuilder.Parts p, RaceHudBuilder.Hud hud)
+    static void WirePlayer(PlayerCarController pc, CarBuilder.Parts p, RaceHudBuilder.Hud hud, RankManager chart)
     {
         pc.Bluecolor = PlayerBlue;
         pc.speed = CarBuilder.Tuning.CruiseSpeed;
@@ -238,6 +240,12 @@ public static class CarScene
         pc.ThrowEffect = p.Root.Transform.GetChild(CarBuilder.ChildPlayerThrow).GameObject;
         pc.StoneDrop = p.BackTyre.Transform;
         pc.RTimer = hud.Countdown;
+        pc.DSpeedpowerButton = hud.DSpeedpower;
+        pc.DustPowerButton = hud.DustPower;
+        pc.InfoText = hud.InfoText;
+        pc.AllPowerBtn = hud.AllPowerBtn;
+        pc.ProgressSlider = hud.ProgressBar.GetComponent<Slider>();
+        pc.RankShown += chart.ShowPlayerRank;
         pc.Number_List_IMG = PlaceBadges();
         pc.MyCarColor = p.Sprite;
         pc.Win_Number = p.WinNumber;
@@ -259,8 +267,9 @@ public static class CarScene
         GhostCarBuilder.Build(player.Sprite);
     }
 
-    static void WireRobot(RobMovement rob, CarBuilder.Parts p)
+    static void WireRobot(RobMovement rob, CarBuilder.Parts p, RankManager chart)
     {
+        rob.RankShown += chart.ShowRank;
         rob.speed = CarBuilder.Tuning.CruiseSpeed;
         rob.FrontWheel = p.FrontJoint;
         rob.BackWheel = p.BackJoint;
