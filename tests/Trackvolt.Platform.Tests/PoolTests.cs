@@ -98,6 +98,11 @@ public class PoolTests
         Assert.Same(a, pooled.Spawn());
         Assert.Same(b, pooled.Spawn());
 
+        Template.Remove(a);
+        Objects.Destroy(a); // destroyed outright while in the pool: never handed out again
+        host.Frame();
+        Assert.NotSame(a, pooled.Spawn());
+
         var plain = Stones().Spawn();
         Template.Remove(plain);
         Assert.True(plain.IsDestroyed);
