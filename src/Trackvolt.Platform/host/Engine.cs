@@ -144,8 +144,8 @@ public sealed class Engine : IDisposable
     {
         if (c.IsDestroyed || c.Created) return;
         c.Created = true;
-        Guard(c, "creation", c.OnCreate);
-        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Guard(c, "enable", c.CallEnable);
+        Guard(c, "creation", static x => x.OnCreate());
+        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Guard(c, "enable", static x => x.CallEnable());
         c.StartSeq = ++startCounter;
         pendingStart.Add(c);
     }

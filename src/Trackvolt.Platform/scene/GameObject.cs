@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Trackvolt.Platform;
@@ -9,7 +10,8 @@ namespace Trackvolt.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    readonly List<Component> components = new();
+    // Made on the first component: a scene has thousands of bare holders and placeholders.
+    List<Component>? components;
     bool activeSelf = true;
     bool lastActiveInHierarchy;
 
@@ -90,7 +92,7 @@ public sealed class GameObject
     /// </summary>
     internal bool ActiveInHierarchyCached => lastActiveInHierarchy && !IsDead;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => (IReadOnlyList<Component>?)components ?? Array.Empty<Component>();
 
     /// <summary>Shows or hides the object; enable/disable calls run at once for the objects whose state changes.</summary>
     public void SetActive(bool value)
@@ -98,6 +100,33 @@ public sealed class GameObject
         if (activeSelf == value) return;
         activeSelf = value;
         PropagateActivation();
+    }
+
+    Action<GameObject>? buildWhenShown;
+
+    /// <summary>
+    /// Leaves the contents of this hidden object (its children and components) unbuilt until it is first shown:
+    /// <paramref name="build"/> then runs on it as one creation batch, before its own enable calls. A scene whose
+    /// many optional parts are mostly never shown (the road cells' items) builds only the ones it shows; until
+    /// then the object is an empty placeholder with its name and place. On an object already shown it builds at once.
+    /// </summary>
+    public void BuildWhenShown(Action<GameObject> build)
+    {
+        if (buildWhenShown != null) throw new InvalidOperationException($"{name} already has contents waiting to be built");
+        buildWhenShown = build;
+        if (ActiveInHierarchy) BuildWaitingContents();
+    }
+
+    /// <summary>True while contents given to <see cref="BuildWhenShown"/> are not built yet.</summary>
+    public bool ContentsWaiting => buildWhenShown != null;
+
+    void BuildWaitingContents()
+    {
+        var build = buildWhenShown!;
+        buildWhenShown = null;
+        Engine.BeginCreationBatch();
+        try { build(this); }
+        finally { Engine.EndCreationBatch(); }
     }
 
     /// <summary>Marks the object (the root of its tree) to be kept across scene loads.</summary>
@@ -112,13 +141,14 @@ public sealed class GameObject
     {
         var c = new T();
         c.Attach(this);
-        components.Add(c);
+        (components ??= new List<Component>(2)).Add(c);
         Engine.OnComponentAdded(c);
         return c;
     }
 
     public T? GetComponent<T>() where T : class
     {
+        if (components == null) return null;
         foreach (var c in components) if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
@@ -150,7 +180,8 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(List<T>? into = null) where T : class
     {
         into ??= new List<T>();
-        foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
+        if (components != null)
+            foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
         foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(into);
         return into;
     }
@@ -166,17 +197,41 @@ public sealed class GameObject
 
     internal void OnHierarchyChanged() => PropagateActivation();
 
+    // Enable and disable calls may add components or move children, so both lists are walked as snapshots; the
+    // snapshots are pooled arrays because a scene build hides thousands of objects.
     internal void PropagateActivation()
     {
         bool now = ActiveInHierarchy;
+        if (now && buildWhenShown != null) BuildWaitingContents();
         if (now != lastActiveInHierarchy)
         {
             lastActiveInHierarchy = now;
-            foreach (var c in components.ToArray())
-                if (!c.IsDestroyed) Engine.OnActivationChanged(c, now);
+            if (components != null) Notify(components, now);
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActivation();
+        var children = Transform.Children;
+        int count = children.Count;
+        if (count == 0) return;
+        var kids = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) kids[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++) kids[i].GameObject.PropagateActivation();
+        }
+        finally { ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    void Notify(List<Component> list, bool now)
+    {
+        int n = list.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (!snapshot[i].IsDestroyed) Engine.OnActivationChanged(snapshot[i], now);
+        }
+        finally { ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
+    }
+
+    internal void RemoveComponentInternal(Component c) => components?.Remove(c);
 }

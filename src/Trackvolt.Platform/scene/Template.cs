@@ -10,6 +10,9 @@ public sealed class Template(string name, Func<GameObject> build)
 {
     public string Name { get; } = name;
 
+    // Every copy has the same name: made once, not per spawn (a race spawns 240 road cells).
+    readonly string cloneName = name + "(Clone)";
+
     /// <summary>Builds a copy placed at <paramref name="position"/> and <paramref name="rotation"/>, both in world space.</summary>
     public GameObject Spawn(Vector3 position, Transform? parent = null, float rotation = 0f) =>
         Build(parent, root =>
@@ -32,7 +35,7 @@ public sealed class Template(string name, Func<GameObject> build)
         try
         {
             root = build();
-            root.Name = Name + "(Clone)";
+            root.Name = cloneName;
             // SetParent keeps the local values, so the template's own pose becomes its pose under the parent.
             if (parent != null) root.Transform.SetParent(parent);
             place?.Invoke(root);
