@@ -146,6 +146,67 @@ public class UiFocusTests
         Assert.Equal("Go", FocusedName(ui));
     }
 
+    /// <summary>
+    /// Focus takes what the UI walk shows: a row scrolled out of its clipping view is neither drawn nor hit, so Tab
+    /// skips it until it scrolls back in.
+    /// </summary>
+    [Fact]
+    public void Widgets_scrolled_out_of_a_clipping_view_take_no_focus()
+    {
+        using var ui = new UiFixture();
+        var screen = ui.Rect("Screen", new Vector2(1280, 720));
+        var view = ui.Rect("View", new Vector2(300, 100), new Vector2(0, 100), screen.Transform);
+        var content = ui.Rect("Content", new Vector2(900, 100), parent: view.Transform);
+        view.GameObject.AddComponent<ScrollView>().Content = content;
+        ui.Button("Left", Small, new Vector2(-300, 0), content.Transform);
+        ui.Button("Middle", Small, Vector2.Zero, content.Transform);
+        ui.Button("Right", Small, new Vector2(300, 0), content.Transform);
+        ui.Button("Go", Small, new Vector2(0, -100), screen.Transform);
+        screen.GameObject.AddComponent<FocusScope>();
+        ui.Host.Frame();
+
+        string?[] TabRound()
+        {
+            var seen = new string?[UiFocus.Widgets(ui.Engine).Count];
+            for (int i = 0; i < seen.Length; i++) { ui.Host.Key(Key.Tab); seen[i] = FocusedName(ui); }
+            return seen;
+        }
+        Assert.Equal(new[] { "Go", "Middle" }, TabRound());
+
+        // "Right" scrolls into the view and the focused "Middle" out of it: the focus falls back to the first in order.
+        content.Transform.LocalPosition = new Vector3(-300, 0, 0);
+        ui.Host.Frame();
+        Assert.Equal("Right", FocusedName(ui));
+        Assert.Equal(new[] { "Go", "Right" }, TabRound());
+    }
+
+    /// <summary>A dialog on its own canvas, under a holder scaled to zero, is not drawn: the screen below keeps the keys.</summary>
+    [Fact]
+    public void A_scope_on_a_nested_canvas_under_a_collapsed_holder_is_not_on_top()
+    {
+        using var ui = new UiFixture();
+        Grid(ui);
+        var holder = ui.Rect("Holder", new Vector2(400, 300));
+        holder.Transform.LocalScale = Vector3.Zero;
+        var overlay = new GameObject("Overlay", holder.Transform).AddComponent<Canvas>();
+        overlay.SortOrder = 5;
+        var dialog = new GameObject("Dialog", overlay.Transform);
+        dialog.AddComponent<UiRect>().Place(new Vector2(400, 300), Vector2.Zero);
+        ui.Button("Ok", Small, parent: dialog.Transform);
+        var top = dialog.AddComponent<FocusScope>();
+        ui.Host.Frame();
+
+        ui.Host.Key(Key.Tab);
+        Assert.Equal("A", FocusedName(ui));
+        Assert.Empty(ui.Fired);
+
+        holder.Transform.LocalScale = Vector3.One;
+        ui.Host.Frame();
+        ui.Host.Key(Key.Enter);
+        Assert.Same(top, UiFocus.ActiveScope(ui.Engine));
+        Assert.Equal(new[] { "Ok" }, ui.Fired);
+    }
+
     [Fact]
     public void The_ring_is_drawn_around_the_focused_widget_on_top_of_everything()
     {

@@ -1,6 +1,6 @@
+using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
-using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
 using Trackvolt.Game.Shared;
 
@@ -8,7 +8,7 @@ namespace Trackvolt.Game.Cameras;
 
 /// <summary>
 /// The race camera: aims 6 units ahead of and 1.5 above the player car and follows it with a critically damped lag;
-/// at its start it sets off the player car's tilt routine (level on the election road, 5 degrees elsewhere).
+/// at its start it sets off the tilt routine it is given (level on the election road, 5 degrees elsewhere).
 /// </summary>
 public sealed class CamMove : Component
 {
@@ -17,18 +17,22 @@ public sealed class CamMove : Component
     public GameObject Player_Car = null!;
     public float smoothness;
     public Vector3 velocity;
+    /// <summary>The player car's tilt routine (its <c>RotateCam</c>), run on this camera from its start; the builder
+    /// hands it over, so the camera knows nothing of the car classes. Free drive gives none and never tilts.</summary>
+    public Func<float, IEnumerator>? TiltRoutine;
+    /// <summary>The backdrop, which the tilt routine turns along with this camera; the builder hands it over.</summary>
+    public Transform? Backdrop;
 
     public override void OnStart()
     {
         Inst = this;
         float tilt = DashboardManager.RoadPage == Roster.ElectionRoad.Level ? 0f : 5f;
-        var pc = Live.Of(PlayerCarController.Inst);
-        if (pc == null)
+        if (TiltRoutine == null)
         {
-            Log.Warn("race camera: no player car registered, no tilt");
+            Log.Warn("race camera: no player car's tilt routine, no tilt");
             return;
         }
-        StartCoroutine(pc.RotateCam(tilt));
+        StartCoroutine(TiltRoutine(tilt));
     }
 
     public override void OnFrame()

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Shared;
-using Trackvolt.Game.Track;
+using Trackvolt.Game.RaceState;
 
 namespace Trackvolt.Game.Cars;
 
@@ -69,7 +69,7 @@ public sealed class CarMovement : Component
             {
                 game_step = Step.Start;
                 ChangeSpeed(StartSpeed);
-                SkyScript.StartMoving();
+                RaceSwitches.StartBackdrop();
             }
             else if (game_step == Step.Start && Grounded())
             {
@@ -112,7 +112,7 @@ public sealed class CarMovement : Component
         StopAllCoroutines();
         game_step = Step.Stop;
         ChangeSpeed(StopSpeed);
-        SkyScript.StopMoving();
+        RaceSwitches.StopBackdrop();
         StartCoroutine(ResetCam());
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Trackvolt.Platform;
 using Trackvolt.Game.Cameras;
 using Trackvolt.Game.Shared;
-using Trackvolt.Game.Track;
 
 namespace Trackvolt.Game.Cars;
 
@@ -14,7 +13,7 @@ public partial class PlayerCarController
     const float BackdropTilt = 6f;
 
     /// <summary>
-    /// Tilts the race camera to <paramref name="angle"/> degrees (and the backdrop to 6) with a time constant of
+    /// Tilts the race camera to <paramref name="angle"/> degrees (and the backdrop it carries to 6) with a time constant of
     /// about 1 s, then sets it exactly and ends, so that the finish's <see cref="ResetCam"/> can level the camera.
     /// </summary>
     public IEnumerator RotateCam(float angle)
@@ -26,8 +25,8 @@ public partial class PlayerCarController
         {
             float t = moveSpeed * Time.DeltaTime;
             cam.Transform.Rotation = MathEx.LerpAngle(cam.Transform.Rotation, angle, t);
-            var sky = Live.Of(SkyScript.Inst);
-            if (sky != null) sky.Transform.Rotation = MathEx.LerpAngle(sky.Transform.Rotation, BackdropTilt, t);
+            var sky = cam.Backdrop;
+            if (sky != null) sky.Rotation = MathEx.LerpAngle(sky.Rotation, BackdropTilt, t);
             yield return null;
         }
         cam.Transform.Rotation = angle;

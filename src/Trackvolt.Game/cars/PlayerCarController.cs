@@ -7,7 +7,7 @@ using Trackvolt.Game.Race;
 using Trackvolt.Game.Results.Replay;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Sound;
-using Trackvolt.Game.Track;
+using Trackvolt.Game.RaceState;
 
 namespace Trackvolt.Game.Cars;
 
@@ -266,7 +266,7 @@ public partial class PlayerCarController : Component
         if (gm != null) foreach (var robot in gm.AllRobot) robot.FirstAnim();
         GMSTART = true;
         matchstart = true;
-        SkyScript.StartMoving();
+        RaceSwitches.StartBackdrop();
         if (DashboardManager.RoadPage != 3)
         {
             var dust = Dust("the road dust");

@@ -47,8 +47,12 @@ public sealed partial class DashboardManager
     {
         var found = Objects.Find(name);
         if (found == null) Log.Error($"dashboard: no \"{name}\" screen in the scene");
+        else if (found.GetComponent<DialogScreen>() == null) Log.Warn($"dashboard: the \"{name}\" screen has no dialog; it opens without one");
         return found!;
     }
+
+    /// <summary>The dialog box of a screen (its child 0), wired by the builder; null when it has none.</summary>
+    static GameObject? DialogOf(GameObject screen) => screen.GetComponent<DialogScreen>()?.Dialog;
 
     public override void OnStart()
     {
@@ -213,13 +217,13 @@ public sealed partial class DashboardManager
     }
 
     /// <summary>
-    /// Opens a closed screen (its dialog, child 0, grows in) or closes an open one at once. Closing the selection
+    /// Opens a closed screen (its dialog grows in) or closes an open one at once. Closing the selection
     /// screen stops the two carousels from being dragged until it opens again.
     /// </summary>
     void Toggle(GameObject screen, Action? onOpen)
     {
         if (screen == null) return;
-        var dialog = screen.Transform.ChildCount > 0 ? screen.Transform.GetChild(0).GameObject : null;
+        var dialog = DialogOf(screen);
         if (screen.Transform.LocalScale.X == 0f)
         {
             Last_Open_Screen = screen;
@@ -243,8 +247,7 @@ public sealed partial class DashboardManager
     void CloseNow(GameObject screen)
     {
         screen.Transform.LocalScale = Vector3.Zero;
-        if (screen.Transform.ChildCount == 0) return;
-        var dialog = screen.Transform.GetChild(0).GameObject;
+        if (DialogOf(screen) is not { } dialog) return;
         Engine.Tweens.Cancel(dialog);
         dialog.Transform.LocalScale = Vector3.Zero;
     }

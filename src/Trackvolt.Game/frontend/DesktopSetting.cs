@@ -7,8 +7,7 @@ namespace Trackvolt.Game.Frontend;
 /// <summary>
 /// The settings screen's desktop rows: music and effects levels (0 to 100, heard at once), fullscreen, vsync and
 /// whether a race pauses when the window loses the focus. Each change is stored and saved; a slider is saved when
-/// the player lets go of it, not on every step of the drag. Each switch shows its on mark (child 0) or its off mark
-/// (child 1).
+/// the player lets go of it, not on every step of the drag. Each switch shows its on mark or its off mark.
 /// </summary>
 public sealed class DesktopSetting : Component
 {
@@ -16,9 +15,9 @@ public sealed class DesktopSetting : Component
     public Slider EffectsSlider = null!;
     public TextLabel MusicValue = null!;
     public TextLabel EffectsValue = null!;
-    public GameObject FullscreenSwitch = null!;
-    public GameObject VSyncSwitch = null!;
-    public GameObject FocusPauseSwitch = null!;
+    public SwitchMarks FullscreenSwitch = null!;
+    public SwitchMarks VSyncSwitch = null!;
+    public SwitchMarks FocusPauseSwitch = null!;
 
     bool saveWhenReleased;
 
@@ -54,7 +53,7 @@ public sealed class DesktopSetting : Component
             Prefs.Save();
         }
         // F11 and Alt+Enter switch the window while the screen is open too.
-        if (Engine.Window.Fullscreen != FullscreenSwitch.Transform.GetChild(0).GameObject.ActiveSelf) ShowMarks();
+        if (Engine.Window.Fullscreen != FullscreenSwitch.IsOn) ShowMarks();
     }
 
     public void Fullscreen_ONO_FF()
@@ -90,14 +89,8 @@ public sealed class DesktopSetting : Component
 
     void ShowMarks()
     {
-        Mark(FullscreenSwitch, Engine.Window.Fullscreen);
-        Mark(VSyncSwitch, Engine.Window.VSync);
-        Mark(FocusPauseSwitch, PausesOnFocusLoss);
-    }
-
-    static void Mark(GameObject toggle, bool on)
-    {
-        toggle.Transform.GetChild(0).GameObject.SetActive(on);
-        toggle.Transform.GetChild(1).GameObject.SetActive(!on);
+        FullscreenSwitch.Show(Engine.Window.Fullscreen);
+        VSyncSwitch.Show(Engine.Window.VSync);
+        FocusPauseSwitch.Show(PausesOnFocusLoss);
     }
 }

@@ -14,7 +14,8 @@ public sealed class ElectionPollHandle : Component
 {
     public static ElectionPollHandle? Inst;
 
-    /// <summary>Candidate panels: child 0 holds the picture (its child 0), child 1 the name, child 2 the points.</summary>
+    /// <summary>Candidate panels: child 0 holds the picture (its child 0), child 1 the name, child 2 the points, all
+    /// wired in the panel's <see cref="PollPanel"/>.</summary>
     public GameObject _1 = null!;
     public GameObject _2 = null!;
     public GameObject _3 = null!;
@@ -86,17 +87,15 @@ public sealed class ElectionPollHandle : Component
             var element = data[i];
             var panel = targets[i];
             var name = element.Need(element.Name, Trackvolt.Protocol.BoardEntry.NameMember);
-            var picture = panel.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Image>();
-            if (picture != null) picture.Sprite = Resources.LoadSprite("Images/Us_Election/" + name);
-            SetText(panel, 1, name);
-            SetText(panel, 2, element.Need(element.Score, Trackvolt.Protocol.BoardEntry.ScoreMember));
+            if (panel.GetComponent<PollPanel>() is not { } parts)
+            {
+                Log.Warn($"poll screen: panel {panel.Name} has no picture, name and points to fill");
+                continue;
+            }
+            parts.Picture.Sprite = Resources.LoadSprite("Images/Us_Election/" + name);
+            parts.CandidateName.Text = name;
+            parts.Points.Text = element.Need(element.Score, Trackvolt.Protocol.BoardEntry.ScoreMember);
             panel.SetActive(true);
         }
-    }
-
-    static void SetText(GameObject panel, int child, string text)
-    {
-        var label = panel.Transform.GetChild(child).GameObject.GetComponent<TextLabel>();
-        if (label != null) label.Text = text;
     }
 }

@@ -8,19 +8,19 @@ namespace Trackvolt.Game.Frontend;
 
 /// <summary>
 /// The loading panel between the dashboard and the race: shown by scale, its child 0 carries the loading
-/// animation. The race starts 2 s after the press when the election poll has arrived, after 6 s at most otherwise.
+/// animation (wired in <see cref="Anim"/>). The race starts 2 s after the press when the election poll has arrived, after 6 s at most otherwise.
 /// </summary>
 public sealed partial class Loding : Component
 {
     public static Loding? Inst;
 
-    Animator? Anim;
+    /// <summary>The loading animation on child 0, switched on when the panel shows.</summary>
+    public Animator? Anim;
 
     public override void OnStart()
     {
         Inst = this;
-        Anim = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Animator>() : null;
-        if (Anim == null) Log.Warn("loading panel: child 0 has no animator");
+        if (Anim == null) Log.Warn("loading panel: no loading animation");
     }
 
     /// <summary>Shows the panel and loads the race scene "Car".</summary>

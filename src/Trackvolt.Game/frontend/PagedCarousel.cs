@@ -29,8 +29,8 @@ public sealed class PagedCarousel : Component
     public float DecelerationRate = 10f;
     public Button? NextButton;
     public Button? PrevButton;
-    /// <summary>Container of one icon (an Image) per page.</summary>
-    public Transform? PageSelectionIcons;
+    /// <summary>The page indicator: one icon per page, in page order.</summary>
+    public List<Image> PageSelectionIcons = new();
     public Sprite? SelectedPage;
     public Sprite? UnselectedPage;
 
@@ -122,8 +122,7 @@ public sealed class PagedCarousel : Component
     void BuildIndicator()
     {
         markedPage = -1;
-        indicatorOn = SelectedPage != null && UnselectedPage != null && PageSelectionIcons != null
-                      && PageSelectionIcons.ChildCount == PageCount;
+        indicatorOn = SelectedPage != null && UnselectedPage != null && PageSelectionIcons.Count == PageCount;
         if (!indicatorOn)
         {
             Log.Warn("Different count of pages and selection icons - will not show page selection");
@@ -132,11 +131,7 @@ public sealed class PagedCarousel : Component
         for (int i = 0; i < PageCount; i++) SetIcon(i, UnselectedPage);
     }
 
-    void SetIcon(int page, Sprite? sprite)
-    {
-        var image = PageSelectionIcons!.GetChild(page).GameObject.GetComponent<Image>();
-        if (image != null) image.Sprite = sprite;
-    }
+    void SetIcon(int page, Sprite? sprite) => PageSelectionIcons[page].Sprite = sprite;
 
     /// <summary>Marks page <paramref name="page"/> in the indicator; marking the marked page does nothing.</summary>
     void MarkPage(int page)

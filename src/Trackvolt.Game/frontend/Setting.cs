@@ -7,8 +7,8 @@ using Trackvolt.Game.Sound;
 namespace Trackvolt.Game.Frontend;
 
 /// <summary>
-/// The settings screen: the sound switch (child 0 of the "Sound" object is the on mark, child 1 the off mark),
-/// the feedback mail and the store rating page.
+/// The settings screen: the sound switch (the "Sound" object, whose <see cref="SwitchMarks"/> are its on mark,
+/// child 0, and its off mark, child 1), the feedback mail and the store rating page.
 /// </summary>
 public sealed class Setting : Component
 {
@@ -37,7 +37,8 @@ public sealed class Setting : Component
     public override void OnStart()
     {
         Sound = Objects.Find("Sound");
-        if (Sound == null || Sound.Transform.ChildCount < 2)
+        marks = Sound?.GetComponent<SwitchMarks>();
+        if (marks == null)
         {
             Log.Error("settings: no \"Sound\" switch with an on and an off mark");
             Sound = null;
@@ -49,31 +50,28 @@ public sealed class Setting : Component
             return;
         }
         StoredSettings.SoundOn = true;
-        OnMark!.SetActive(true);
-        OffMark!.SetActive(false);
+        marks.Show(true);
         UiSound.Service?.MuteUnmuteAudio(false);
     }
 
-    GameObject? OnMark => Sound?.Transform.GetChild(0).GameObject;
-    GameObject? OffMark => Sound?.Transform.GetChild(1).GameObject;
+    /// <summary>The marks of <see cref="Sound"/>; null while there is no switch.</summary>
+    SwitchMarks? marks;
 
     /// <summary>Applies the stored switch to the menu music, the effects and the marks.</summary>
     public void Setting_Save()
     {
         bool muted = !StoredSettings.SoundOn;
         UiSound.Service?.MuteUnmuteAudio(muted);
-        OnMark?.SetActive(!muted);
-        OffMark?.SetActive(muted);
+        marks?.Show(!muted);
     }
 
     /// <summary>The sound switch; the marks on screen, not the stored value, decide which way it goes.</summary>
     public void Sound_ONO_FF()
     {
         UiSound.Click();
-        if (Sound == null) return;
-        bool wasOn = OnMark!.ActiveSelf;
-        OnMark.SetActive(!wasOn);
-        OffMark!.SetActive(wasOn);
+        if (marks == null) return;
+        bool wasOn = marks.IsOn;
+        marks.Show(!wasOn);
         UiSound.Service?.MuteUnmuteAudio(wasOn);
         StoredSettings.SoundOn = !wasOn;
         Prefs.Save(); // a settings change survives a kill

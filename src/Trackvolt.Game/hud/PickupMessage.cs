@@ -8,12 +8,8 @@ namespace Trackvolt.Game.Hud;
 /// <summary>The collect announcement shared by the pick-ups, and the display name on a car's name plate.</summary>
 public static class PickupMessage
 {
-    /// <summary>The text of the world text label on child 1 of a name plate ("" when the plate has none).</summary>
-    public static string PlateName(GameObject? plate)
-    {
-        if (plate == null || plate.Transform.ChildCount < 2) return "";
-        return plate.Transform.GetChild(1).GameObject.GetComponent<WorldText>()?.Text ?? "";
-    }
+    /// <summary>The display name on a name plate ("" when there is no plate or it has no name label).</summary>
+    public static string PlateName(GameObject? plate) => NamePlate.Of(plate, "pick-up message")?.Label?.Text ?? "";
 
     /// <summary>Writes "name + suffix" into the race manager's message label and starts its display on <paramref name="source"/>.</summary>
     public static void Announce(Component source, string name, string suffix)

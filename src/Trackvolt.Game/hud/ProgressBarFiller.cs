@@ -23,6 +23,8 @@ public sealed class ProgressBarFiller : Component
     public GameObject Red = null!;
     public GameObject Green = null!;
     public GameObject Cyan = null!;
+    /// <summary>The place number on each marker's pin, by car colour index 0..4 (each its marker's child 0).</summary>
+    public TextLabel?[] PlaceLabels = new TextLabel?[5];
     float SliderFillL1;
     int ProgressValue1;
 
@@ -49,6 +51,7 @@ public sealed class ProgressBarFiller : Component
         SliderInst.MinValue = 0;
         if (Live.Of(RoadDetector.Inst) is { } counter) SliderInst.MaxValue = counter.WinnTime;
         else Log.Warn("progress bar: no road-cell counter, the fill keeps its maximum");
+        if (PlaceLabels.Length != 5 || Array.IndexOf(PlaceLabels, null) >= 0) Log.Warn("progress bar: a marker has no place number; it shows none");
     }
 
     /// <summary>One road cell passed.</summary>
@@ -83,37 +86,41 @@ public sealed class ProgressBarFiller : Component
         if (picture == null) return;
         float x = car.Transform.Position.X;
         var stop = Live.Of(StopProgressCar.Inst);
-        GameObject? marker = null;
+        int colour = -1;
         if (normal)
         {
             for (int k = 0; k < 5 && k < gm.CarColorList.Count; k++)
             {
                 if (gm.CarColorList[k] == picture && !Stopped(stop, k))
                 {
-                    marker = ColourMarker(k);
+                    colour = k;
                     break;
                 }
             }
         }
         else if (gm.CARPICUSE.Count > 0 && gm.CARPICUSE[0] == picture)
         {
-            if (stop == null || !stop.Blue) marker = Blue;
+            if (stop == null || !stop.Blue) colour = BlueColour;
         }
         else if (gm.CARPICUSE.Count > 1 && gm.CARPICUSE[1] == picture)
         {
-            if (stop == null || !stop.Red) marker = Red;
+            if (stop == null || !stop.Red) colour = RedColour;
         }
-        if (marker == null) return;
+        if (colour < 0) return;
+        var marker = ColourMarker(colour);
         var local = marker.Transform.LocalPosition;
         marker.Transform.LocalPosition = new Vector3(x / ProgressValue1 * BarLength, local.Y, 0);
-        ShowPlace(marker, gm.AllPlayers.IndexOf(car));
+        ShowPlace(colour, gm.AllPlayers.IndexOf(car));
     }
 
-    /// <summary>Writes the car's place on its marker's number label (child 0), only when it changed.</summary>
-    static void ShowPlace(GameObject marker, int rank)
+    /// <summary>The colour indices of the two markers the election race uses.</summary>
+    const int BlueColour = 0, RedColour = 3;
+
+    /// <summary>Writes the car's place on the number of marker <paramref name="colour"/>, only when it changed.</summary>
+    void ShowPlace(int colour, int rank)
     {
-        if (rank < 0 || rank >= PlaceNumbers.Length || marker.Transform.ChildCount == 0) return;
-        var label = marker.Transform.GetChild(0).GameObject.GetComponent<TextLabel>();
+        if (rank < 0 || rank >= PlaceNumbers.Length || colour >= PlaceLabels.Length) return;
+        var label = PlaceLabels[colour];
         if (label != null && !ReferenceEquals(label.Text, PlaceNumbers[rank])) label.Text = PlaceNumbers[rank];
     }
 

@@ -4,13 +4,15 @@ namespace Trackvolt.Game.Hud;
 
 /// <summary>
 /// The race HUD's rank chart: five rows (top row = first place), each an image tinted with a racer's colour and a
-/// name label on child 1, and the arrow that marks the player's row.
+/// name label on child 1 (wired in <see cref="RowNames"/>), and the arrow that marks the player's row.
 /// </summary>
 public sealed class RankManager : Component
 {
     public static RankManager? Inst;
 
     public GameObject R1 = null!, R2 = null!, R3 = null!, R4 = null!, R5 = null!;
+    /// <summary>The name labels of rows <see cref="R1"/> .. <see cref="R5"/>, in row order.</summary>
+    public TextLabel?[] RowNames = new TextLabel?[5];
     /// <summary>The player's arrow, the scene object "MyArrow".</summary>
     public GameObject? MyArrow;
 
@@ -19,7 +21,11 @@ public sealed class RankManager : Component
         Inst = this;
         MyArrow = Objects.Find("MyArrow");
         if (MyArrow == null) Log.Warn("RankManager: no object \"MyArrow\"; the player's row is not marked");
+        if (RowNames.Length != 5 || Array.IndexOf(RowNames, null) >= 0) Log.Warn("RankManager: a row has no name label; its name is not shown");
     }
+
+    /// <summary>The name label of row <paramref name="rank"/> + 1, or null when it has none.</summary>
+    public TextLabel? RowName(int rank) => rank >= 0 && rank < RowNames.Length ? RowNames[rank] : null;
 
     /// <summary>Writes the row of rank <paramref name="rank"/> (0 = first place); ranks outside 0..4 are ignored.</summary>
     public void ShowRank(int rank, Color color, string name)
@@ -34,11 +40,11 @@ public sealed class RankManager : Component
         }
     }
 
-    public void Rank1(Color color, string name) => SetRow(R1, color, name);
-    public void Rank2(Color color, string name) => SetRow(R2, color, name);
-    public void Rank3(Color color, string name) => SetRow(R3, color, name);
-    public void Rank4(Color color, string name) => SetRow(R4, color, name);
-    public void Rank5(Color color, string name) => SetRow(R5, color, name);
+    public void Rank1(Color color, string name) => SetRow(R1, RowName(0), color, name);
+    public void Rank2(Color color, string name) => SetRow(R2, RowName(1), color, name);
+    public void Rank3(Color color, string name) => SetRow(R3, RowName(2), color, name);
+    public void Rank4(Color color, string name) => SetRow(R4, RowName(3), color, name);
+    public void Rank5(Color color, string name) => SetRow(R5, RowName(4), color, name);
 
     /// <summary>Moves the arrow to the height of row <paramref name="pos"/> + 1; other values leave it in place.</summary>
     public void Rank_Arrow(int pos)
@@ -50,11 +56,10 @@ public sealed class RankManager : Component
     }
 
     /// <summary>Rows are written while hidden too, so a row shown later is already current.</summary>
-    static void SetRow(GameObject row, Color color, string name)
+    static void SetRow(GameObject row, TextLabel? label, Color color, string name)
     {
         var image = row.GetComponent<Image>();
         if (image != null) image.Color = color;
-        var label = row.Transform.GetChild(1).GameObject.GetComponent<TextLabel>();
         if (label != null) label.Text = name;
     }
 }

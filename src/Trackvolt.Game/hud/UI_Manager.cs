@@ -48,6 +48,7 @@ public sealed class UI_Manager : Component
     {
         Road4.SetActive(Prefs.GetString(PrefKeys.Road4) == "Road4");
         Inst = this;
+        RaceRecorder.SpendPowersWith(this, SpendRecordedPower);
         if (Live.Of(SoundManager.Inst) is { } sound) sound.BGAudio.Mute = true;
         Invoke(ChangeSA, 1f);
         foreach (var key in RankKeys)
@@ -76,7 +77,7 @@ public sealed class UI_Manager : Component
     {
         if (Winner_SCR.Transform.LocalScale.X == 1f)
             SunRotation.LocalRotation -= 2f;
-        RaceRecorder.ReplayKeyPowers(this);
+        RaceRecorder.ReplayKeyPowers();
         if (RaceRecorder.Replaying) return; // the replay's own bar takes the keys
         if (IsAsking) return; // the question takes Enter and Escape itself
         if (Input.BackKey || Input.Down(RaceActions.Pause)) BackToDashPop();
@@ -168,6 +169,17 @@ public sealed class UI_Manager : Component
         DSpeedpower.SetActive(open);
         DustPower.SetActive(open);
         StonePower.SetActive(open);
+    }
+
+    /// <summary>A replay's recorded power, by its number: 1 dust, 2 speed, 3 stone.</summary>
+    void SpendRecordedPower(byte power)
+    {
+        switch (power)
+        {
+            case 1: ClickOnDustPower(); break;
+            case 2: ClickOnDSpeedPower(); break;
+            case 3: ClickOnStonePower(); break;
+        }
     }
 
     public void ClickOnDustPower()

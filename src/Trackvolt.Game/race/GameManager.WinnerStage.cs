@@ -17,6 +17,18 @@ public partial class GameManager
     static string? CandidateKey(string? sprite) => Roster.CandidateNamed(sprite)?.ServiceId;
 
     /// <summary>
+    /// The race manager's share of the switch to the winner stage, right after the road builder laid the podium road
+    /// (in the same frame): the lost label and a late pick-up message go, the podium goes up, the winner camera shows.
+    /// </summary>
+    public void ShowWinnerStage()
+    {
+        LostText.SetActive(false);
+        PowerCollectMsg.GameObject.SetActive(false);
+        Set_WinnerStage1();
+        winnerCam.SetActive(true);
+    }
+
+    /// <summary>
     /// Puts the podium up once the race is decided. A failure in the podium steps (a missing template, no road
     /// cell to switch off ...) ends them with a log line; the winner screen is shown in any case.
     /// </summary>

@@ -49,7 +49,7 @@ public partial class GameManager : Component
     public List<Vector3> CarPositions = new();
     public GameObject Player2Pic = null!, Player3Pic = null!, Player4Pic = null!;
     public GameObject Player2Shadow = null!, Player3Shadow = null!, Player4Shadow = null!;
-    /// <summary>Name plates: child 0 the picture, child 1 the world text with the name.</summary>
+    /// <summary>Name plates (child 0 the picture, child 1 the world text with the name), dressed through their <see cref="NamePlate"/>.</summary>
     public GameObject Player1photo = null!, Player2photo = null!, Player3photo = null!, Player4photo = null!, Player5photo = null!;
     public Sprite Vextor = null!, Lumaro = null!, Ostrel = null!;
     public GameObject AllRankManager = null!;
@@ -102,8 +102,8 @@ public partial class GameManager : Component
             Player4Pic.SetActive(false);
             Player3Shadow.SetActive(false);
             Player4Shadow.SetActive(false);
-            Player4photo.Transform.GetChild(0).GameObject.SetActive(false);
-            Player5photo.Transform.GetChild(0).GameObject.SetActive(false);
+            ShowPlatePicture(Player4photo, false);
+            ShowPlatePicture(Player5photo, false);
             chart?.R4.SetActive(false);
             chart?.R5.SetActive(false);
         }
@@ -116,7 +116,7 @@ public partial class GameManager : Component
             Player3Shadow.SetActive(true);
             Player4Shadow.SetActive(true);
             foreach (var plate in new[] { Player1photo, Player2photo, Player3photo, Player4photo, Player5photo })
-                plate.Transform.GetChild(0).GameObject.SetActive(true);
+                ShowPlatePicture(plate, true);
             chart?.R3.SetActive(true);
             chart?.R4.SetActive(true);
             chart?.R5.SetActive(true);
@@ -193,9 +193,11 @@ public partial class GameManager : Component
         else Log.Warn($"GameManager: {car.Name} has no sprite renderer for its candidate car");
     }
 
+    static void ShowPlatePicture(GameObject plate, bool shown) => NamePlate.Of(plate, "GameManager")?.Picture?.GameObject.SetActive(shown);
+
     static void PlatePhoto(GameObject plate, Candidate candidate)
     {
-        var picture = plate.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
+        var picture = NamePlate.Of(plate, "GameManager")?.Picture;
         if (picture != null) picture.Sprite = Resources.LoadSprite(candidate.Portrait);
     }
 
@@ -212,7 +214,7 @@ public partial class GameManager : Component
             Log.Warn($"GameManager: no candidate name under \"{key}\" from the poll; {plate.Name} shows \"{name}\"");
             if (name.Length == 0) return;
         }
-        var label = plate.Transform.GetChild(1).GameObject.GetComponent<WorldText>();
+        var label = NamePlate.Of(plate, "GameManager")?.Label;
         if (label != null) label.Text = name;
     }
 

@@ -172,9 +172,16 @@ public sealed class winnerDetector : Component
         WinStage();
     }
 
+    /// <summary>The road builder lays the winner-stage road, then the race manager puts up the podium.</summary>
     static void WinStage()
     {
-        if (Live.Of(RoadGeneretor.Inst) is { } road) road.WinStage_Road();
-        else Log.Warn("finish line: no road builder for the winner stage");
+        if (Live.Of(RoadGeneretor.Inst) is not { } road)
+        {
+            Log.Warn("finish line: no road builder for the winner stage");
+            return;
+        }
+        road.WinStage_Road();
+        if (Live.Of(GameManager.Inst) is { } gm) gm.ShowWinnerStage();
+        else Log.Warn("winner stage: no race manager, no podium");
     }
 }

@@ -4,7 +4,6 @@ using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
 using Trackvolt.Game.Hud;
 using Trackvolt.Game.Pickups;
-using Trackvolt.Game.Race;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Sound;
 
@@ -110,14 +109,15 @@ public sealed class RoadGeneretor : Component
         }
     }
 
-    /// <summary>Builds the podium road at the start of the road and switches the scene to the winner stage.</summary>
+    /// <summary>
+    /// Builds the podium road at the start of the road and switches the sound and the HUD to the winner stage; the
+    /// finish line then has the race manager put up the podium and its camera.
+    /// </summary>
     public void WinStage_Road()
     {
         var sound = Live.Of(SoundManager.Inst);
         sound?.RaceMuteUnmuteAudio(true);
         sound?.GamePlayBgAudio(true);
-        var gm = Live.Of(GameManager.Inst);
-        gm?.LostText.SetActive(false);
 
         for (int k = 0; k < 2; k++)
         {
@@ -143,14 +143,6 @@ public sealed class RoadGeneretor : Component
             ui.Road4.SetActive(false);
             ui.CupAnim();
         }
-        gm?.PowerCollectMsg.GameObject.SetActive(false);
-        if (gm == null)
-        {
-            Log.Warn("winner stage: no race manager, no podium");
-            return;
-        }
-        gm.Set_WinnerStage1();
-        gm.winnerCam.SetActive(true);
     }
 
     static void Show(GameObject? item) => item?.SetActive(true);

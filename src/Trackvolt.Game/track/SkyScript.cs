@@ -2,6 +2,7 @@ using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Cameras;
 using Trackvolt.Game.Frontend;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Track;
@@ -15,14 +16,19 @@ public sealed class SkyScript : Component
     public static SkyScript? Inst;
 
     public float speed = 0.1f;
-    /// <summary>True while the backdrop moves; cleared by the race manager on creation, set at the race start.</summary>
-    public static bool startmove;
+    /// <summary>True while the backdrop moves; cleared by the race manager on creation, set at the race start. The
+    /// switch itself is <see cref="RaceSwitches.BackdropMoves"/>, where the cars set it.</summary>
+    public static bool startmove
+    {
+        get => RaceSwitches.BackdropMoves;
+        set => RaceSwitches.BackdropMoves = value;
+    }
 
     /// <summary>The backdrop follows the race from now on (the cars' motors have started).</summary>
-    public static void StartMoving() => startmove = true;
+    public static void StartMoving() => RaceSwitches.StartBackdrop();
 
     /// <summary>The backdrop stands still (a new scene, or the car has stopped).</summary>
-    public static void StopMoving() => startmove = false;
+    public static void StopMoving() => RaceSwitches.StopBackdrop();
     public float smoothness;
     public Vector3 velocity;
 

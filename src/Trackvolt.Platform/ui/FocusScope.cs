@@ -4,8 +4,9 @@ namespace Trackvolt.Platform;
 /// Makes its object a screen that keys and pads can use: while it is the topmost open scope (shown, not scaled to
 /// zero, drawn above every other open scope), arrows, Tab and Shift+Tab (D-pad, left stick) move the focus among its
 /// widgets, Enter or Space (pad A) presses the focused one, and the back key runs <see cref="Back"/> when one is set.
-/// The widgets are its visible, usable buttons, sliders and <see cref="Focusable"/> objects, in reading order (rows
-/// top to bottom, then left to right) unless <see cref="FocusOrder"/> lists them; a scope inside it owns its own subtree.
+/// The widgets are its usable buttons, sliders and <see cref="Focusable"/> objects that the UI walk shows (not
+/// clipped out of a scroll view), in reading order (rows top to bottom, then left to right) unless
+/// <see cref="FocusOrder"/> lists them; a scope inside it owns its own subtree.
 /// </summary>
 public sealed class FocusScope : Component
 {
@@ -26,6 +27,9 @@ public sealed class FocusScope : Component
 
     /// <summary>The focused widget while this scope is on top; kept while another scope covers it.</summary>
     public Component? Focused { get; internal set; }
+
+    /// <summary>The number of the last focus walk that met this scope shown (open).</summary>
+    internal int MetInWalk { get; set; }
 
     /// <inheritdoc />
     public override void OnCreate() => UiState.Of(Engine).Scopes.Add(this);

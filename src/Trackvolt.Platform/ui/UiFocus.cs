@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 
 namespace Trackvolt.Platform;
@@ -29,6 +30,7 @@ public static class UiFocus
     public static IReadOnlyList<Component> Widgets(Engine engine)
     {
         var s = UiState.Of(engine);
+        Walk(engine, s);
         Collect(s, s.ActiveScope);
         return s.FocusWidgets;
     }
@@ -40,7 +42,7 @@ public static class UiFocus
         if (input.PointerEvents.Count > 0) s.RingShown = false;
         if (engine.Bindings.ProcessCapture(engine)) return;
 
-        var scope = TopScope(s);
+        var scope = TopScope(engine, s);
         s.ActiveScope = scope;
         if (scope == null) return;
         Collect(s, scope);
@@ -159,108 +161,130 @@ public static class UiFocus
 
     // ---- scopes and widgets ----------------------------------------------------------------------------------
 
-    static FocusScope? TopScope(UiState s)
+    /// <summary>
+    /// Walks the UI the way drawing and hit testing do and returns the open scope drawn last, the one on top. Every
+    /// shown, usable widget the walk meets is kept with its centre, and every scope it meets is marked open.
+    /// </summary>
+    static FocusScope? Walk(Engine engine, UiState s)
     {
-        FocusScope? top = null;
-        int topCanvas = int.MinValue;
+        s.Met.Clear();
+        s.MetCentres.Clear();
+        s.WalkStamp++;
+        if (!AnyMayOpen(s)) return null;
+        var gather = new Gather(s);
+        UiTree.Walk(engine, ref gather);
+        return gather.Top;
+    }
+
+    /// <summary>The scope on top; a scope the walk did not meet is closed and forgets its focus (it opens on its default again), a covered one keeps it.</summary>
+    static FocusScope? TopScope(Engine engine, UiState s)
+    {
+        var top = Walk(engine, s);
         var scopes = s.Scopes;
         for (int i = 0; i < scopes.Count; i++)
-        {
-            var sc = scopes[i];
-            if (!Open(sc, out int canvasOrder))
-            {
-                // A closed scope forgets its focus: it opens on its default again. A covered one keeps it.
-                sc.Focused = null;
-                continue;
-            }
-            if (top == null || canvasOrder > topCanvas || canvasOrder == topCanvas && DrawnAfter(sc.Transform, top.Transform))
-            {
-                top = sc;
-                topCanvas = canvasOrder;
-            }
-        }
+            if (scopes[i].MetInWalk != s.WalkStamp) scopes[i].Focused = null;
         return top;
     }
 
-    /// <summary>Shown, enabled, nothing on the way up scaled to zero, on a shown canvas.</summary>
-    static bool Open(FocusScope sc, out int canvasOrder)
+    /// <summary>
+    /// False when no scope can be met by the walk (each is disabled, hidden or scaled to zero on its way up, as a
+    /// race's closed pop-ups are): the walk is then skipped. Only a shortcut; what is open is the walk's to say.
+    /// </summary>
+    static bool AnyMayOpen(UiState s)
     {
-        canvasOrder = 0;
-        if (sc.IsDestroyed || !sc.Enabled || !sc.GameObject.ActiveInHierarchy) return false;
-        for (var t = sc.Transform; t != null; t = t.Parent)
+        var scopes = s.Scopes;
+        for (int i = 0; i < scopes.Count; i++)
         {
-            if (t.LocalScale.X == 0f || t.LocalScale.Y == 0f) return false;
-            var c = t.GameObject.GetComponent<Canvas>();
-            if (c != null)
-            {
-                if (!c.Enabled) return false;
-                canvasOrder = c.SortOrder;
+            var t = scopes[i].Transform;
+            if (scopes[i].IsActiveAndEnabled && t.LocalScale.X != 0f && t.LocalScale.Y != 0f && UiLayout.AncestorsVisible(t))
                 return true;
-            }
         }
         return false;
     }
 
-    /// <summary>True when <paramref name="a"/> comes after <paramref name="b"/> depth-first (a descendant comes after).</summary>
-    static bool DrawnAfter(Transform a, Transform b)
+    /// <summary>Notes each open scope (the last one met is on top) and each widget the walk shows.</summary>
+    struct Gather(UiState s) : IUiVisitor
     {
-        int da = Depth(a), db = Depth(b);
-        var x = a;
-        var y = b;
-        while (da > db) { x = x.Parent!; da--; }
-        while (db > da) { y = y.Parent!; db--; }
-        if (x == y) return Depth(a) > Depth(b);
-        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
-        return x.SiblingIndex > y.SiblingIndex;
+        public FocusScope? Top;
+
+        public void Node(Transform t, in UiFrame frame, RectangleF clip)
+        {
+            var go = t.GameObject;
+            if (OpenScopeOn(go) is { } scope)
+            {
+                // An object carrying a scope is that scope's screen, not a widget of the one around it.
+                scope.MetInWalk = s.WalkStamp;
+                Top = scope;
+                return;
+            }
+            var w = WidgetOn(go);
+            if (w == null || !Usable(w)) return;
+            var r = frame.Rect;
+            if (ClippedOut(r, clip)) return;
+            s.Met.Add(w);
+            s.MetCentres.Add(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        }
+
+        public readonly void ClipBegin(RectangleF inner) { }
+        public readonly void ClipEnd(RectangleF outer) { }
     }
 
-    static int Depth(Transform t)
+    /// <summary>
+    /// True when nothing of <paramref name="r"/> shows inside <paramref name="clip"/>: a widget scrolled out of its
+    /// view, or lying wholly off the canvas. A rectangle only touching the clip's edge shows nothing; one without a
+    /// size (no UiRect) is a point that shows when the clip holds it, as hit testing takes it.
+    /// </summary>
+    static bool ClippedOut(RectangleF r, RectangleF clip)
     {
-        int d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
-        return d;
+        if (r.Width == 0f || r.Height == 0f)
+            return !UiLayout.Contains(clip, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        var both = UiLayout.Intersect(clip, r);
+        return both.Width <= 0f || both.Height <= 0f;
     }
 
-    /// <summary>Fills the reused widget list (and their centres) of <paramref name="scope"/>.</summary>
+    static FocusScope? OpenScopeOn(GameObject go) =>
+        go.GetComponent<FocusScope>() is { Enabled: true, IsDestroyed: false } sc ? sc : null;
+
+    /// <summary>
+    /// Fills the reused widget list (and their centres) of <paramref name="scope"/>: the widgets the last walk met that
+    /// it owns, in its <see cref="FocusScope.FocusOrder"/> or else in reading order.
+    /// </summary>
     static void Collect(UiState s, FocusScope? scope)
     {
         s.FocusWidgets.Clear();
         s.FocusCentres.Clear();
-        if (scope == null) return;
+        if (scope == null || scope.MetInWalk != s.WalkStamp) return;
         if (scope.FocusOrder != null)
         {
             for (int i = 0; i < scope.FocusOrder.Count; i++)
             {
                 var w = Widget(scope.FocusOrder[i]);
-                if (w != null && Usable(w) && Visible(w.Transform, scope.Transform))
-                {
-                    s.FocusWidgets.Add(w);
-                    s.FocusCentres.Add(Centre(w));
-                }
+                int at = w == null ? -1 : s.Met.IndexOf(w);
+                if (at >= 0 && OwnerOf(w!.Transform) == scope) Take(s, at);
             }
             return;
         }
-        Walk(s, scope.Transform, scope.Transform);
+        for (int i = 0; i < s.Met.Count; i++)
+            if (OwnerOf(s.Met[i].Transform) == scope) Take(s, i);
         SortReadingOrder(s);
     }
 
-    static void Walk(UiState s, Transform t, Transform root)
+    static void Take(UiState s, int met)
     {
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
+        s.FocusWidgets.Add(s.Met[met]);
+        s.FocusCentres.Add(s.MetCentres[met]);
+    }
+
+    /// <summary>The open scope nearest above <paramref name="t"/> on its canvas: a scope inside another owns its own subtree.</summary>
+    static FocusScope? OwnerOf(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
         {
-            var c = children[i];
-            var go = c.GameObject;
-            if (!go.ActiveSelf || go.IsDestroyed || c.LocalScale.X == 0f || c.LocalScale.Y == 0f) continue;
-            if (go.GetComponent<FocusScope>() is { Enabled: true } || go.GetComponent<Canvas>() != null) continue;
-            var w = WidgetOn(go);
-            if (w != null && Usable(w))
-            {
-                s.FocusWidgets.Add(w);
-                s.FocusCentres.Add(Centre(w));
-            }
-            Walk(s, c, root);
+            var go = p.GameObject;
+            if (OpenScopeOn(go) is { } scope) return scope;
+            if (go.GetComponent<Canvas>() != null) return null;
         }
+        return null;
     }
 
     // Rows top to bottom (centres within half a row of each other share a row), then left to right. Insertion sort
@@ -318,18 +342,4 @@ public static class UiFocus
         Slider sl => sl.Interactable,
         _ => true,
     };
-
-    static bool Visible(Transform t, Transform root)
-    {
-        if (!t.GameObject.ActiveInHierarchy) return false;
-        for (var p = t; p != null && p != root.Parent; p = p.Parent)
-            if (p.LocalScale.X == 0f || p.LocalScale.Y == 0f) return false;
-        return true;
-    }
-
-    static Vector2 Centre(Component w)
-    {
-        var r = UiLayout.FrameOf(w.Transform).Rect;
-        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-    }
 }

@@ -21,6 +21,13 @@ internal sealed class UiState
     public FocusScope? ActiveScope;
     public bool RingShown = true;
 
+    /// <summary>Every shown, usable widget the last focus walk met, in walk order, and their canvas centres.</summary>
+    public readonly List<Component> Met = new();
+    public readonly List<Vector2> MetCentres = new();
+
+    /// <summary>Counts focus walks; a scope met by the current one carries its number.</summary>
+    public int WalkStamp;
+
     /// <summary>The active scope's widgets in focus order and their canvas centres (reused every frame).</summary>
     public readonly List<Component> FocusWidgets = new();
     public readonly List<Vector2> FocusCentres = new();

@@ -17,8 +17,9 @@ internal interface IUiVisitor
 
 /// <summary>
 /// The one walk of the UI trees, back to front: canvases by sort order, then each tree depth-first in child order,
-/// so a later sibling is drawn over an earlier one and a child over its parent. Drawing emits in this order and
-/// hit testing keeps the last node under the pointer, so drawn last is hit first. Hidden and destroyed objects,
+/// so a later sibling is drawn over an earlier one and a child over its parent. Drawing emits in this order, hit
+/// testing keeps the last node under the pointer (drawn last is hit first), and focus takes the last open scope met
+/// and the widgets met inside it, so the three never disagree on what is shown and what is on top. Hidden and destroyed objects,
 /// zero-scale subtrees and nested canvases (walked as their own canvas) are skipped. The visitor is a struct
 /// passed by reference: the walk allocates nothing.
 /// </summary>

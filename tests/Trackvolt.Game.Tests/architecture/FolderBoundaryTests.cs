@@ -23,22 +23,23 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         ["Frontend"] = ["Shared", "Sound", "Online", "Records"],
         // The race: its objects reach one another through their single instances, as the race's rules are written;
         // these are the directions that exist, and a new one needs a reason in docs/architecture.md.
+        ["RaceState"] = [],
         ["Race"] = ["Shared", "Sound", "Online", "Frontend", "Cars", "Track", "Hud"],
-        ["Cars"] = ["Shared", "Sound", "Frontend", "Race", "Track", "Hud", "Cameras", "Results.Replay"],
-        ["Cameras"] = ["Shared", "Frontend", "Cars"],
-        ["Track"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Hud", "Cameras"],
+        ["Cars"] = ["Shared", "Sound", "Frontend", "RaceState", "Race", "Hud", "Cameras", "Results.Replay"],
+        ["Cameras"] = ["Shared", "Frontend"],
+        ["Track"] = ["Shared", "Sound", "Frontend", "RaceState", "Cars", "Hud", "Cameras"],
         ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
         ["Hud"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Results.Replay"],
         ["Results"] = ["Shared", "Sound", "Frontend", "Records", "Race", "Cars", "Hud", "Results.Ghost", "Results.Replay"],
         ["Results.Ghost"] = ["Shared", "Results"],
-        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "Race", "Hud", "Results"],
+        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "Race", "Results"],
         // Builders put everything together; the scene list knows only the builders.
-        ["Assets"] = ["Shared", "Sound", "Online", "Records", "Frontend", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud",
+        ["Assets"] = ["Shared", "Sound", "Online", "Records", "Frontend", "RaceState", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud",
             "Results", "Results.Ghost", "Results.Replay"],
         [""] = ["Shared", "Assets"],
     };
 
-    static readonly string[] RaceSide = ["Race", "Cars", "Cameras", "Track", "Pickups", "Hud", "Results", "Results.Ghost", "Results.Replay", "Assets"];
+    static readonly string[] RaceSide = ["RaceState", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud", "Results", "Results.Ghost", "Results.Replay", "Assets"];
 
     [Fact]
     public void Every_folder_uses_only_the_folders_it_may()

@@ -17,35 +17,54 @@ public sealed class ElectionPodiumTests : IDisposable
     [InlineData(2, 8)]
     public void Each_recorded_candidate_stands_dressed_with_its_own_car_name_and_portrait(int candidate, int seed)
     {
-        using var host = OpenRace(seed, 3, "YES", () => Prefs.SetInt(PrefKeys.LastSelected, candidate));
+        using var game = PlayerPath.OnTheGrid(seed, 3, "YES", () => Prefs.SetInt(PrefKeys.LastSelected, candidate));
         Log.ClearRecent();
 
-        Assert.True(host.RunUntil(() => WinnerScreenUp, 200), "no winner stage");
+        game.RaceWithoutTapping(200);
         var recorded = winnerDetector.Inst!.WinnerListName;
         Assert.NotEmpty(recorded);
         Assert.DoesNotContain(Roster.CandidateAt(candidate)!.Name, recorded); // the player never crossed
 
         // The recorded cars stand first in their order; the places nobody was recorded for go to the candidates left.
-        var podium = Podium(host);
+        var podium = Podium(game.Host);
+        var shown = CandidatesOn(podium);
+        Assert.Equal(recorded, shown.Take(recorded.Count).Select(c => c.Name));
+        Assert.Equal(Roster.Candidates.OrderBy(c => c.Index), shown.OrderBy(c => c.Index));
+        ExpectEachDressedAs(podium, shown);
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception Call::")); // the podium dressing's catch
+
+        // On screen, once the cup has grown in: no name or portrait under the cup, and the race banner is gone.
+        game.Wait(1);
+        var ui = UI_Manager.Inst!;
+        Assert.False(ui.Road4.ActiveInHierarchy);
+        Assert.False(GameManager.Inst!.PowerCollectMsg.GameObject.ActiveInHierarchy);
+        ExpectTheCupClearOf(game.Host, podium);
+    }
+
+    /// <summary>The candidate each of the three podium cars shows by its name.</summary>
+    static List<Candidate> CandidatesOn(List<GameObject> podium)
+    {
         Assert.Equal(3, podium.Count);
         var shown = podium.Select(car => Roster.CandidateNamed(Shows(car).Name)!).ToList();
         Assert.True(shown.All(c => c != null), "the podium shows " + string.Join(" | ", podium.Select(car => Shows(car).ToString())));
-        Assert.Equal(recorded, shown.Take(recorded.Count).Select(c => c.Name));
-        Assert.Equal(Roster.Candidates.OrderBy(c => c.Index), shown.OrderBy(c => c.Index));
+        return shown;
+    }
+
+    /// <summary>Each podium car wears its candidate's podium car and portrait.</summary>
+    static void ExpectEachDressedAs(List<GameObject> podium, List<Candidate> shown)
+    {
         for (int i = 0; i < podium.Count; i++)
         {
             Assert.Equal(Resources.LoadSprite(shown[i].PodiumSprite)!.Name, Shows(podium[i]).Body);
             var portrait = podium[i].GetComponent<PodiumCar>()!.Portrait.Sprite;
             Assert.Same(Resources.LoadSprite(shown[i].Portrait), portrait);
         }
-        Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception Call::")); // the podium dressing's catch
+    }
 
-        // On screen, once the cup has grown in: no name or portrait under the cup, and the race banner is gone.
-        host.RunFor(1);
-        var ui = UI_Manager.Inst!;
-        Assert.False(ui.Road4.ActiveInHierarchy);
-        Assert.False(GameManager.Inst!.PowerCollectMsg.GameObject.ActiveInHierarchy);
-        var cup = ui.Cup.GameObject.GetComponent<UiRect>()!.CanvasRect;
+    /// <summary>The cup in the corner covers neither a podium car's portrait (child 3) nor its name (child 4).</summary>
+    static void ExpectTheCupClearOf(HeadlessHost host, List<GameObject> podium)
+    {
+        var cup = UI_Manager.Inst!.Cup.GameObject.GetComponent<UiRect>()!.CanvasRect;
         var cam = Camera2D.ActiveIn(host.Engine)!;
         var view = new WorldView(new Vector2(cam.Transform.Position.X, cam.Transform.Position.Y), cam.Transform.Rotation, cam.Size,
             new Letterbox(1280, 720));

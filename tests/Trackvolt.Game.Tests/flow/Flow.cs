@@ -52,17 +52,19 @@ static class Flow
     }
 
     /// <summary>
-    /// A race opened the way the launcher opens one without the dashboard: the road level from its setting, the race
-    /// mode and <paramref name="prefs"/> stored, the scene built and started. An <see cref="OfflineScope"/> clears the
+    /// A race opened the way the launcher opens one without the dashboard: the road level (and the car colour, when
+    /// given) from its settings, the race mode and <paramref name="prefs"/> stored, the scene built and started. An <see cref="OfflineScope"/> clears the
     /// launcher choice again when it ends.
     /// </summary>
-    public static HeadlessHost OpenRace(int seed, int road, string mode, Action? prefs = null)
+    public static HeadlessHost OpenRace(int seed, int road, string mode, Action? prefs = null, int? car = null)
     {
         var host = GameHost.Create(seed);
         DashboardManager.Inst = null;
         Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", road.ToString());
+        Environment.SetEnvironmentVariable("TRACKVOLT_CAR", car?.ToString());
         LaunchSettings.Apply(null);
         Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
+        Environment.SetEnvironmentVariable("TRACKVOLT_CAR", null);
         Prefs.SetString(PrefKeys.USElectionMode, mode);
         prefs?.Invoke();
         host.Load("Car");
@@ -93,6 +95,13 @@ static class Flow
     };
 
     public static Dictionary<string, int> FirstPlaces() => FirstPlaceKey.ToDictionary(d => d.Key, d => Prefs.GetInt(d.Value));
+
+    /// <summary>Since <paramref name="before"/>, exactly <paramref name="driver"/> has one more first place.</summary>
+    public static void ExpectOneMoreFirstPlace(Dictionary<string, int> before, string driver) =>
+        Assert.Equal(before.ToDictionary(c => c.Key, c => c.Value + (c.Key == driver ? 1 : 0)), FirstPlaces());
+
+    /// <summary>The picture a race car shows (its sprite holder names the car: a colour or a candidate).</summary>
+    public static string CarPicture(HeadlessHost host, string car) => Find(host, car).GetComponent<SpriteRenderer>()!.Sprite!.Name;
 
     /// <summary>The name shown on a car's plate (world text).</summary>
     public static string PlateName(GameObject plate) => plate.Transform.GetChild(1).GameObject.GetComponent<WorldText>()!.Text;

@@ -15,20 +15,14 @@ public sealed class KeptDataTests : IDisposable
     [Fact]
     public void Quitting_during_a_race_deletes_the_start_grid_and_saves_the_rest()
     {
-        using var host = GameHost.Create(6);
-        host.Load("Dashboard");
-        host.Frame();
-        Tap(host, "PlayBtn");
-        host.RunFor(0.6);
-        Tap(host, "Playbtn");
-        Assert.True(host.RunUntil(() => Scenes.ActiveName == "Car", 8));
-        host.RunFor(8); // racing: every car stores its rank
+        using var game = new PlayerPath(seed: 6);
+        game.OpenTheDashboard();
+        game.PressPlay();
+        game.StartTheRace();
+        game.Wait(8); // racing: every car stores its rank
         Assert.All(GridKeys, k => Assert.True(Prefs.HasKey(k), k));
 
-        host.Engine.Quit(); // what closing the window does
-        host.Engine.Dispose();
-
-        var stored = new PreferencesStore(host.DataFolder);
+        var stored = game.QuitTheGame();
         Assert.All(GridKeys, k => Assert.False(stored.HasKey(k), k));
         Assert.Equal("NO", stored.GetString(PrefKeys.USElectionMode));
     }
@@ -36,22 +30,18 @@ public sealed class KeptDataTests : IDisposable
     [Fact]
     public void A_settings_change_and_a_counted_first_place_are_on_disk_at_once()
     {
-        using var host = GameHost.Create(4);
-        host.Load("Dashboard");
-        host.Frame();
-        Tap(host, "SettingsBtn");
-        host.RunFor(0.6);
-        Tap(host, "Setting", "Sound");
-        Assert.Equal("no", new PreferencesStore(host.DataFolder).GetString(PrefKeys.sound));
+        using var game = new PlayerPath(seed: 4);
+        game.OpenTheDashboard();
+        game.OpenSettings();
+        game.PressTheSoundSwitch();
+        Assert.Equal("no", game.StoredOnDisk().GetString(PrefKeys.sound));
 
-        Tap(host, "Setting", "Close");
-        host.RunFor(0.6);
-        Tap(host, "PlayBtn");
-        host.RunFor(0.6);
-        Tap(host, "Playbtn");
-        Assert.True(host.RunUntil(() => WinnerScreenUp, 160), "no winner stage");
+        game.CloseSettings();
+        game.PressPlay();
+        game.StartTheRace();
+        game.RaceWithoutTapping();
         var counts = FirstPlaces();
-        var onDisk = new PreferencesStore(host.DataFolder);
+        var onDisk = game.StoredOnDisk();
         Assert.Equal(1, counts.Values.Sum());
         Assert.Equal(counts, FirstPlaceKey.ToDictionary(d => d.Key, d => onDisk.GetInt(d.Value)));
     }

@@ -16,11 +16,11 @@ public sealed class OfflineRaceTests : IDisposable
     [InlineData("YES", 3, 5)]
     public void A_race_won_offline_logs_no_failed_request_or_missing_name(string mode, int road, int seed)
     {
-        using var host = OpenRace(seed, road, mode);
+        using var game = PlayerPath.OnTheGrid(seed, road, mode);
         Log.ClearRecent();
 
-        Assert.True(new TappingPlayer(host).PlayUntil(() => WinnerScreenUp, 150), "no winner screen");
-        host.RunFor(1); // an add-point request would have failed by now
+        game.TapToTheFinish();
+        game.Wait(1); // an add-point request would have failed by now
 
         Assert.Equal("Car", GameManager.Inst!.AllPlayers[0].Name);
         Assert.DoesNotContain(Log.Recent, l => l.Contains("failed") || l.Contains("Event Name is Null") || l.Contains("POST"));

@@ -39,36 +39,29 @@ public sealed class OnlineElectionFlowTests(LiveService live) : IClassFixture<Li
         Environment.SetEnvironmentVariable(ServiceAddress.EnvironmentVariable, null);
         ServiceAddress.ServiceBaseUrl = live.BaseUrl;
         ElectionPollHandle.ForgetLastBoard();
-        using var host = GameHost.Create(21);
-        host.Load("Dashboard");
-        host.Frame();
+        using var game = new PlayerPath(seed: 21);
+        var host = game.Host;
+        game.OpenTheDashboard();
         var api = WebAPI.inst!;
         Assert.True(Pump(host, () => api.isResponse), "no points board at the dashboard's start");
         var before = await live.Scores();
 
-        Tap(host, "ElectionBtn");
-        host.RunFor(0.6);
-        Tap(host, "_3CarButtons", "Next"); // Lumaro, the service's "Robo_1"
-        host.RunFor(0.5);
+        game.PressElectionRace();
+        game.NextCandidate(); // Lumaro, the service's "Robo_1"
         // How many frames the poll took to arrive depends on the wall clock; the race from here on must not.
         host.Engine.Random.Reseed(3);
-        Tap(host, "Playbtn");
-        double pressed = host.Time;
-        Assert.True(host.RunUntil(() => Scenes.ActiveName == "Car", 8));
-        Assert.InRange(host.Time - pressed, 1.95, 2.1); // the poll had arrived: no 6 s wait
-        host.Frame();
+        Assert.InRange(game.StartTheRace(), 1.95, 2.1); // the poll had arrived: no 6 s wait
 
         var gm = GameManager.Inst!;
         Assert.Equal(new Dictionary<string, string> { ["Robo_1"] = "Lumaro", ["Robo_2"] = "Vextor", ["Robo_3"] = "Ostrel" }, api.PlayerName);
         Assert.Equal(new[] { "Lumaro", "Vextor", "Ostrel" },
             new[] { gm.Player1photo, gm.Player2photo, gm.Player3photo }.Select(PlateName));
-        Assert.Equal("Lumaro", Find(host, "Car").GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal("Lumaro", CarPicture(host, "Car"));
 
         // The player taps to the line first; no other help is needed (the election race is decided by the first car).
-        var player = new TappingPlayer(host);
-        Assert.True(player.PlayUntil(() => WinnerScreenUp, 150), "no winner screen");
+        game.TapToTheFinish();
         Assert.Equal("Car", gm.AllPlayers[0].Name);
-        Assert.Equal(("Lumaro", "Lumaro"), Shows(Podium(host)[0]));
+        game.ExpectFirstOnThePodium("Lumaro", "Lumaro");
 
         // The winner stage asked for the point; its reply brings a fresh poll.
         Assert.True(Pump(host, () => api.isResponse), "the add-point reply never refreshed the poll");
@@ -76,9 +69,7 @@ public sealed class OnlineElectionFlowTests(LiveService live) : IClassFixture<Li
         var after = await live.Scores();
         Assert.Equal(before.ToDictionary(s => s.Key, s => s.Value + (s.Key == "Robo_1" ? 1 : 0)), after);
 
-        Tap(host, "Winner_SCR", "Home");
-        Assert.True(host.RunUntil(() => Scenes.ActiveName == "Dashboard", 4));
-        host.Frame();
+        game.GoHomeFromThePodium();
         var poll = ElectionPollHandle.Inst!;
         string lumaroPoints = after["Robo_1"].ToString();
         Assert.True(Pump(host, () => poll._1.ActiveSelf && PointsLabel(poll._1) == lumaroPoints), "the poll screen does not show the new point");

@@ -114,16 +114,12 @@ public class PagedCarouselTests
         var road = Manager.RoadSelectScroll;
         road.NextButton!.Press();
         host.RunFor(1);
-        var dots = road.PageSelectionIcons!;
-        var sprites = Enumerable.Range(0, dots.ChildCount).Select(i => dots.GetChild(i).GameObject.GetComponent<Image>()!.Sprite).ToList();
+        var sprites = road.PageSelectionIcons.Select(icon => icon.Sprite).ToList();
         Assert.Same(road.SelectedPage, sprites[1]);
         Assert.All(new[] { 0, 2, 3 }, i => Assert.Same(road.UnselectedPage, sprites[i]));
 
         // A carousel whose icons do not match its pages leaves them alone.
         Log.ClearRecent();
-        var extra = new GameObject("Extra", dots);
-        extra.AddComponent<UiRect>();
-        extra.AddComponent<Image>().Sprite = null;
         host.Engine.SceneRegistry.Register("Odd", () =>
         {
             var canvas = SceneKit.UiCanvas("C", 0).Transform;
@@ -131,10 +127,10 @@ public class PagedCarouselTests
             var sv = view.GameObject.AddComponent<ScrollView>();
             sv.Content = SceneKit.Ui("Content", view.Transform, 0, 0, 400, 200);
             var icons = SceneKit.Ui("Icons", canvas, 0, -150, 100, 20);
-            SceneKit.UiImage("Icon", icons.Transform, "ui/DotOff", 0, 0, 20, 20);
+            var icon = SceneKit.UiImage("Icon", icons.Transform, "ui/DotOff", 0, 0, 20, 20);
             var c = view.GameObject.AddComponent<PagedCarousel>();
             c.PageCount = 3;
-            c.PageSelectionIcons = icons.Transform;
+            c.PageSelectionIcons = [icon];
             c.SelectedPage = Resources.LoadSprite("ui/DotOn");
             c.UnselectedPage = Resources.LoadSprite("ui/DotOff");
         });

@@ -82,6 +82,27 @@ public class GameManagerTests
         Assert.True(rig.Pc.Name_Pic.Transform.GetChild(0).GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_plate_or_chart_row_built_without_its_parts_is_logged_and_the_race_goes_on()
+    {
+        Log.ClearRecent();
+        using var rig = RaceRig.Create(() => Prefs.SetString(PrefKeys.USElectionMode, "YES"), extra: r =>
+        {
+            r.Gm.Player2photo = new GameObject("BarePlate"); // dressed with a candidate
+            r.Gm.Player4photo = new GameObject("BarePlate4"); // its picture hidden
+            r.Chart.RowNames[1] = null;
+        });
+        rig.RunUntilTime(7); // the countdown, then ranking and the rank reports every frame
+
+        Assert.Empty(rig.Host.Engine.Faults);
+        Assert.Contains(Log.Recent, l => l.Contains("BarePlate is no name plate"));
+        Assert.Contains(Log.Recent, l => l.Contains("BarePlate4 is no name plate"));
+        Assert.Contains(Log.Recent, l => l.Contains("RankManager: a row has no name label"));
+        Assert.Equal("", PickupMessage.PlateName(rig.Gm.Player2photo));
+        Assert.Null(rig.Chart.RowName(1));
+        Assert.NotEqual("", rig.Chart.RowName(0)!.Text); // the other rows are written
+    }
+
     public static TheoryData<int, int> ElectionCases => new() { { 0, 3 }, { 1, 3 }, { 2, 3 }, { 0, 2 }, { 1, 2 }, { 2, 2 }, { 0, 0 } };
 
     [Theory]

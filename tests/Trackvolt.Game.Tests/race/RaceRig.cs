@@ -154,7 +154,7 @@ public sealed class RaceRig : IDisposable
             row.Transform.LocalPosition = new Vector3(0, 200 - 40 * i, 0);
             row.AddComponent<Image>();
             new GameObject("Icon", row.Transform);
-            new GameObject("Name", row.Transform).AddComponent<TextLabel>();
+            Chart.RowNames[i - 1] = new GameObject("Name", row.Transform).AddComponent<TextLabel>();
             return row;
         }
         Chart.R1 = Row(1);
@@ -235,6 +235,9 @@ public sealed class RaceRig : IDisposable
         parts.Picture = new GameObject("Picture", parts.Plate.Transform).AddComponent<SpriteRenderer>();
         parts.NameLabel = new GameObject("Name", parts.Plate.Transform).AddComponent<WorldText>();
         parts.NameLabel.Text = name + " plate";
+        var plate = parts.Plate.AddComponent<NamePlate>();
+        plate.Picture = parts.Picture;
+        plate.Label = parts.NameLabel;
         return root;
     }
 

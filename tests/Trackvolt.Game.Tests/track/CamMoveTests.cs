@@ -29,6 +29,8 @@ public class CamMoveTests
             cam = go.AddComponent<CamMove>();
             cam.Player_Car = r.Pc.GameObject;
             cam.smoothness = 0.15f;
+            cam.TiltRoutine = r.Pc.RotateCam;
+            cam.Backdrop = backdrop.Transform;
         });
         rig.Host.Frame();
         return (rig, cam!, sky!);

@@ -90,9 +90,10 @@ public class PickupTests
     {
         using var rig = Racing(r =>
         {
-            var plate = new GameObject("Playerpic");
-            new GameObject("Pic", plate.Transform);
-            new GameObject("Name", plate.Transform).AddComponent<WorldText>().Text = "Me";
+            var plate = new GameObject("Playerpic").AddComponent<NamePlate>();
+            plate.Picture = new GameObject("Pic", plate.Transform).AddComponent<SpriteRenderer>();
+            plate.Label = new GameObject("Name", plate.Transform).AddComponent<WorldText>();
+            plate.Label.Text = "Me";
         });
         var finish = new GameObject("Finish").AddComponent<winnerDetector>();
         rig.Host.Frame();

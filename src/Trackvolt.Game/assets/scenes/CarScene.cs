@@ -66,7 +66,7 @@ public static class CarScene
 
         BuildRoad(level);
         float startX = PlayerStartX();
-        BackdropBuilder.Build(BackdropBuilder.Race, new Vector3(startX + BackdropLead, 0f, BackdropZ), out var winnerSkies);
+        var backdrop = BackdropBuilder.Build(BackdropBuilder.Race, new Vector3(startX + BackdropLead, 0f, BackdropZ), out var winnerSkies);
 
         // The progress bar took its place in the HUD; its component was added there, before the race manager.
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
@@ -78,7 +78,7 @@ public static class CarScene
         var grid = GridX.Select(x => new Vector3(x, CarBuilder.RestY, 0)).ToList();
         var (player, pc, robots, robotParts) = BuildCars(grid, hud);
         WireEffects(pc, player, robotParts);
-        var winnerCam = BuildCameras(player, startX, winnerSkies);
+        var winnerCam = BuildCameras(player, pc, backdrop, startX, winnerSkies);
         WireManager(gm, hud, grid, player, robots, robotParts, winnerCam);
     }
 
@@ -138,8 +138,10 @@ public static class CarScene
         pc.particle4 = robotParts[3].SmokeFx;
     }
 
-    /// <summary>The race camera follows the player; the winner camera waits at the podium with its skies.</summary>
-    static GameObject BuildCameras(CarBuilder.Parts player, float startX, List<GameObject> winnerSkies)
+    /// <summary>The race camera follows the player and runs the player car's tilt routine, which turns the backdrop
+    /// too; the winner camera waits at the podium with its skies.</summary>
+    static GameObject BuildCameras(CarBuilder.Parts player, PlayerCarController pc, SkyScript backdrop, float startX,
+        List<GameObject> winnerSkies)
     {
         var camGo = new GameObject("Main Camera");
         camGo.Transform.LocalPosition = new Vector3(startX + CameraLead, player.Root.Transform.Position.Y + CameraRise, -10);
@@ -149,6 +151,8 @@ public static class CarScene
         var camMove = camGo.AddComponent<CamMove>();
         camMove.Player_Car = player.Root;
         camMove.smoothness = CameraSmoothness;
+        camMove.TiltRoutine = pc.RotateCam;
+        camMove.Backdrop = backdrop.Transform;
 
         var winnerCam = new GameObject("WinnerCamera");
         winnerCam.Transform.LocalPosition = WinnerCamPos;

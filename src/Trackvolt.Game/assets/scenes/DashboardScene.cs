@@ -268,9 +268,13 @@ public static class DashboardScene
         {
             var panel = Ui("_" + (i + 1), dialog, -300 + i * 300, 10, 260, 380).Transform;
             var frame = Ui("Frame", panel, 0, 55, 210, 210).Transform;
-            UiImage("Picture", frame, null, 0, 0, 200, 200).PreserveAspect = true;
-            UiText("Name", panel, "", 0, -80, 260, 50, 36, Ink).Shadow = null;
-            UiText("Points", panel, "", 0, -128, 260, 50, 42, Color.FromHex("#d9480f")).Shadow = null;
+            var parts = panel.GameObject.AddComponent<PollPanel>();
+            parts.Picture = UiImage("Picture", frame, null, 0, 0, 200, 200);
+            parts.Picture.PreserveAspect = true;
+            parts.CandidateName = UiText("Name", panel, "", 0, -80, 260, 50, 36, Ink);
+            parts.CandidateName.Shadow = null;
+            parts.Points = UiText("Points", panel, "", 0, -128, 260, 50, 42, Color.FromHex("#d9480f"));
+            parts.Points.Shadow = null;
             UiText("Caption", panel, "points", 0, -166, 260, 30, 24, Ink).Shadow = null;
             panel.GameObject.SetActive(false);
             panels[i] = panel.GameObject;
@@ -293,7 +297,7 @@ public static class DashboardScene
     {
         var screen = Backdrop("Themes", canvas);
         screen.Transform.LocalScale = Vector3.Zero;
-        var dialog = UiImage("Dialog", screen.Transform, "ui/Panel", 0, -10, 1160, 660).GameObject;
+        var dialog = DialogOf(screen, UiImage("Dialog", screen.Transform, "ui/Panel", 0, -10, 1160, 660)).GameObject;
         dialog.Transform.LocalScale = Vector3.Zero;
         var d = dialog.Transform;
 
@@ -308,7 +312,7 @@ public static class DashboardScene
             UiImage("Picture", page, Roster.Candidates[i].PollPicture, 0, 25, 200, 200).PreserveAspect = true;
             UiText("Name", page, Roster.Candidates[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
-        dm._3CarButtons = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
+        (dm._3CarButtons, _, _) = Arrows("_3CarButtons", d, CarAreaX, CarArrowX,
             () => dm.LastSelectedCarUS.PreviousScreenUSE(), () => dm.LastSelectedCarUS.NextScreenUSE(), dm.LastSelectedCarUS);
 
         dm._5Car = Area("_5Car", d, CarAreaX, "Your car");
@@ -317,9 +321,7 @@ public static class DashboardScene
             UiImage("Car", page, Roster.Drivers[i].ShowSprite, 0, 25, 380, 215).PreserveAspect = true;
             UiText("Driver", page, Roster.Drivers[i].Name, 0, -118, 400, 50, 36, Ink).Shadow = null;
         });
-        dm._5CarButtons = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null, dm.CarScroll);
-        dm.CarScroll.PrevButton = dm._5CarButtons.Transform.GetChild(0).GameObject.GetComponent<Button>();
-        dm.CarScroll.NextButton = dm._5CarButtons.Transform.GetChild(1).GameObject.GetComponent<Button>();
+        (dm._5CarButtons, dm.CarScroll.PrevButton, dm.CarScroll.NextButton) = Arrows("_5CarButtons", d, CarAreaX, CarArrowX, null, null, dm.CarScroll);
 
         dm._NormalRoad = Area("_NormalRoad", d, RoadAreaX, "Road");
         dm.RoadSelectScroll = Carousel("RoadSelectScroll", dm._NormalRoad.Transform, RoadPageWidth, Roster.Roads.Count, (page, i) =>
@@ -327,10 +329,10 @@ public static class DashboardScene
             UiImage("Preview", page, $"world/RoadPreview{i}", 0, 20, 360, 203).PreserveAspect = true;
             UiText("Name", page, Roster.Roads[i].Name, 0, -118, 360, 50, 34, Ink).Shadow = null;
         });
-        var roadArrows = Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null, dm.RoadSelectScroll);
+        GameObject roadArrows;
+        (roadArrows, dm.RoadSelectScroll.PrevButton, dm.RoadSelectScroll.NextButton) =
+            Arrows("RoadButtons", dm._NormalRoad.Transform, 0, RoadArrowX, null, null, dm.RoadSelectScroll);
         roadArrows.Transform.LocalPosition = Vector3.Zero;
-        dm.RoadSelectScroll.PrevButton = roadArrows.Transform.GetChild(0).GameObject.GetComponent<Button>();
-        dm.RoadSelectScroll.NextButton = roadArrows.Transform.GetChild(1).GameObject.GetComponent<Button>();
 
         dm._USRoad = Area("_USRoad", d, RoadAreaX, "Road");
         UiImage("Preview", dm._USRoad.Transform, $"world/RoadPreview{Roster.ElectionRoad.Level}", 0, 20, 360, 203).PreserveAspect = true;
@@ -375,14 +377,15 @@ public static class DashboardScene
             dressPage(page, i);
         }
         var dots = Ui(name + "Dots", area, 0, -170, pages * DotSpacing, DotSize).Transform;
+        var icons = new List<Image>();
         for (int i = 0; i < pages; i++)
-            UiImage("Dot" + i, dots, "ui/DotOff", (i - (pages - 1) / 2f) * DotSpacing, 0, DotSize, DotSize);
+            icons.Add(UiImage("Dot" + i, dots, "ui/DotOff", (i - (pages - 1) / 2f) * DotSpacing, 0, DotSize, DotSize));
 
         var carousel = viewRect.GameObject.AddComponent<PagedCarousel>();
         carousel.ScrollRect = view;
         carousel.PageCount = pages;
         carousel.StartingPage = 0;
-        carousel.PageSelectionIcons = dots;
+        carousel.PageSelectionIcons = icons;
         carousel.SelectedPage = Spr("ui/DotOn");
         carousel.UnselectedPage = Spr("ui/DotOff");
         return carousel;
@@ -392,13 +395,14 @@ public static class DashboardScene
     /// Previous (child 0) and next (child 1) arrows either side of a carousel view; a focused carousel turns with
     /// left and right through them.
     /// </summary>
-    static GameObject Arrows(string name, Transform parent, float x, float arrowX, Action? previous, Action? next, PagedCarousel carousel)
+    static (GameObject Holder, Button Previous, Button Next) Arrows(string name, Transform parent, float x, float arrowX,
+        Action? previous, Action? next, PagedCarousel carousel)
     {
         var holder = Ui(name, parent, x, AreaY, 0, 0).Transform;
         var prev = UiButton("Previous", holder, "ui/ArrowLeft", -arrowX, 0, 70, 70, () => previous?.Invoke());
         var nxt = UiButton("Next", holder, "ui/ArrowRight", arrowX, 0, 70, 70, () => next?.Invoke());
         TurnsWith(carousel.GameObject, prev, nxt);
-        return holder.GameObject;
+        return (holder.GameObject, prev, nxt);
     }
 
     /// <summary>The view takes the focus and turns with left and right by pressing its arrows, which leave the focus to it.</summary>
@@ -418,7 +422,7 @@ public static class DashboardScene
     {
         var toggle = dialog.GameObject.AddComponent<GhostToggle>();
         var button = UiButton("GhostToggle", dialog, "ui/BtnWide", GhostToggleX, SelectionButtonsY, 220, 64, toggle.Toggle, "", 26);
-        toggle.Caption = button.Transform.GetChild(0).GameObject.GetComponent<TextLabel>()!;
+        toggle.Caption = button.Transform.Find("Caption")!.GameObject.GetComponent<TextLabel>()!;
     }
 
     /// <summary>Settings dialog: one row per option, captions left and controls right, buttons along the foot.</summary>
@@ -433,7 +437,7 @@ public static class DashboardScene
     {
         var screen = Backdrop("Setting", canvas);
         screen.Transform.LocalScale = Vector3.Zero;
-        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, SettingsWidth, SettingsHeight).Transform;
+        var dialog = DialogOf(screen, UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, SettingsWidth, SettingsHeight)).Transform;
         dialog.LocalScale = Vector3.Zero;
         var setting = screen.AddComponent<Setting>();
         UiText("Header", dialog, "Settings", 0, SettingsHeight / 2 - 46, 500, 56, 38, Color.White);
@@ -475,13 +479,15 @@ public static class DashboardScene
         UiText(name, dialog, text, SettingsCaptionX, y, 300, 56, 32, Ink, TextAlign.Left).Shadow = null;
 
     /// <summary>An on/off switch: its own picture is only its press area; the marks (On, Off) show which way it is set.</summary>
-    static GameObject Switch(string name, Transform dialog, float y, Action onPress)
+    static SwitchMarks Switch(string name, Transform dialog, float y, Action onPress)
     {
         var button = UiButton(name, dialog, "ui/MarkOn", SettingsControlX, y, SwitchWidth, SwitchHeight, onPress);
         button.GetComponent<Image>()!.Color = Color.Clear;
-        UiImage("On", button.Transform, "ui/MarkOn", 0, 0, SwitchWidth, SwitchHeight);
-        UiImage("Off", button.Transform, "ui/MarkOff", 0, 0, SwitchWidth, SwitchHeight).GameObject.SetActive(false);
-        return button.GameObject;
+        var marks = button.GameObject.AddComponent<SwitchMarks>();
+        marks.On = UiImage("On", button.Transform, "ui/MarkOn", 0, 0, SwitchWidth, SwitchHeight).GameObject;
+        marks.Off = UiImage("Off", button.Transform, "ui/MarkOff", 0, 0, SwitchWidth, SwitchHeight).GameObject;
+        marks.Off.SetActive(false);
+        return marks;
     }
 
     /// <summary>A 0..100 slider (track, fill, knob) with its value written beside it.</summary>
@@ -549,7 +555,7 @@ public static class DashboardScene
     {
         var screen = Backdrop("ExitPopup", canvas);
         screen.Transform.LocalScale = Vector3.Zero;
-        var dialog = UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, 640, 400).Transform;
+        var dialog = DialogOf(screen, UiImage("Dialog", screen.Transform, "ui/PanelSmall", 0, 0, 640, 400)).Transform;
         dialog.LocalScale = Vector3.Zero;
         UiText("Header", dialog, "Leaving?", 0, 158, 500, 56, 38, Color.White);
         UiText("Question", dialog, "Do you want to quit the game?", 0, 40, 560, 60, 32, Ink).Shadow = null;
@@ -557,6 +563,13 @@ public static class DashboardScene
         // Staying is the safe answer, so the question opens on No.
         var no = UiButton("No", dialog, "ui/BtnNo", 130, -90, 220, 90, () => dm.Manager?.ExitPop());
         FocusScreen(screen, no);
+    }
+
+    /// <summary>Makes <paramref name="dialog"/> the dialog box that grows in when the dashboard opens <paramref name="screen"/>.</summary>
+    static Image DialogOf(GameObject screen, Image dialog)
+    {
+        screen.AddComponent<DialogScreen>().Dialog = dialog.GameObject;
+        return dialog;
     }
 
     /// <summary>A full-screen dimmed layer that keeps presses from the widgets behind it.</summary>

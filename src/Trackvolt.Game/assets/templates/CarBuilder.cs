@@ -5,6 +5,7 @@ using static Trackvolt.Game.Assets.SceneKit;
 using Trackvolt.Game.Cars;
 using Trackvolt.Game.Pickups;
 using Trackvolt.Game.Race;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Assets;
 
@@ -236,6 +237,9 @@ public static class CarBuilder
         var platePic = Sprite("Picture", plate.Transform, "portraits/Adam", -0.9f, 0, LayerFront, 10, new Vector2(0.6f, 0.6f));
         var plateText = Label("Name", plate.Transform, "", 0.15f, 0, 0.32f, Color.White, 11);
         plateText.Align = TextAlign.Left;
+        var parts = plate.AddComponent<NamePlate>();
+        parts.Picture = platePic;
+        parts.Label = plateText;
         return (shadow.GameObject, plate, platePic, plateText);
     }
 

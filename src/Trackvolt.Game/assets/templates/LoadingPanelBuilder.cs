@@ -37,6 +37,7 @@ public static class LoadingPanelBuilder
         animator.AddState("Spin", AnimationClip.Rotate("Mark", 0f, -360f, SpinSeconds, loop: true));
         animator.Play("Spin");
         animator.Enabled = false;
+        loading.Anim = animator;
         return loading;
     }
 }

@@ -78,15 +78,17 @@ public static class RaceHudBuilder
     {
         var chart = Ui("AllRankManager", root, 0, 0, 0, 0).GameObject;
         var rows = new GameObject[5];
+        var names = new TextLabel?[5];
         for (int i = 0; i < 5; i++)
         {
             var row = UiImage("R" + (i + 1), chart.Transform, "ui/RankRow", RankX, RankTop - i * RankStep, 230, 46);
             UiText("Place", row.Transform, (i + 1).ToString(), -91, 1, 30, 30, 22, new Color(0.1f, 0.12f, 0.25f));
-            UiText("Name", row.Transform, "", 20, 1, 170, 40, 22, Color.White, TextAlign.Left);
+            names[i] = UiText("Name", row.Transform, "", 20, 1, 170, 40, 22, Color.White, TextAlign.Left);
             rows[i] = row.GameObject;
         }
         UiImage("MyArrow", chart.Transform, "ui/MyArrow", RankX - 140, RankTop, 36, 36);
         var rank = chart.AddComponent<RankManager>();
+        rank.RowNames = names;
         rank.R1 = rows[0];
         rank.R2 = rows[1];
         rank.R3 = rows[2];
@@ -112,6 +114,7 @@ public static class RaceHudBuilder
             // The car's place, as on the rank chart: the marker does not rely on its colour alone.
             var number = UiText("Number", m.Transform, "", 0, MarkerNumberY, 30, 24, MarkerNumberSize, Color.White);
             number.Shadow = MarkerNumberShadow;
+            filler.PlaceLabels[k] = number;
             m.GameObject.Tag = "ProgressCar";
             m.GameObject.Layer = PhysMarker;
             var rb = m.GameObject.AddComponent<Rigidbody2D>();

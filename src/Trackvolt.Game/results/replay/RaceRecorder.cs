@@ -1,6 +1,5 @@
 using Trackvolt.Platform;
 using Trackvolt.Game.Frontend;
-using Trackvolt.Game.Hud;
 using Trackvolt.Game.Race;
 using Trackvolt.Game.Shared;
 
@@ -27,6 +26,10 @@ public sealed class RaceRecorder : Component
 
     /// <summary>Set while this race is a replay.</summary>
     public RaceReplay? Replay;
+
+    /// <summary>The HUD that spends the recorded powers, and its handler; the HUD hands them over at its start.</summary>
+    Component? powerHud;
+    Action<byte>? spendPower;
 
     long loadFrame;
     int lastFrameStep = -1, injectedFor = -1, pressAt, powerAt;
@@ -120,20 +123,30 @@ public sealed class RaceRecorder : Component
         return true;
     }
 
-    /// <summary>Replaying: spends the powers recorded as keys in this frame (the HUD calls this where it reads the keys).</summary>
-    public static void ReplayKeyPowers(UI_Manager ui)
+    /// <summary>The HUD's power handler (1 dust, 2 speed, 3 stone) that a replay hands the recorded powers to.</summary>
+    public static void SpendPowersWith(Component hud, Action<byte> spend)
     {
-        if (Live.Of(Inst) is { Replay: not null } r) r.Inject(ui, r.Frame, beforePhysics: false);
+        if (Live.Of(Inst) is not { } r) return;
+        r.powerHud = hud;
+        r.spendPower = spend;
     }
+
+    /// <summary>Replaying: spends the powers recorded as keys in this frame (the HUD calls this where it reads the keys).</summary>
+    public static void ReplayKeyPowers()
+    {
+        if (Live.Of(Inst) is { Replay: not null } r && r.PowerSpender() is { } spend) r.Inject(spend, r.Frame, beforePhysics: false);
+    }
+
+    Action<byte>? PowerSpender() => powerHud is { IsAlive: true } ? spendPower : null;
 
     void InjectBeforePhysics(int frame)
     {
         if (Replay == null || done || injectedFor == frame) return;
         injectedFor = frame;
-        if (Live.Of(UI_Manager.Inst) is { } ui) Inject(ui, frame, beforePhysics: true);
+        if (PowerSpender() is { } spend) Inject(spend, frame, beforePhysics: true);
     }
 
-    void Inject(UI_Manager ui, int frame, bool beforePhysics)
+    void Inject(Action<byte> spend, int frame, bool beforePhysics)
     {
         var powers = Record.Powers;
         while (powerAt < powers.Count && powers[powerAt].Frame < frame) powerAt++;
@@ -141,15 +154,7 @@ public sealed class RaceRecorder : Component
         {
             if (powers[i].BeforePhysics != beforePhysics) continue;
             injecting = true;
-            try
-            {
-                switch (powers[i].Power)
-                {
-                    case 1: ui.ClickOnDustPower(); break;
-                    case 2: ui.ClickOnDSpeedPower(); break;
-                    case 3: ui.ClickOnStonePower(); break;
-                }
-            }
+            try { spend(powers[i].Power); }
             finally { injecting = false; }
         }
     }
