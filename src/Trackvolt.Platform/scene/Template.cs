@@ -14,20 +14,16 @@ public sealed class Template(string name, Func<GameObject> build)
     readonly string cloneName = name + "(Clone)";
 
     /// <summary>Builds a copy placed at <paramref name="position"/> and <paramref name="rotation"/>, both in world space.</summary>
-    public GameObject Spawn(Vector3 position, Transform? parent = null, float rotation = 0f) =>
-        Build(parent, root =>
-        {
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
-        });
+    public GameObject Spawn(Vector3 position, Transform? parent = null, float rotation = 0f) => Build(parent, true, position, rotation);
 
     /// <summary>
     /// Builds a copy under <paramref name="parent"/> that keeps the template's own local position, rotation and
     /// scale, now relative to the parent: a template built at height -2.6 lands 2.6 below its parent.
     /// </summary>
-    public GameObject Spawn(Transform? parent = null) => Build(parent, null);
+    public GameObject Spawn(Transform? parent = null) => Build(parent, false, default, 0f);
 
-    GameObject Build(Transform? parent, Action<GameObject>? place)
+    // The copy is placed before its creation calls run, so its bodies and colliders are made where it stands.
+    GameObject Build(Transform? parent, bool place, Vector3 position, float rotation)
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
         engine.BeginCreationBatch();
@@ -38,7 +34,11 @@ public sealed class Template(string name, Func<GameObject> build)
             root.Name = cloneName;
             // SetParent keeps the local values, so the template's own pose becomes its pose under the parent.
             if (parent != null) root.Transform.SetParent(parent);
-            place?.Invoke(root);
+            if (place)
+            {
+                root.Transform.Position = position;
+                root.Transform.Rotation = rotation;
+            }
         }
         finally
         {
