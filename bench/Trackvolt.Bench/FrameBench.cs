@@ -15,7 +15,7 @@ public static class FrameBench
 
     sealed record FrameRun(int Frames, double TotalMs, double MedianMs, double P99Ms, double MaxMs, double BytesPerFrame,
         double SolverMs, double RenderMedianMs, double RenderBytesPerFrame, double DrawCommands, double GameSeconds,
-        long TotalBytes, int Collections, string Worst, double CleanShare);
+        long TotalBytes, long SolverBytes, int Collections, string Worst, double CleanShare);
 
     /// <summary>The slowest frames of a run, with what happened in them, so a spike can be named.</summary>
     const int WorstListed = 3;
@@ -42,6 +42,8 @@ public static class FrameBench
         var bareRatio = new Sample();
         var bareBytes = new Sample();
         var totalBytes = new Sample();
+        var outsideBytes = new Sample();
+        var outsideTotal = new Sample();
         var clean = new Sample();
         var collections = new Sample();
         var frames = 0;
@@ -56,6 +58,8 @@ public static class FrameBench
             max.Add(run.MaxMs);
             bytes.Add(run.BytesPerFrame);
             totalBytes.Add(run.TotalBytes);
+            outsideBytes.Add((double)(run.TotalBytes - run.SolverBytes) / run.Frames);
+            outsideTotal.Add(run.TotalBytes - run.SolverBytes);
             clean.Add(run.CleanShare * 100);
             collections.Add(run.Collections);
             worstNotes.Add(run.Worst);
@@ -80,6 +84,9 @@ public static class FrameBench
             "slowest frames of each run: " + string.Join(" | ", worstNotes)));
         table.Add(new Row(group, "allocated per frame", bytes, "B", "F1", "0", bytes.Max == 0));
         table.Add(new Row(group, "allocated from GO to the decision, whole race", totalBytes, "B", "F0", "0", totalBytes.Max == 0));
+        table.Add(new Row(group, "allocated per frame outside Aether's step (engine and game)", outsideBytes, "B", "F1", "0", outsideBytes.Max == 0,
+            "the frame's bytes less those allocated inside Aether's World.Step, both exact per-thread counts"));
+        table.Add(new Row(group, "allocated outside Aether's step, whole race", outsideTotal, "B", "F0", "0", outsideTotal.Max == 0));
         table.Add(new Row(group, "garbage collections from GO to the decision", collections, "", "F0", "0", collections.Max == 0));
         table.Add(new Row(group, "frames that allocated nothing", clean, "%", "F2", "-", null,
             "the others are the frames of spawns, destructions, timed routines and timers"));
@@ -108,6 +115,9 @@ public static class FrameBench
         var frameCollections = new int[times.Length];
         var frameAt = new double[times.Length];
         var objectsDelta = new int[times.Length];
+        var spawned = new int[times.Length];
+        var destroyed = new int[times.Length];
+        var saves = new int[times.Length];
         var list = new RenderList();
         long bytes = 0, renderBytes = 0;
         int n = 0;
@@ -118,11 +128,13 @@ public static class FrameBench
         using var sampler = sample ? new AllocationSampler() : null;
         sampler?.Start();
         var solverBefore = host.Engine.Physics.SolverTime;
+        long solverBytesBefore = host.Engine.Physics.SolverAllocatedBytes;
         int collectionsBefore = GC.CollectionCount(0);
         while (!race.Decided(host))
         {
             if (n >= times.Length) throw new InvalidOperationException($"{race.Name}: the race was not decided within {race.MaxSeconds} s");
-            int objects0 = host.Engine.Objects.All.Count, gc0 = GC.CollectionCount(0);
+            int objects0 = host.Engine.Objects.All.Count, gc0 = GC.CollectionCount(0), saves0 = host.Engine.Prefs.SaveCount;
+            long spawned0 = host.Engine.SpawnCount, destroyed0 = host.Engine.DestroyedCount;
             frameAt[n] = host.Time;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -134,6 +146,9 @@ public static class FrameBench
             frameBytes[n] = a1 - a0;
             frameCollections[n] = GC.CollectionCount(0) - gc0;
             objectsDelta[n] = host.Engine.Objects.All.Count - objects0;
+            spawned[n] = (int)(host.Engine.SpawnCount - spawned0);
+            destroyed[n] = (int)(host.Engine.DestroyedCount - destroyed0);
+            saves[n] = host.Engine.Prefs.SaveCount - saves0;
             if (render)
             {
                 // The render list of that frame, as the window host builds it between the frame and its end.
@@ -146,10 +161,13 @@ public static class FrameBench
             n++;
         }
         double solverMs = (host.Engine.Physics.SolverTime - solverBefore).TotalMilliseconds;
+        long solverBytes = host.Engine.Physics.SolverAllocatedBytes - solverBytesBefore;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         var slowest = Enumerable.Range(0, n).OrderByDescending(i => times[i]).Take(WorstListed)
             .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{(frameCollections[i] > 0 ? ", a GC" : "")}" +
-                         $"{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")})");
+                         $"{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")}" +
+                         $"{(spawned[i] > 0 ? $", {spawned[i]} spawned" : "")}{(destroyed[i] > 0 ? $", {destroyed[i]} destroyed" : "")}" +
+                         $"{(saves[i] > 0 ? ", a preferences save" : "")}{(spawned[i] + destroyed[i] + saves[i] == 0 ? ", no race event" : "")})");
         string worst = string.Join(", ", slowest);
         int cleanFrames = 0;
         for (int i = 0; i < n; i++) if (frameBytes[i] == 0) cleanFrames++;
@@ -165,7 +183,7 @@ public static class FrameBench
         return new FrameRun(n, total, Sample.Percentile(times, n, 0.5), Sample.Percentile(times, n, 0.99),
             Sample.Percentile(times, n, 1.0), (double)bytes / n, solverMs,
             render ? Sample.Percentile(renderTimes, n, 0.5) : double.NaN, render ? (double)renderBytes / n : double.NaN,
-            commandsMedian, host.Time - start, bytes, collections, worst, (double)cleanFrames / n);
+            commandsMedian, host.Time - start, bytes, solverBytes, collections, worst, (double)cleanFrames / n);
     }
 
     /// <summary>The race's world, <see cref="BareLeadIn"/> after the start, stepped by Aether alone; total milliseconds.</summary>

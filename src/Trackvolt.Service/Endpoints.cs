@@ -56,13 +56,7 @@ internal static class Endpoints
         runner.RunAsync(context, RatePolicy.Login, async (form, ct) =>
         {
             var deviceId = form.Required(FormFields.UserId, FieldLimits.Id);
-            form.Optional(FormFields.LoginPushToken, FieldLimits.Token);
-            var profile = new UserProfile(
-                UserName: form.Optional(FormFields.LoginUserName, FieldLimits.Name),
-                UserPic: form.Optional(FormFields.UserPic, FieldLimits.Short),
-                Version: form.Optional(FormFields.Version, FieldLimits.Short),
-                VersionCode: form.OptionalCount(FormFields.VersionCode),
-                GameData: form.RequiredGameData());
+            var profile = Profile(form, FormFields.LoginPushToken, FormFields.LoginUserName);
             var user = await store.LoginAsync(DeviceKey(deviceId), NewUserId(), profile, ct);
             return Replies.Event(EventNames.Login, new UserReply(user.UserId, user.GameData));
         });
@@ -71,13 +65,7 @@ internal static class Endpoints
         runner.RunAsync(context, RatePolicy.Update, async (form, ct) =>
         {
             var userId = form.Required(FormFields.UserId, FieldLimits.Id);
-            form.Optional(FormFields.UpdatePushToken, FieldLimits.Token);
-            var profile = new UserProfile(
-                UserName: form.Optional(FormFields.UpdateUserName, FieldLimits.Name),
-                UserPic: form.Optional(FormFields.UserPic, FieldLimits.Short),
-                Version: form.Optional(FormFields.Version, FieldLimits.Short),
-                VersionCode: form.OptionalCount(FormFields.VersionCode),
-                GameData: form.RequiredGameData());
+            var profile = Profile(form, FormFields.UpdatePushToken, FormFields.UpdateUserName);
             var user = await store.UpdateAsync(userId, profile, ct)
                 ?? throw new RequestRejectedException(StatusCodes.Status404NotFound, "unknown user id");
             return Replies.Event(EventNames.UpdateData, new UserReply(user.UserId, user.GameData));
@@ -91,6 +79,21 @@ internal static class Endpoints
                 ?? throw new RequestRejectedException(StatusCodes.Status404NotFound, "unknown user id");
             return Replies.Event(EventNames.UserData, new GameDataReply(gameData));
         });
+
+    /// <summary>
+    /// The profile a login or an update sends. The two name the push token and the user name differently; the token
+    /// is checked for length and not kept.
+    /// </summary>
+    private static UserProfile Profile(GameForm form, string pushTokenField, string userNameField)
+    {
+        form.Optional(pushTokenField, FieldLimits.Token);
+        return new UserProfile(
+            UserName: form.Optional(userNameField, FieldLimits.Name),
+            UserPic: form.Optional(FormFields.UserPic, FieldLimits.Short),
+            Version: form.Optional(FormFields.Version, FieldLimits.Short),
+            VersionCode: form.OptionalCount(FormFields.VersionCode),
+            GameData: form.RequiredGameData());
+    }
 
     /// <summary>The stored key of a device: a one-way hash, so the device identifier itself is never kept.</summary>
     private static string DeviceKey(string deviceId) =>

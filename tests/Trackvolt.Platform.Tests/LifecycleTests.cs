@@ -164,6 +164,46 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroying_a_large_tree_and_scattered_objects_leaves_the_rest_stepping_drawing_and_found_in_order()
+    {
+        var log = new List<string>();
+        var cells = new List<GameObject>();
+        using var host = HostWithScene(() =>
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                // A road cell: a root with 80 children, each a stepper and a sprite (more than a few removals).
+                var cell = new GameObject("Cell" + i);
+                for (int k = 0; k < 80; k++)
+                {
+                    var part = new GameObject("Part", cell.Transform);
+                    var st = part.AddComponent<Stepper>();
+                    (st.Log, st.Id) = (log, $"{i}.{k}");
+                    part.AddComponent<SpriteRenderer>();
+                }
+                cells.Add(cell);
+            }
+        });
+        host.Frame();
+        Objects.Destroy(cells[2]);
+        Objects.Destroy(cells[5].Transform.GetChild(79).GameObject);
+        Objects.Destroy(cells[0].Transform.GetChild(0).GameObject);
+        Objects.Destroy(cells[0].Transform.GetChild(0).GameObject); // twice in one frame
+        host.Frame();
+        log.Clear();
+        host.Frame();
+        var expected = new List<string>();
+        for (int i = 0; i < 6; i++)
+            for (int k = 0; k < 80; k++)
+                if (i != 2 && !(i == 5 && k == 79) && !(i == 0 && k == 0)) expected.Add($"{i}.{k}.frame");
+        Assert.Equal(expected, log.Where(l => l.EndsWith(".frame")));
+        Assert.Equal(6 + 6 * 80 - 81 - 2, host.Engine.Objects.All.Count(o => o.Name.StartsWith("Cell") || o.Name == "Part"));
+        Assert.Equal(6 * 80 - 80 - 2, host.Engine.Renderers.Count);
+        Assert.Null(Objects.Find("Cell2"));
+        Assert.Same(cells[0].Transform.GetChild(0).GameObject, Objects.Find("Part")); // the first live one in creation order
+    }
+
+    [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame()
     {
         GameObject? victim = null;

@@ -35,9 +35,65 @@ public class PreferencesTests : IDisposable
         Assert.False(File.Exists(a.FilePath));
         Assert.Equal(0, a.SaveCount);
         a.Save();
+        a.Flush();
         Assert.Equal(1, a.SaveCount);
         Assert.False(File.Exists(a.FilePath + ".tmp"));
         Assert.Single(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void A_save_returns_before_the_write_and_the_file_then_holds_the_last_snapshot()
+    {
+        var a = new PreferencesStore(folder);
+        var writer = PreferencesWriter.For(a.FilePath);
+        var gate = new ManualResetEventSlim();
+        int mainThread = Environment.CurrentManagedThreadId, writes = 0;
+        var writtenOn = new List<int>();
+        writer.WriteFile = (path, bytes) =>
+        {
+            lock (writtenOn) writtenOn.Add(Environment.CurrentManagedThreadId);
+            gate.Wait(); // the disk is slow: saves meanwhile must not wait for it
+            Interlocked.Increment(ref writes);
+            return AtomicFile.Write(path, bytes);
+        };
+        try
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                a.SetInt("PRank", i);
+                a.SetString("name", "racer " + i);
+                a.Save();
+            }
+            a.DeleteKey("PRank");
+            a.Save();
+            Assert.False(File.Exists(a.FilePath));
+        }
+        finally { gate.Set(); }
+        a.Flush();
+        var b = new PreferencesStore(folder);
+        Assert.False(b.HasKey("PRank"));
+        Assert.Equal("racer 49", b.GetString("name"));
+        Assert.Equal(51, a.SaveCount);
+        Assert.InRange(writes, 1, 2); // the one under way, then only the latest of those queued behind it
+        Assert.DoesNotContain(mainThread, writtenOn);
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_the_next_save_writes_again()
+    {
+        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.Combine(folder, PreferencesStore.FileName + ".tmp")); // the temporary file cannot be made
+        var a = new PreferencesStore(folder);
+        a.SetInt("PRank", 2);
+        a.Save();
+        a.Flush();
+        Assert.False(File.Exists(a.FilePath));
+        Assert.Contains(Log.Recent, l => l.Contains("could not write"));
+        Directory.Delete(Path.Combine(folder, PreferencesStore.FileName + ".tmp"));
+        a.Save(); // nothing changed since, but the failed values are still unsaved
+        a.Flush();
+        Assert.Equal(2, new PreferencesStore(folder).GetInt("PRank"));
     }
 
     [Theory]

@@ -148,63 +148,102 @@ public class UiFocusTests
 
     /// <summary>
     /// Focus takes what the UI walk shows: a row scrolled out of its clipping view is neither drawn nor hit, so Tab
-    /// skips it until it scrolls back in.
+    /// skips it until it scrolls back in, in reading order and in a listed order alike. When the focused row scrolls
+    /// out, the focus falls back to the first widget in order.
     /// </summary>
-    [Fact]
-    public void Widgets_scrolled_out_of_a_clipping_view_take_no_focus()
+    [Theory]
+    [InlineData(false, "Go Middle", "Right", "Go Right")]
+    [InlineData(true, "Middle Go", "Go", "Right Go")]
+    public void Widgets_scrolled_out_of_a_clipping_view_take_no_focus(bool listed, string round, string afterScroll, string roundAfter)
     {
         using var ui = new UiFixture();
         var screen = ui.Rect("Screen", new Vector2(1280, 720));
         var view = ui.Rect("View", new Vector2(300, 100), new Vector2(0, 100), screen.Transform);
         var content = ui.Rect("Content", new Vector2(900, 100), parent: view.Transform);
         view.GameObject.AddComponent<ScrollView>().Content = content;
-        ui.Button("Left", Small, new Vector2(-300, 0), content.Transform);
-        ui.Button("Middle", Small, Vector2.Zero, content.Transform);
-        ui.Button("Right", Small, new Vector2(300, 0), content.Transform);
-        ui.Button("Go", Small, new Vector2(0, -100), screen.Transform);
-        screen.GameObject.AddComponent<FocusScope>();
+        var left = ui.Button("Left", Small, new Vector2(-300, 0), content.Transform);
+        var middle = ui.Button("Middle", Small, Vector2.Zero, content.Transform);
+        var right = ui.Button("Right", Small, new Vector2(300, 0), content.Transform);
+        var go = ui.Button("Go", Small, new Vector2(0, -100), screen.Transform);
+        var scope = screen.GameObject.AddComponent<FocusScope>();
+        if (listed) scope.FocusOrder = new Component[] { go, right, middle, left };
         ui.Host.Frame();
 
-        string?[] TabRound()
+        string TabRound()
         {
             var seen = new string?[UiFocus.Widgets(ui.Engine).Count];
             for (int i = 0; i < seen.Length; i++) { ui.Host.Key(Key.Tab); seen[i] = FocusedName(ui); }
-            return seen;
+            return string.Join(' ', seen);
         }
-        Assert.Equal(new[] { "Go", "Middle" }, TabRound());
+        Assert.Equal(round, TabRound());
 
-        // "Right" scrolls into the view and the focused "Middle" out of it: the focus falls back to the first in order.
+        // "Right" scrolls into the view and "Middle" out of it.
         content.Transform.LocalPosition = new Vector3(-300, 0, 0);
         ui.Host.Frame();
-        Assert.Equal("Right", FocusedName(ui));
-        Assert.Equal(new[] { "Go", "Right" }, TabRound());
+        Assert.Equal(afterScroll, FocusedName(ui));
+        Assert.Equal(roundAfter, TabRound());
     }
 
-    /// <summary>A dialog on its own canvas, under a holder scaled to zero, is not drawn: the screen below keeps the keys.</summary>
-    [Fact]
-    public void A_scope_on_a_nested_canvas_under_a_collapsed_holder_is_not_on_top()
+    /// <summary>
+    /// A dialog drawn above the grid but hidden by the walk's own rules (its canvas under a holder scaled to zero, or
+    /// its page scrolled out of a clipping view) is not on top: the grid keeps the keys until the dialog shows.
+    /// </summary>
+    [Theory]
+    [InlineData("nested canvas under a collapsed holder")]
+    [InlineData("page scrolled out of view")]
+    public void A_scope_the_walk_does_not_show_is_not_on_top(string hiddenBy)
     {
         using var ui = new UiFixture();
         Grid(ui);
         var holder = ui.Rect("Holder", new Vector2(400, 300));
-        holder.Transform.LocalScale = Vector3.Zero;
-        var overlay = new GameObject("Overlay", holder.Transform).AddComponent<Canvas>();
-        overlay.SortOrder = 5;
-        var dialog = new GameObject("Dialog", overlay.Transform);
-        dialog.AddComponent<UiRect>().Place(new Vector2(400, 300), Vector2.Zero);
+        Transform dialogParent;
+        Action show;
+        if (hiddenBy.StartsWith("nested"))
+        {
+            holder.Transform.LocalScale = Vector3.Zero;
+            var overlay = new GameObject("Overlay", holder.Transform).AddComponent<Canvas>();
+            overlay.SortOrder = 5;
+            dialogParent = overlay.Transform;
+            show = () => holder.Transform.LocalScale = Vector3.One;
+        }
+        else
+        {
+            var content = ui.Rect("Content", new Vector2(1200, 300), parent: holder.Transform);
+            holder.GameObject.AddComponent<ScrollView>().Content = content;
+            content.Transform.LocalPosition = new Vector3(800, 0, 0);
+            dialogParent = content.Transform;
+            show = () => content.Transform.LocalPosition = Vector3.Zero;
+        }
+        var dialog = ui.Rect("Dialog", new Vector2(400, 300), parent: dialogParent);
         ui.Button("Ok", Small, parent: dialog.Transform);
-        var top = dialog.AddComponent<FocusScope>();
+        var top = dialog.GameObject.AddComponent<FocusScope>();
         ui.Host.Frame();
 
-        ui.Host.Key(Key.Tab);
-        Assert.Equal("A", FocusedName(ui));
-        Assert.Empty(ui.Fired);
+        ui.Host.Key(Key.Enter);
+        Assert.Equal(new[] { "D" }, ui.Fired);
 
-        holder.Transform.LocalScale = Vector3.One;
+        show();
         ui.Host.Frame();
         ui.Host.Key(Key.Enter);
         Assert.Same(top, UiFocus.ActiveScope(ui.Engine));
-        Assert.Equal(new[] { "Ok" }, ui.Fired);
+        Assert.Equal(new[] { "D", "Ok" }, ui.Fired);
+    }
+
+    /// <summary>Of two canvases with one sort order the later one is drawn over: it takes the press and the keys alike.</summary>
+    [Fact]
+    public void On_canvases_of_one_sort_order_the_later_is_on_top_for_pointer_and_keys()
+    {
+        using var ui = new UiFixture();
+        foreach (var canvas in new[] { ui.Canvas, ui.NewCanvas("Later") })
+        {
+            var screen = ui.Rect(canvas.Name + "Screen", new Vector2(1280, 720), parent: canvas.Transform);
+            ui.Button(canvas.Name + "Ok", Small, parent: screen.Transform);
+            screen.GameObject.AddComponent<FocusScope>();
+        }
+        ui.Host.Frame();
+        ui.Host.Press(Vector2.Zero);
+        ui.Host.Key(Key.Enter);
+        Assert.Equal(new[] { "LaterOk", "LaterOk" }, ui.Fired);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Trackvolt.Platform;
-using Trackvolt.Game.Race;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Sound;
 using Trackvolt.Game.Shared;
 
@@ -29,7 +29,7 @@ public sealed class CarCrashDetector : Component
 
     static void CrashSound()
     {
-        if (Live.Of(winnerDetector.Inst) is { stageRun: true }) return;
+        if (RaceSwitches.RaceDecided) return;
         if (Live.Of(SoundManager.Inst) is { } sound) sound.PlaySFX(9);
     }
 }

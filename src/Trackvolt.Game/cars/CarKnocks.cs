@@ -16,7 +16,7 @@ public static class CarKnocks
     /// <summary>The cruising speed a crash returns to, and the speed after a smoke slow-down.</summary>
     const float CrashSpeed = -3000f, SmokeSpeed = -5000f;
     /// <summary>How long a stone-hit body keeps its constraints before it moves freely, s.</summary>
-    const float StoneHold = 1.2f;
+    static readonly WaitForSeconds StoneHold = new(1.2f);
     /// <summary>A finisher's motor speed as it crosses the line, deg/s; <see cref="WindDown"/> slows it to a crawl.</summary>
     public const float FinishRollSpeed = -200f;
     /// <summary>The crawl a finisher winds down to, deg/s: by the coarse step while faster than the fine-step speed,
@@ -41,12 +41,11 @@ public static class CarKnocks
 
     /// <summary>A stone's after-effect: 1.2 s later the body moves freely again, then takes a backward push of
     /// <paramref name="pushBack"/> N (none for 0).</summary>
-    public static IEnumerator StoneRelease(Rigidbody2D body, float pushBack)
+    public static IEnumerator StoneRelease(Rigidbody2D body, float pushBack) => RoutineBody.WaitThen(StoneHold, static a =>
     {
-        yield return new WaitForSeconds(StoneHold);
-        body.Constraints = Constraints.None;
-        if (pushBack > 0f) body.AddForce(Left * pushBack);
-    }
+        a.body.Constraints = Constraints.None;
+        if (a.pushBack > 0f) a.body.AddForce(Left * a.pushBack);
+    }, (body, pushBack));
 
     /// <summary>One step of a finisher's wind-down: -200 reaches the crawl of -50 in six steps.</summary>
     public static float WindDown(float speed)

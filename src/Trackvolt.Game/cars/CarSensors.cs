@@ -46,10 +46,10 @@ public static class CarSensors
         return body;
     }
 
-    /// <summary>Holds <paramref name="body"/> at its height for a moment, then lets it move freely again.</summary>
-    public static IEnumerator ReleaseAfter(Rigidbody2D body, float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        body.Constraints = Constraints.None;
-    }
+    /// <summary>How long a stone-hit tyre's body is held at its height, s.</summary>
+    static readonly WaitForSeconds HitHold = new(0.01f);
+
+    /// <summary>Holds <paramref name="body"/> at its height for a moment (0.01 s), then lets it move freely again.</summary>
+    public static IEnumerator ReleaseAfterHit(Rigidbody2D body) =>
+        RoutineBody.WaitThen(HitHold, static b => b.Constraints = Constraints.None, body);
 }

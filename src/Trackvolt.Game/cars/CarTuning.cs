@@ -13,9 +13,8 @@ public sealed record CarTuning
     public static readonly CarTuning Standard = new();
 
     /// <summary>
-    /// The free drive's car: its wheels turn on rigid hinges without springs and it falls at normal gravity, and it
-    /// reads no race thresholds. Its spring, centre-of-mass and spin-damping figures go unused: the hinged car keeps
-    /// its box's own centre and no damping.
+    /// The free drive's car: its driven back wheel turns on a rigid hinge, its front wheel rides on the race car's
+    /// spring, and it reads no race thresholds. Its centre of mass stays at its box's centre.
     /// </summary>
     public static readonly CarTuning FreeDrive = Standard with
     {
@@ -23,6 +22,13 @@ public sealed record CarTuning
         BodyMass = 1.8f,
         // Easier to turn than the race car: with no low centre of mass the hinged car is righted by its wheels alone.
         BodyInertia = 14f,
+        // The car's rotation freezes wherever it is when the front tyre leaves the road and thaws only when that
+        // tyre is back on it. Pitch left swinging after a landing would freeze the car nose-up more than its front
+        // spring can reach down, resting on the back wheel for good; this damping settles it within a tenth of a
+        // second.
+        BodyAngularDamping = 20f,
+        // The front spring's give under the body's weight at rest: the car rests level on its rigid back axle.
+        FrontAxleDrop = 0.076f,
         // No thresholds read the origin, so it sits at the box centre.
         BodyLift = 0f,
         // A taller box under the free drive's larger body art.
@@ -58,6 +64,11 @@ public sealed record CarTuning
     public float WheelX { get; init; } = 0.75f;
     public float WheelY { get; init; } = -0.3f;
     public float WheelFriction { get; init; } = 1.2f;
+    /// <summary>
+    /// How far a sprung front axle sits below a rigid back axle, m. 0 for the race car, whose two sprung axles give
+    /// alike under the body.
+    /// </summary>
+    public float FrontAxleDrop { get; init; }
     /// <summary>Suspension spring, Hz, and its damping ratio: soft enough that a landing after a jump presses the
     /// body's origin below y -3.3, firm enough that a body at five times gravity sags only a few centimetres.</summary>
     public float SuspensionHz { get; init; } = 4f;

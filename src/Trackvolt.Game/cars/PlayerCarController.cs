@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Frontend;
-using Trackvolt.Game.Hud;
-using Trackvolt.Game.Race;
 using Trackvolt.Game.Results.Replay;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Sound;
@@ -70,6 +68,11 @@ public partial class PlayerCarController : Component
     public GameObject trail = null!;
     /// <summary>The HUD's countdown label.</summary>
     public TextLabel RTimer = null!;
+    /// <summary>The HUD's parts the car shows and hides: the two power buttons it makes usable, the pre-race info
+    /// label, the power panel button and the progress bar's slider. Wired like the countdown, so the car never
+    /// reaches into the HUD; a missing one is skipped with a log line.</summary>
+    public GameObject? DSpeedpowerButton, DustPowerButton, InfoText, AllPowerBtn;
+    public Slider? ProgressSlider;
     /// <summary>The next number the countdown shows.</summary>
     public int no = 3;
     public int MyLastPNO;
@@ -84,6 +87,8 @@ public partial class PlayerCarController : Component
     public bool LandingCarSFX;
     /// <summary>Place numbers 1, 2, 3.</summary>
     public List<Sprite> Number_List_IMG = new();
+    // The timers' actions, made once: a method group passed to Invoke is a new delegate at every call.
+    Action? gravityDefault, speedDown, stopp, windDown;
     public SpriteRenderer MyCarColor = null!;
     public SpriteRenderer Win_Number = null!;
     /// <summary>Object with the world text holding the racer's name.</summary>
@@ -95,6 +100,18 @@ public partial class PlayerCarController : Component
     public GameObject Name_Pic = null!;
 
     readonly HashSet<string> reportedMissing = new();
+
+    // ---- what the race manager answers: it starts, slows and times the rest of the field ---------------------
+    /// <summary>The race starts now, before the car's own motors: the manager starts the robots.</summary>
+    public event Action? Starting;
+    /// <summary>A boost pick-up: the manager slows the robots.</summary>
+    public event Action? Boosted;
+    /// <summary>A press while racing: a speed pick-up's hold on the trail ends.</summary>
+    public event Action? Pressed;
+    /// <summary>A jump or flip showed the trail: the manager's trail timer runs on this car.</summary>
+    public event Action<PlayerCarController>? TrailShown;
+    /// <summary>The car's rank, colour and name for the rank chart, which marks the row as the player's.</summary>
+    public event Action<int, Color, string>? RankShown;
 
     // ---- lifecycle ---------------------------------------------------------------------------------------
 
@@ -115,9 +132,10 @@ public partial class PlayerCarController : Component
         if (Prefs.HasKey(PrefKeys.PRank))
         {
             MyLastPNO = Prefs.GetInt(PrefKeys.PRank);
-            var gm = Manager("the start grid");
-            if (gm != null && MyLastPNO >= 0 && MyLastPNO <= 4 && MyLastPNO < gm.CarPositions.Count)
-                Transform.Position = gm.CarPositions[MyLastPNO];
+            var grid = RaceField.Grid.Value;
+            if (grid == null) Missing("the start grid");
+            else if (MyLastPNO >= 0 && MyLastPNO <= 4 && MyLastPNO < grid.Count)
+                Transform.Position = grid[MyLastPNO];
         }
         Sound("the set-up sound")?.PlaySFX(1);
         InvokeRepeating(RoundStart, 1f, 1f);
@@ -131,8 +149,8 @@ public partial class PlayerCarController : Component
 
     public override void OnFrame()
     {
-        if (Prefs.HasKey(PrefKeys.IsDSpeed)) MakeUsable(Hud("the speed power button")?.DSpeedpower);
-        if (Prefs.HasKey(PrefKeys.IsDust)) MakeUsable(Hud("the dust power button")?.DustPower);
+        if (Prefs.HasKey(PrefKeys.IsDSpeed)) MakeUsable(HudPart(DSpeedpowerButton, "the speed power button"));
+        if (Prefs.HasKey(PrefKeys.IsDust)) MakeUsable(HudPart(DustPowerButton, "the dust power button"));
 
         // Paused (game time stopped), the car takes no press and no push: pushes would pile up for the first step
         // after the pause, and the press on Resume (handled before this frame step) is no jump.
@@ -169,8 +187,7 @@ public partial class PlayerCarController : Component
     /// <summary>A press while racing: the first jump from the road, then dashes while the trail shows, or one flip.</summary>
     void OnPress()
     {
-        var gm = Manager("the trail switch");
-        if (gm != null) gm.CanHideTrail = false;
+        Pressed?.Invoke();
         float y = Transform.Position.Y;
         if (CarJumpCounter == 0)
         {
@@ -180,7 +197,7 @@ public partial class PlayerCarController : Component
             Sound("the jump sound")?.PlaySFX(7);
             LandingCarSFX = true;
             trail.SetActive(true);
-            if (gm != null) StartCoroutine(gm.PlayerTrailOff());
+            TrailShown?.Invoke(this);
             rb.AddForce(Up * JumpUp);
             rb.AddForce(Right * JumpForward);
             CarJumpCounter = 1;
@@ -194,12 +211,12 @@ public partial class PlayerCarController : Component
             else if (y > FlipAboveY)
             {
                 trail.SetActive(true);
-                if (gm != null) StartCoroutine(gm.PlayerTrailOff());
+                TrailShown?.Invoke(this);
                 rb.AddForce(Up * FlipUp);
                 rb.GravityScale = FlipGravityScale;
                 Anim.Play("Rot");
                 PlayerDust()?.SetActive(false);
-                Invoke(GravityDefoult, FlipTime);
+                Invoke(gravityDefault ??= GravityDefoult, FlipTime);
                 Clicke = false;
             }
         }
@@ -222,7 +239,7 @@ public partial class PlayerCarController : Component
         RTimer.Text = no.ToString();
         no--;
         if (RTimer.Text != "0") return;
-        Hud("the pre-race info label")?.InfoText.SetActive(false);
+        HudPart(InfoText, "the pre-race info label")?.SetActive(false);
         RTimer.Text = "GO...";
         CancelInvoke();
         Invoke(EraseCounter, 2f);
@@ -234,9 +251,7 @@ public partial class PlayerCarController : Component
     {
         yield return new WaitForSeconds(1f);
         Sound("the countdown sound")?.PlaySFX(3);
-        var bar = ProgressBarFiller.Inst;
-        if (bar != null && bar.IsAlive) bar.SliderInst.Value = 0f;
-        else Missing("the progress bar");
+        if (HudPart(ProgressSlider, "the progress bar") is { } bar) bar.Value = 0f;
     }
 
     IEnumerator Game_Start_After_GO()
@@ -262,8 +277,7 @@ public partial class PlayerCarController : Component
     public void MatchStart()
     {
         Anim.Play("StartRot");
-        var gm = Manager("the robots' start");
-        if (gm != null) foreach (var robot in gm.AllRobot) robot.FirstAnim();
+        Starting?.Invoke();
         GMSTART = true;
         matchstart = true;
         RaceSwitches.StartBackdrop();
@@ -292,9 +306,8 @@ public partial class PlayerCarController : Component
         rb.AddForce(Right * BoostPush);
         speed = BoostSpeed;
         trail.SetActive(true);
-        Invoke(SpeedDown, BoostTime);
-        var gm = Manager("the robots' slow-down");
-        if (gm != null) for (int i = 0; i < gm.AllRobot.Count; i++) gm.AllRobot[i].RobcarSlow();
+        Invoke(speedDown ??= SpeedDown, BoostTime);
+        Boosted?.Invoke();
     }
 
     /// <summary>Back to the cruising speed.</summary>
@@ -308,7 +321,7 @@ public partial class PlayerCarController : Component
     {
         rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        Invoke(SpeedDown, BoostTime);
+        Invoke(speedDown ??= SpeedDown, BoostTime);
     }
 
     public void CrashCar() => speed = CarKnocks.Crash(rb, Anim, "CrashPlayer");
@@ -330,13 +343,7 @@ public partial class PlayerCarController : Component
     /// rank as the next race's grid slot.</summary>
     public void MyRankPos(int RankNo)
     {
-        var chart = RankManager.Inst;
-        if (chart != null && chart.IsAlive)
-        {
-            chart.Rank_Arrow(RankNo);
-            string name = cartext.GetComponent<WorldText>()?.Text ?? "";
-            chart.ShowRank(RankNo, CarColor, name);
-        }
+        if (RankShown != null) RankShown(RankNo, CarColor, cartext.GetComponent<WorldText>()?.Text ?? "");
         else Missing("the rank chart");
         Prefs.SetInt(PrefKeys.PRank, RankNo);
     }
@@ -372,7 +379,7 @@ public partial class PlayerCarController : Component
     /// <summary>Shows the finishing place 1..3 on the car; the power panel button goes away.</summary>
     public void Show_Win_Number(int no)
     {
-        Hud("the power panel button")?.AllPowerBtn.SetActive(false);
+        HudPart(AllPowerBtn, "the power panel button")?.SetActive(false);
         if (no >= 1 && no <= 3 && no - 1 < Number_List_IMG.Count) Win_Number.Sprite = Number_List_IMG[no - 1];
     }
 
@@ -383,7 +390,7 @@ public partial class PlayerCarController : Component
         speed = FinishBrakeSpeed;
         trail.SetActive(false);
         for (int i = 0; i < 3; i++) rb.AddForce(Left * FinishBrakePush);
-        InvokeRepeating(Stopp, 0f, FinishLastPushDelay);
+        InvokeRepeating(stopp ??= Stopp, 0f, FinishLastPushDelay);
         StopAllCoroutines();
     }
 
@@ -404,7 +411,7 @@ public partial class PlayerCarController : Component
         trail.SetActive(false);
         StopAllCoroutines();
         StartCoroutine(ResetCam());
-        InvokeRepeating(speedLow, 1f, 1f);
+        InvokeRepeating(windDown ??= speedLow, 1f, 1f);
     }
 
     /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>
@@ -421,8 +428,11 @@ public partial class PlayerCarController : Component
 
     // ---- links to the scene's other services ---------------------------------------------------------------
 
-    GameManager? Manager(string what) => Live.Of(GameManager.Inst) ?? Missing<GameManager>(what);
-    UI_Manager? Hud(string what) => Live.Of(UI_Manager.Inst) ?? Missing<UI_Manager>(what);
+    T? HudPart<T>(T? part, string what) where T : class
+    {
+        if (part == null) Missing(what);
+        return part;
+    }
     DustParticle? Dust(string what) => Live.Of(DustParticle.Inst) ?? Missing<DustParticle>(what);
     SoundManager? Sound(string what) => Live.Of(SoundManager.Inst) ?? Missing<SoundManager>(what);
     GameObject? PlayerDust() => Dust("the player's dust")?.playercardust;

@@ -14,7 +14,7 @@ public sealed class PlayerFrontTyer : Component
         player.Anim.Play("CrashRobot");
         player.rb.GravityScale = 5f;
         player.rb.Constraints = Constraints.FreezePositionY;
-        StartCoroutine(CarSensors.ReleaseAfter(player.rb, 0.01f));
+        StartCoroutine(CarSensors.ReleaseAfterHit(player.rb));
         player.rb.AddForce(new Vector2(0, -1) * 20f);
         player.rb.AddForce(new Vector2(-1, 0) * 10f);
         player.speed = -5000f;

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Trackvolt.Platform;
-using Trackvolt.Game.Hud;
-using Trackvolt.Game.Race;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Cars;
@@ -47,6 +46,9 @@ public sealed class RobMovement : Component
     public float speed;
     /// <summary>The last robot started.</summary>
     public static RobMovement? Inst;
+
+    /// <summary>The robot's rank, colour and name for the rank chart; the builder wires the chart to it.</summary>
+    public event Action<int, Color, string>? RankShown;
     public WheelJoint2D FrontWheel = null!, BackWheel = null!;
     public Rigidbody2D rb = null!;
     /// <summary>States "StartRot", "CrashRobot", "Rot".</summary>
@@ -71,6 +73,8 @@ public sealed class RobMovement : Component
     public int MyCarColor_No;
     /// <summary>Place numbers 1, 2, 3.</summary>
     public List<Sprite> Number_List_IMG = new();
+    // The timers' actions, made once: a method group passed to Invoke is a new delegate at every call.
+    Action? continueJump, speedDown, windDown;
 
     /// <summary>The preference key that keeps this robot's rank between races, by its object name.</summary>
     string? RankKey => Name switch
@@ -93,9 +97,9 @@ public sealed class RobMovement : Component
         if (Prefs.HasKey(PrefKeys.R1C) && RankKey is { } key)
         {
             int slot = Prefs.GetInt(key);
-            var gm = GameManager.Inst;
-            if (slot >= 0 && slot <= 4 && gm != null && gm.IsAlive && slot < gm.CarPositions.Count)
-                Transform.Position = gm.CarPositions[slot];
+            var grid = RaceField.Grid.Value;
+            if (slot >= 0 && slot <= 4 && grid != null && slot < grid.Count)
+                Transform.Position = grid[slot];
         }
     }
 
@@ -124,24 +128,24 @@ public sealed class RobMovement : Component
         rb.AddForce(Up * BoostUp);
         rb.AddForce(Right * BoostForward);
         trail.SetActive(true);
-        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
-        Invoke(SpeedDown, BoostTime);
+        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
+        Invoke(speedDown ??= SpeedDown, BoostTime);
     }
 
     public void DoubleSpeed()
     {
         rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
-        Invoke(SpeedDown, BoostTime);
+        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
+        Invoke(speedDown ??= SpeedDown, BoostTime);
     }
 
     /// <summary>Catch-up boost of the election race.</summary>
     public void SpeedRob()
     {
         rb.AddForce(Right * CatchUpPush);
-        InvokeRepeating(ContinueJump, HopDelay, HopEvery);
-        Invoke(SpeedDown, CatchUpTime);
+        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
+        Invoke(speedDown ??= SpeedDown, CatchUpTime);
     }
 
     public void ContinueJump()
@@ -161,13 +165,13 @@ public sealed class RobMovement : Component
     {
         speed = CruiseSpeed;
         trail.SetActive(false);
-        CancelInvoke(ContinueJump);
+        CancelInvoke(continueJump ??= ContinueJump);
     }
 
     public void SpeedDownUS()
     {
         speed = HeldSpeed;
-        CancelInvoke(ContinueJump);
+        CancelInvoke(continueJump ??= ContinueJump);
     }
 
     // ---- slow-downs --------------------------------------------------------------------------------------
@@ -215,7 +219,7 @@ public sealed class RobMovement : Component
         trail.SetActive(false);
         if (no == 3 && Live.Of(PlayerCarController.Inst) is { } player) player.matchstart = false;
         CancelInvoke();
-        InvokeRepeating(speedLow, 1f, 1f);
+        InvokeRepeating(windDown ??= speedLow, 1f, 1f);
     }
 
     /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>
@@ -233,12 +237,7 @@ public sealed class RobMovement : Component
     {
         var key = RankKey;
         if (key == null) return;
-        var chart = RankManager.Inst;
-        if (chart != null && chart.IsAlive)
-        {
-            string name = CarText.GetComponent<WorldText>()?.Text ?? "";
-            chart.ShowRank(RankNo, CarColor, name);
-        }
+        RankShown?.Invoke(RankNo, CarColor, CarText.GetComponent<WorldText>()?.Text ?? "");
         Prefs.SetInt(key, RankNo);
     }
 

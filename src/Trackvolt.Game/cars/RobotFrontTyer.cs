@@ -13,6 +13,6 @@ public sealed class RobotFrontTyer : Component
         var own = GetComponent<Rigidbody2D>();
         if (own == null) return;
         own.Constraints = Constraints.FreezePositionY;
-        StartCoroutine(CarSensors.ReleaseAfter(own, 0.01f));
+        StartCoroutine(CarSensors.ReleaseAfterHit(own));
     }
 }

@@ -22,13 +22,7 @@ public sealed class DesktopWindow : Component
 
     public override void OnCreate()
     {
-        if (Inst != null && Inst.IsAlive && Inst != this)
-        {
-            Objects.Destroy(GameObject);
-            return;
-        }
-        Inst = this;
-        Objects.DontDestroyOnLoad(GameObject);
+        if (!KeptInstance.Claim(ref Inst, this)) return;
         ApplyStored();
         quitEngine = Engine;
         quitEngine.QuitRequested += StoreOnQuit;

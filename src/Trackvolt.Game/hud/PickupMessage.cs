@@ -16,8 +16,22 @@ public static class PickupMessage
     {
         var gm = Live.Of(GameManager.Inst);
         if (gm == null) return;
-        gm.PowerCollectMsg.Text = name + suffix;
+        gm.PowerCollectMsg.Text = Text(name, suffix);
         source.StartCoroutine(gm.DisplayMsg());
+    }
+
+    // A race has five racers and four suffixes: each announcement text is made once, not at every pick-up.
+    [ThreadStatic] static Dictionary<(string, string), string>? texts;
+
+    static string Text(string name, string suffix)
+    {
+        texts ??= new Dictionary<(string, string), string>();
+        if (!texts.TryGetValue((name, suffix), out var text))
+        {
+            if (texts.Count > 256) texts.Clear(); // names come from the service: keep the cache small whatever they are
+            texts.Add((name, suffix), text = name + suffix);
+        }
+        return text;
     }
 
     /// <summary>The robot controller of a body named "RobCar1".."RobCar4", or null.</summary>

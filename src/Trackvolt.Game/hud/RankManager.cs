@@ -40,6 +40,13 @@ public sealed class RankManager : Component
         }
     }
 
+    /// <summary>The player's row: the arrow moves to it, then the row is written.</summary>
+    public void ShowPlayerRank(int rank, Color color, string name)
+    {
+        Rank_Arrow(rank);
+        ShowRank(rank, color, name);
+    }
+
     public void Rank1(Color color, string name) => SetRow(R1, RowName(0), color, name);
     public void Rank2(Color color, string name) => SetRow(R2, RowName(1), color, name);
     public void Rank3(Color color, string name) => SetRow(R3, RowName(2), color, name);

@@ -7,7 +7,9 @@ namespace Trackvolt.Game.Hud;
 /// <summary>On the collect message: 3 s after each time it is shown, clears the message and hides it.</summary>
 public sealed class autoDisable : Component
 {
-    public override void OnEnable() => Invoke(Clear, 3f);
+    Action? clear; // made once: the message is shown at every pick-up
+
+    public override void OnEnable() => Invoke(clear ??= Clear, 3f);
 
     void Clear()
     {

@@ -14,6 +14,6 @@ public static class DistanceRule
         var player = Live.Of(GameManager.Inst)?.Playercar;
         if (player == null) return;
         float dx = pickup.Transform.Position.X - player.Position.X;
-        if (dx > Range || dx < -Range) Objects.Destroy(pickup.GameObject);
+        if (dx > Range || dx < -Range) Template.Remove(pickup.GameObject);
     }
 }

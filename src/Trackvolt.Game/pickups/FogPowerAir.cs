@@ -17,8 +17,10 @@ public sealed class FogPowerAir : Component
         taken = true;
         var name = SmokePickup.Collect(this, ContactBody.Of(other));
         if (name != null) GameObject.Name = name;
-        Objects.Destroy(GameObject);
+        Template.Remove(GameObject);
     }
+
+    public override void OnEnable() => taken = false; // a copy from the pool is collectable again
 
     public override void OnFrame() => DistanceRule.Apply(this);
 }

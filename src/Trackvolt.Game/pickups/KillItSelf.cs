@@ -2,10 +2,12 @@ using Trackvolt.Platform;
 
 namespace Trackvolt.Game.Pickups;
 
-/// <summary>Destroys its object 12 s after it starts (thrown stones).</summary>
+/// <summary>Removes its object 12 s after it starts (thrown stones; a pooled group goes back to its pool).</summary>
 public sealed class KillItSelf : Component
 {
-    public override void OnStart() => Invoke(Kill, 12f);
+    Action? kill; // made once: a pooled group arms it at every throw
 
-    void Kill() => Objects.Destroy(GameObject);
+    public override void OnStart() => Invoke(kill ??= Kill, 12f);
+
+    void Kill() => Template.Remove(GameObject);
 }

@@ -13,8 +13,10 @@ public sealed class _4XPower : Component
     {
         if (taken || !SpeedPickup.Take4x(this, other)) return;
         taken = true;
-        Objects.Destroy(GameObject);
+        Template.Remove(GameObject);
     }
+
+    public override void OnEnable() => taken = false; // a copy from the pool is collectable again
 
     public override void OnFrame() => DistanceRule.Apply(this);
 }

@@ -6,12 +6,13 @@ namespace Trackvolt.Game.Pickups;
 public sealed class checkSpeedObject : Component
 {
     public static checkSpeedObject? Inst;
+    Action? kill; // made once: a pooled copy arms it at every launch
 
     public override void OnStart()
     {
         Inst = this;
-        Invoke(Im_Kill, 7f);
+        Invoke(kill ??= Im_Kill, 7f);
     }
 
-    public void Im_Kill() => Objects.Destroy(GameObject);
+    public void Im_Kill() => Template.Remove(GameObject);
 }

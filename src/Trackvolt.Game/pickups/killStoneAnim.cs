@@ -5,7 +5,9 @@ namespace Trackvolt.Game.Pickups;
 /// <summary>A one-shot effect (the stone throw): hides itself 0.6 s after each time it is shown.</summary>
 public sealed class killStoneAnim : Component
 {
-    public override void OnEnable() => Invoke(Hide, 0.6f);
+    Action? hide; // made once: the effect is shown at every throw
+
+    public override void OnEnable() => Invoke(hide ??= Hide, 0.6f);
 
     void Hide() => GameObject.SetActive(false);
 }

@@ -16,6 +16,12 @@ namespace Trackvolt.Game.Race;
 public partial class GameManager
 {
     static readonly Vector2 DirUp = new(0, 1), DirRight = new(1, 0);
+    /// <summary>A jump's speed trail shows this long.</summary>
+    static readonly WaitForSeconds TrailTime = new(0.5f);
+    /// <summary>The stone routine's closing wait.</summary>
+    static readonly WaitForSeconds StoneWait = new(0.01f);
+    /// <summary>The rank chart's rows R1..R5, gathered once per smoke attack without a new array.</summary>
+    readonly GameObject[] rankRows = new GameObject[5];
 
     static bool ElectionMode => StoredSettings.IsElectionRace;
 
@@ -143,7 +149,8 @@ public partial class GameManager
             Log.Warn("smoke attack: no rank chart, nobody slowed");
             return;
         }
-        var rows = new[] { chart.R1, chart.R2, chart.R3, chart.R4, chart.R5 };
+        var rows = rankRows;
+        (rows[0], rows[1], rows[2], rows[3], rows[4]) = (chart.R1, chart.R2, chart.R3, chart.R4, chart.R5);
         for (int i = 0; i < rows.Length; i++)
             if (RowName(rows[i]) == name) no = i;
 
@@ -162,27 +169,25 @@ public partial class GameManager
         row.Transform.ChildCount > 1 ? row.Transform.GetChild(1).GameObject.GetComponent<TextLabel>()?.Text : null;
 
     /// <summary>The player's stone throw: a group of stones dropped just behind the player's car.</summary>
-    public IEnumerator GenerateStone()
+    public IEnumerator GenerateStone() => RoutineBody.DoThenWait(static gm =>
     {
-        var player = PlayerController;
+        var player = gm.PlayerController;
         if (player == null)
         {
             Log.Warn("stone throw: no player car");
-            yield break;
+            return;
         }
         ShowThrowEffect(player.Transform, 15);
-        DropStones(player.Transform, 1, 4f);
-        yield return new WaitForSeconds(0.01f);
-    }
+        gm.DropStones(player.Transform, 1, 4f);
+    }, StoneWait, this);
 
     /// <summary>A robot's stone throw; <paramref name="col"/> is the collision body of the robot car.</summary>
-    public IEnumerator GenerateStone(Collider2D col)
+    public IEnumerator GenerateStone(Collider2D col) => RoutineBody.DoThenWait(static a =>
     {
-        var car = col.GameObject.GetComponentInParent<RobMovement>()?.Transform ?? ContactBody.Of(col).Transform;
+        var car = a.col.GameObject.GetComponentInParent<RobMovement>()?.Transform ?? ContactBody.Of(a.col).Transform;
         ShowThrowEffect(car, 12);
-        DropStones(car, 2, 0.2f);
-        yield return new WaitForSeconds(0.01f);
-    }
+        a.gm.DropStones(car, 2, 0.2f);
+    }, StoneWait, (gm: this, col));
 
     static void ShowThrowEffect(Transform car, int child)
     {
@@ -190,9 +195,12 @@ public partial class GameManager
         if (child < car.ChildCount) car.GetChild(child).GameObject.SetActive(true);
     }
 
+    /// <summary>The stone group thrown on the chosen road: the election road has its own stones.</summary>
+    public Template StoneGroupOfThisRoad => DashboardManager.RoadPage == Roster.ElectionRoad.Level ? StoneGroupL4 : Stonegroup;
+
     void DropStones(Transform car, int child, float back)
     {
-        var template = DashboardManager.RoadPage == Roster.ElectionRoad.Level ? StoneGroupL4 : Stonegroup;
+        var template = StoneGroupOfThisRoad;
         var road = Objects.Find("Road");
         if (road == null || child >= car.ChildCount)
         {
@@ -206,18 +214,14 @@ public partial class GameManager
     }
 
     /// <summary>Hides the trail of the robot on <paramref name="rob"/> after 0.5 s.</summary>
-    public IEnumerator RobTrailOff(GameObject rob)
-    {
-        yield return new WaitForSeconds(0.5f);
-        rob.GetComponent<RobMovement>()?.trail.SetActive(false);
-    }
+    public IEnumerator RobTrailOff(GameObject rob) =>
+        RoutineBody.WaitThen(TrailTime, static r => r.GetComponent<RobMovement>()?.trail.SetActive(false), rob);
 
     /// <summary>Hides the player's trail after 0.5 s unless a speed pick-up taken meanwhile keeps it on.</summary>
-    public IEnumerator PlayerTrailOff()
+    public IEnumerator PlayerTrailOff() => RoutineBody.WaitThen(TrailTime, static gm =>
     {
-        yield return new WaitForSeconds(0.5f);
-        if (!CanHideTrail) PlayerController?.trail.SetActive(false);
-    }
+        if (!gm.CanHideTrail) gm.PlayerController?.trail.SetActive(false);
+    }, this);
 
     /// <summary>Brings every robot behind the player's car up to 20, 25, 30 ... units behind it.</summary>
     public void JumpTOMainPlayerLeft()

@@ -5,6 +5,7 @@ using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
 using Trackvolt.Game.Hud;
 using Trackvolt.Game.Online;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Track;
 
@@ -41,12 +42,19 @@ public partial class GameManager : Component
     public List<Template> PrefhabCars = new();
     /// <summary>Podium cars of the election race, for places 1..3.</summary>
     public List<Template> CarPrefabsUSE = new();
-    /// <summary>The first three finishers: "car" for the player's car, else the robot's object name.</summary>
-    public List<string> winnerList = new();
+    /// <summary>The first three finishers: "car" for the player's car, else the robot's object name. Read across the
+    /// race as <see cref="RaceField.FinishOrder"/>.</summary>
+    public readonly List<string> winnerList = new();
     /// <summary>Car-colour sprites by colour index.</summary>
     public List<Sprite> CarColorList = new();
-    /// <summary>Start-grid slots: entry r is the slot of the car that ended the previous race with rank r.</summary>
-    public List<Vector3> CarPositions = new();
+    /// <summary>Start-grid slots: entry r is the slot of the car that ended the previous race with rank r. The cars
+    /// read it as <see cref="RaceField.Grid"/>.</summary>
+    public List<Vector3> CarPositions
+    {
+        get => carPositions;
+        set => RaceField.Grid.Publish(this, carPositions = value);
+    }
+    List<Vector3> carPositions = new();
     public GameObject Player2Pic = null!, Player3Pic = null!, Player4Pic = null!;
     public GameObject Player2Shadow = null!, Player3Shadow = null!, Player4Shadow = null!;
     /// <summary>Name plates (child 0 the picture, child 1 the world text with the name), dressed through their <see cref="NamePlate"/>.</summary>
@@ -85,6 +93,8 @@ public partial class GameManager : Component
     public override void OnCreate()
     {
         Inst = this;
+        RaceField.Grid.Publish(this, carPositions);
+        RaceField.FinishOrder.Publish(this, winnerList);
         var mode = StoredSettings.RaceMode;
         var chart = RankManager.Inst;
         if (mode == RaceMode.Election)
@@ -137,6 +147,7 @@ public partial class GameManager : Component
 
     public override void OnStart()
     {
+        FollowPlayerCar();
         WinPosition();
         var mode = StoredSettings.RaceMode;
         int candidate = Prefs.GetInt(PrefKeys.LastSelected);
@@ -360,10 +371,9 @@ public partial class GameManager : Component
     }
 
     /// <summary>Shows the announcement a pick-up has just written, once the race runs.</summary>
-    public IEnumerator DisplayMsg()
+    public IEnumerator DisplayMsg() => RoutineBody.DoThenWait(static gm =>
     {
         // Not after the decision: a late pick-up's message would stand over the podium.
-        if (PlayerRacing && !UI_Manager.RaceDecided) PowerCollectMsg.GameObject.SetActive(true);
-        yield return null;
-    }
+        if (gm.PlayerRacing && !UI_Manager.RaceDecided) gm.PowerCollectMsg.GameObject.SetActive(true);
+    }, null, this);
 }

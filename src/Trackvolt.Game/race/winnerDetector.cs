@@ -3,6 +3,7 @@ using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Cars;
 using Trackvolt.Game.Online;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Sound;
 using Trackvolt.Game.Track;
@@ -21,8 +22,13 @@ public sealed class winnerDetector : Component
     /// <summary>The cars recorded at the line by the name of their body sprite (election: plus candidate names).</summary>
     public List<string> WinnerListName = new();
     public int playerNo;
-    /// <summary>Set when the race is decided: no more places, ranking and crash sounds stop.</summary>
-    public bool stageRun;
+    /// <summary>Set when the race is decided: no more places, ranking and crash sounds stop. The rest of the race reads
+    /// it as <see cref="RaceSwitches.RaceDecided"/>.</summary>
+    public bool stageRun
+    {
+        get => RaceSwitches.IsDecidedBy(this);
+        set => RaceSwitches.Decide(this, value);
+    }
     /// <summary>Robot crossings are recorded only while set; the election race clears it when the player crosses.</summary>
     public bool canIn;
     /// <summary>Set when the player's car crosses the line.</summary>

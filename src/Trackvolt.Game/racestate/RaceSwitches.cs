@@ -1,3 +1,5 @@
+using Trackvolt.Platform;
+
 namespace Trackvolt.Game.RaceState;
 
 /// <summary>
@@ -16,4 +18,21 @@ public static class RaceSwitches
 
     /// <summary>The backdrop stands still (a new scene, or the car has stopped).</summary>
     public static void StopBackdrop() => BackdropMoves = false;
+
+    static Component? decidedBy;
+
+    /// <summary>True once the finish line has decided the race (<c>winnerDetector.stageRun</c>): no more places,
+    /// ranking and crash sounds stop. Reads as false once that finish line's object is gone, as its single instance
+    /// did, so a later scene or test never starts decided.</summary>
+    public static bool RaceDecided => decidedBy is { IsAlive: true };
+
+    /// <summary>Whether <paramref name="finishLine"/> is the one that decided the race.</summary>
+    public static bool IsDecidedBy(Component finishLine) => decidedBy == finishLine;
+
+    /// <summary>The finish line decides the race, or (a new line at its start) clears its own decision.</summary>
+    public static void Decide(Component finishLine, bool decided)
+    {
+        if (decided) decidedBy = finishLine;
+        else if (decidedBy == finishLine) decidedBy = null;
+    }
 }

@@ -7,14 +7,5 @@ public sealed class DontDestroy : Component
 {
     public static DontDestroy? Inst;
 
-    public override void OnStart()
-    {
-        if (Inst != null && Inst.IsAlive && Inst != this)
-        {
-            Objects.Destroy(GameObject);
-            return;
-        }
-        Inst = this;
-        Objects.DontDestroyOnLoad(GameObject);
-    }
+    public override void OnStart() => KeptInstance.Claim(ref Inst, this);
 }

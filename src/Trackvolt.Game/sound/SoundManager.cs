@@ -21,13 +21,7 @@ public sealed class SoundManager : Component
 
     public override void OnCreate()
     {
-        if (Inst != null && Inst.IsAlive && Inst != this)
-        {
-            Objects.Destroy(GameObject);
-            return;
-        }
-        Inst = this;
-        Objects.DontDestroyOnLoad(GameObject);
+        if (!KeptInstance.Claim(ref Inst, this)) return;
         if (!Prefs.HasKey(PrefKeys.Sound)) Prefs.SetString(PrefKeys.Sound, "ON");
         ApplyVolumes();
     }

@@ -13,6 +13,8 @@ public sealed class StoneKnock : Component
 {
     bool knocked;
 
+    public override void OnEnable() => knocked = false; // a stone group from the pool stands again
+
     public override void OnContactBegin(Contact2D contact)
     {
         if (knocked) return;
@@ -23,9 +25,5 @@ public sealed class StoneKnock : Component
     }
 
     // One frame later, so every sensor touched in the same step still gets its hit.
-    IEnumerator KnockAway()
-    {
-        yield return null;
-        GameObject.SetActive(false);
-    }
+    IEnumerator KnockAway() => RoutineBody.WaitThen<GameObject>(null, static go => go.SetActive(false), GameObject);
 }

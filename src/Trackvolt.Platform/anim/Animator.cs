@@ -125,14 +125,22 @@ public sealed class Animator : Component
         }
     }
 
+    // Walks the path's parts as spans: a car plays a state at every crash and jump, and splitting the path made
+    // an array and a string per part each time.
     Transform? Resolve(string path)
     {
         var t = Transform;
-        if (string.IsNullOrEmpty(path)) return t;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
-            t = t.Find(part);
-            if (t == null) return null;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            Transform? next = null;
+            for (int i = 0; i < t.ChildCount && next == null; i++)
+                if (part.SequenceEqual(t.GetChild(i).GameObject.Name)) next = t.GetChild(i);
+            if (next == null) return null;
+            t = next;
         }
         return t;
     }

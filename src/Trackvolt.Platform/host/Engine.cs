@@ -44,7 +44,8 @@ public sealed class Engine : IDisposable
     bool pendingOutOfOrder;
     long startCounter;
     readonly List<List<Component>> creationBatches = new();
-    readonly List<GameObject> toDestroy = new();
+    List<GameObject> toDestroy = new();
+    List<GameObject> destroyBatch = new();
     readonly List<(GameObject Go, float Left)> delayedDestroy = new();
     readonly List<Component> componentsToDestroy = new();
     long creationCounter;
@@ -105,6 +106,12 @@ public sealed class Engine : IDisposable
     public void MakeCurrent() => current = this;
 
     internal long NextCreationIndex() => ++creationCounter;
+
+    /// <summary>Objects destroyed since the engine started (children counted); benchmarks name a slow frame's events by it.</summary>
+    public long DestroyedCount { get; private set; }
+
+    /// <summary>Template copies spawned since the engine started, built or handed out from a pool.</summary>
+    public long SpawnCount { get; internal set; }
 
     long transformStamp;
 
@@ -174,6 +181,30 @@ public sealed class Engine : IDisposable
         }
     }
 
+    // ---- pooled copies --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A pooled copy is about to be shown again: its components get their scene start again, as a fresh copy's
+    /// would, after every start queued before (the start waits for the show, which queues it).
+    /// </summary>
+    internal void StartAgain(List<Component> components)
+    {
+        foreach (var c in components)
+        {
+            if (c.IsDestroyed) continue;
+            c.Started = false;
+            c.StartWaiting = true;
+            c.StartSeq = ++startCounter;
+        }
+    }
+
+    /// <summary>A pooled copy went back to its pool: its timers and tweens end as they would with a destroyed object.</summary>
+    internal void EndTimedWork(List<Component> components, List<GameObject> objects)
+    {
+        foreach (var c in components) Timers.CancelAll(c);
+        foreach (var go in objects) Tweens.RemoveFor(go);
+    }
+
     // ---- destruction ----------------------------------------------------------------------------------------
 
     /// <summary>Destroys the object and its children at the end of this frame.</summary>
@@ -200,25 +231,33 @@ public sealed class Engine : IDisposable
         componentsToDestroy.Add(c);
     }
 
+    // By index: a foreach over the read-only views would box their enumerators at every destruction.
     static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (var c in go.Components) c.IsDestroyed = true;
-        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).GameObject);
     }
 
-    void DestroyNow(GameObject go)
+    // Walks the children and components in place: only the root of the destroyed tree leaves its parent's list, so
+    // the lists being walked do not change under the walk (copying them cost a race a few KB per destruction).
+    void DestroyNow(GameObject go, bool root = true)
     {
         if (go.IsDead) return;
-        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-        foreach (var c in go.Components.ToArray())
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyNow(children[i].GameObject, root: false);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.IsDestroyed = true;
             goneComponents.Add(c);
             if (c.Created)
             {
-                Guard(c, "disable", c.CallDisable);
-                Guard(c, "destroy", c.OnDestroyed);
+                Guard(c, "disable", static x => x.CallDisable());
+                Guard(c, "destroy", static x => x.OnDestroyed());
             }
         }
         Timers.RemoveOwnedBy(go);
@@ -226,8 +265,9 @@ public sealed class Engine : IDisposable
         Tweens.RemoveFor(go);
         go.IsDestroyed = true;
         go.IsDead = true;
+        DestroyedCount++;
         goneObjects.Add(go);
-        go.Transform.Parent?.RemoveChildInternal(go.Transform);
+        if (root) go.Transform.Parent?.RemoveChildInternal(go.Transform);
         liveDirty = true;
     }
 
@@ -245,8 +285,8 @@ public sealed class Engine : IDisposable
         {
             if (c.Created && !c.GameObject.IsDead)
             {
-                Guard(c, "disable", c.CallDisable);
-                Guard(c, "destroy", c.OnDestroyed);
+                Guard(c, "disable", static x => x.CallDisable());
+                Guard(c, "destroy", static x => x.OnDestroyed());
             }
             Timers.CancelAll(c);
             Routines.StopAll(c);
@@ -258,9 +298,9 @@ public sealed class Engine : IDisposable
         // Destroy handlers may destroy more objects; keep going until the queue is empty.
         while (toDestroy.Count > 0)
         {
-            var batch = toDestroy.ToArray();
-            toDestroy.Clear();
-            foreach (var go in batch) DestroyNow(go);
+            (toDestroy, destroyBatch) = (destroyBatch, toDestroy);
+            foreach (var go in destroyBatch) DestroyNow(go);
+            destroyBatch.Clear();
         }
         if (liveDirty)
         {
@@ -438,7 +478,7 @@ public sealed class Engine : IDisposable
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy) { c.StartWaiting = true; continue; }
             c.Started = true;
-            Guard(c, "scene start", c.OnStart);
+            Guard(c, "scene start", static x => x.OnStart());
         }
         batch.Clear();
     }
@@ -521,9 +561,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Takes the components destroyed this frame out of one list. A race holds thousands of renderers, and testing
-    /// each for its destroyed flag touches every one of them (a cache miss each, half a millisecond in all); the few
-    /// pick-ups and stones destroyed in a race frame are found by reference instead, from the end, where the
-    /// spawned ones are. A scene's teardown destroys many, and walks the list once.
+    /// each for its destroyed flag touches every one of them (a cache miss each, half a millisecond in all); every
+    /// step, renderer and camera list is in creation order, so the destroyed ones are found by binary search
+    /// instead. A scene's teardown destroys many, and walks the list once.
     /// </summary>
     void RemoveGone<T>(List<T> list) where T : Component
     {
@@ -532,8 +572,26 @@ public sealed class Engine : IDisposable
             list.RemoveAll(static c => c.IsDestroyed);
             return;
         }
-        foreach (var c in goneComponents)
-            if (c is T t) ObjectRegistry.RemoveReference(list, t);
+        var gone = GoneOf<T>();
+        if (gone.Count > 0) ObjectRegistry.RemoveSorted(list, gone, static c => c.Order, removeAt);
+    }
+
+    readonly List<int> removeAt = new(64);
+
+    // The destroyed components of one kind, as a list of that kind (the lists share one scratch list).
+    List<T> GoneOf<T>() where T : Component
+    {
+        if (typeof(T) == typeof(Component)) return (List<T>)(object)goneComponents;
+        var of = GoneScratch<T>.List;
+        of.Clear();
+        foreach (var c in goneComponents) if (c is T t) of.Add(t);
+        return of;
+    }
+
+    static class GoneScratch<T> where T : Component
+    {
+        [ThreadStatic] static List<T>? list;
+        public static List<T> List => list ??= new List<T>(64);
     }
 
     /// <summary>Live world renderers, in creation order (the render list's world pass).</summary>
@@ -548,7 +606,12 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         try { Ending?.Invoke(); } catch (Exception e) { Log.Error($"an end-of-run handler failed: {e.Message}"); }
-        try { Prefs.Save(); } catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
+        try
+        {
+            Prefs.Save();
+            Prefs.Flush(); // on disk before the process may end
+        }
+        catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
         Physics.Dispose();
         if (current == this) current = null;
     }

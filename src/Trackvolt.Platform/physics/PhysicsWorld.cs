@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IDisposable
     bool filtersDirty;
     bool layersChanged;
     long solverTicks;
+    long solverBytes;
     bool rehomeRequested;
     int reconcileDepth;
     bool disposed;
@@ -101,6 +102,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// solver's share of a frame, for benchmarks that compare it with the whole frame.
     /// </summary>
     public TimeSpan SolverTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, solverTicks);
+
+    /// <summary>
+    /// Bytes allocated on this thread inside Aether's own step during the engine's physics steps (exact, from the
+    /// runtime's per-thread counter): the library's share of a frame's allocation.
+    /// </summary>
+    public long SolverAllocatedBytes => solverBytes;
 
     /// <summary>Number of Aether bodies in the world: rigid bodies, one static body per object with loose colliders, and the hinge ground.</summary>
     public int BodyCount => AetherWorld.BodyList.Count;
@@ -175,7 +182,9 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(g);
 
         long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         AetherWorld.Step(dt);
+        solverBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         solverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solverStart;
 
         SortBodiesByDepth();

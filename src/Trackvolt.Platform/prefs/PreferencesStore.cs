@@ -6,8 +6,10 @@ namespace Trackvolt.Platform;
 /// <summary>
 /// Int and text values under case-sensitive keys, held in memory and written to "prefs.json" in the data
 /// folder on <see cref="Save"/> and at quit, atomically (temporary file, flush to disk, rename, flush folder).
-/// Setting a value never touches the disk. A damaged file is moved aside with a log line and the store starts
-/// empty.
+/// Setting a value never touches the disk. <see cref="Save"/> takes a snapshot and a background writer puts it on
+/// disk (a save in a race frame would otherwise hold that frame for the fsync); <see cref="Flush"/> waits for it,
+/// and the engine flushes at the end of the run. A damaged file is moved aside with a log line and the store
+/// starts empty.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -15,17 +17,21 @@ public sealed class PreferencesStore
 
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly string folder;
+    readonly PreferencesWriter writer;
     bool dirty;
+    bool onDisk;
 
     public PreferencesStore(string folder)
     {
         this.folder = folder;
+        writer = PreferencesWriter.For(FilePath);
+        writer.Flush(); // another store of this file may still be writing it
         Load();
     }
 
     public string FilePath => Path.Combine(folder, FileName);
 
-    /// <summary>Number of completed writes to disk (tests check that per-frame writes never hit the disk).</summary>
+    /// <summary>Number of snapshots handed to the writer (tests check that per-frame writes never reach the disk).</summary>
     public int SaveCount { get; private set; }
 
     public void SetInt(string key, int value)
@@ -53,23 +59,28 @@ public sealed class PreferencesStore
 
     public IEnumerable<string> Keys => values.Keys;
 
-    /// <summary>Writes pending changes now (atomic replace). A failure is logged; the values stay in memory.</summary>
+    /// <summary>
+    /// Hands the pending changes to the background writer (atomic replace) and returns at once, without touching
+    /// the disk. A failed write is logged; the values stay in memory and the next save writes them again.
+    /// </summary>
     public void Save()
     {
-        if (!dirty && File.Exists(FilePath)) return;
-        var obj = new JsonObject();
-        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            obj[k] = v is int i ? JsonValue.Create(i) : JsonValue.Create((string)v);
-        var text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        if (!AtomicFile.Write(FilePath, System.Text.Encoding.UTF8.GetBytes(text))) return;
+        if (writer.LastFailed) dirty = true;
+        if (!dirty && onDisk) return;
+        writer.Post(values);
         dirty = false;
+        onDisk = true;
         SaveCount++;
     }
+
+    /// <summary>Waits until every save so far is on disk (or has failed). Called at the end of the run.</summary>
+    public void Flush() => writer.Flush();
 
     void Load()
     {
         var path = FilePath;
         if (!File.Exists(path)) return; // a fresh install
+        onDisk = true;
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
@@ -85,6 +96,7 @@ public sealed class PreferencesStore
         {
             // Any unreadable file (a repeated key throws ArgumentException, not JsonException) starts the game fresh.
             values.Clear();
+            onDisk = false;
             AtomicFile.SetAside(path, e.Message + "; the preferences start fresh");
         }
     }

@@ -143,10 +143,7 @@ public abstract class Component
         return Engine.Routines.Start(this, routine);
     }
 
-    public void StopCoroutine(Routine? routine)
-    {
-        if (routine != null) Engine.Routines.Stop(routine);
-    }
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine of this component; other components are unaffected.</summary>
     public void StopAllCoroutines() => Engine.Routines.StopAll(this);

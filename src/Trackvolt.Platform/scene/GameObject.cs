@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Trackvolt.Platform;
@@ -62,6 +61,9 @@ public sealed class GameObject
     }
 
     public Transform Transform { get; }
+
+    /// <summary>The pool this object is a copy of, when its template keeps one (see <see cref="Template.Remove"/>).</summary>
+    internal Template.PooledCopy? PooledAs { get; set; }
     public long CreationIndex { get; }
 
     /// <summary>True once destruction has been requested (it happens at the end of the frame).</summary>
@@ -158,9 +160,10 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform; // by index: a foreach over the read-only view boxes its enumerator
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>();
+            var found = t.GetChild(i).GameObject.GetComponentInChildren<T>();
             if (found != null) return found;
         }
         return null;
@@ -182,7 +185,7 @@ public sealed class GameObject
         into ??= new List<T>();
         if (components != null)
             foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(into);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.GetComponentsInChildren(into);
         return into;
     }
 
@@ -197,8 +200,6 @@ public sealed class GameObject
 
     internal void OnHierarchyChanged() => PropagateActivation();
 
-    // Enable and disable calls may add components or move children, so both lists are walked as snapshots; the
-    // snapshots are pooled arrays because a scene build hides thousands of objects.
     internal void PropagateActivation()
     {
         bool now = ActiveInHierarchy;
@@ -206,31 +207,13 @@ public sealed class GameObject
         if (now != lastActiveInHierarchy)
         {
             lastActiveInHierarchy = now;
-            if (components != null) Notify(components, now);
+            // By index, not through a copy: a trail or a dust puff is shown and hidden at every jump.
+            if (components != null)
+                for (int i = 0; i < components.Count; i++)
+                    if (!components[i].IsDestroyed) Engine.OnActivationChanged(components[i], now);
         }
         var children = Transform.Children;
-        int count = children.Count;
-        if (count == 0) return;
-        var kids = ArrayPool<Transform>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) kids[i] = children[i];
-        try
-        {
-            for (int i = 0; i < count; i++) kids[i].GameObject.PropagateActivation();
-        }
-        finally { ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
-    }
-
-    void Notify(List<Component> list, bool now)
-    {
-        int n = list.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(n);
-        list.CopyTo(snapshot);
-        try
-        {
-            for (int i = 0; i < n; i++)
-                if (!snapshot[i].IsDestroyed) Engine.OnActivationChanged(snapshot[i], now);
-        }
-        finally { ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.PropagateActivation();
     }
 
     internal void RemoveComponentInternal(Component c) => components?.Remove(c);

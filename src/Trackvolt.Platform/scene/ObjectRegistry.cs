@@ -35,10 +35,12 @@ public sealed class ObjectRegistry
     /// <summary>Names whose lists are kept empty between scenes; past this the empty ones are dropped.</summary>
     const int KeptNames = 2048;
 
-    /// <summary>Up to this many removals are looked up one by one; more walk the list once.</summary>
-    internal const int FewRemovals = 64;
+    /// <summary>Up to this many removals are looked up one by one; more (a scene's teardown) walk the list once.</summary>
+    internal const int FewRemovals = 1024;
 
-    /// <summary>Takes destroyed objects out of the list (see <see cref="Engine"/>'s RemoveGone for why by reference).</summary>
+    readonly List<int> removeAt = new(64);
+
+    /// <summary>Takes destroyed objects out of the list (see <see cref="Engine"/>'s RemoveGone for why by position).</summary>
     internal void RemoveDead(List<GameObject> gone)
     {
         if (gone.Count > FewRemovals)
@@ -54,11 +56,47 @@ public sealed class ObjectRegistry
                     if (list.Count == 0) byName.Remove(name);
             return;
         }
+        RemoveSorted(all, gone, static o => o.CreationIndex, removeAt);
         foreach (var go in gone)
-        {
-            RemoveReference(all, go);
             if (byName.TryGetValue(go.Name, out var list)) RemoveReference(list, go);
+    }
+
+    /// <summary>
+    /// Removes <paramref name="gone"/> from <paramref name="list"/>, which is sorted by the unique
+    /// <paramref name="key"/>: each is found by binary search, then the list is closed up in one pass from the first
+    /// gap. Only the removed items and the few probed on the way are read, not every item of a long list (a road
+    /// cell of fifty objects destroyed from a race of 10,000 touched them all, a cache miss each: a millisecond).
+    /// </summary>
+    internal static void RemoveSorted<T>(List<T> list, List<T> gone, Func<T, long> key, List<int> scratch) where T : class
+    {
+        scratch.Clear();
+        foreach (var item in gone)
+        {
+            long k = key(item);
+            int lo = 0, hi = list.Count - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) >> 1;
+                long m = key(list[mid]);
+                if (m == k) { if (ReferenceEquals(list[mid], item)) scratch.Add(mid); break; }
+                if (m < k) lo = mid + 1; else hi = mid - 1;
+            }
         }
+        if (scratch.Count == 0) return;
+        scratch.Sort();
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int write = scratch[0], next = 0;
+        for (int read = scratch[0]; read < span.Length; read++)
+        {
+            if (next < scratch.Count && scratch[next] == read)
+            {
+                next++;
+                while (next < scratch.Count && scratch[next] == read) next++; // the same item listed twice
+                continue;
+            }
+            span[write++] = span[read];
+        }
+        list.RemoveRange(write, list.Count - write);
     }
 
     /// <summary>Removes <paramref name="item"/> from <paramref name="list"/>, searching from the end and comparing references only.</summary>

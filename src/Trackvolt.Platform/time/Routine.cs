@@ -2,24 +2,56 @@ using System.Collections;
 
 namespace Trackvolt.Platform;
 
-/// <summary>A running timed routine; hand it to <see cref="Component.StopCoroutine"/> to stop it.</summary>
-public sealed class Routine
+/// <summary>
+/// A running timed routine; hand it to <see cref="Component.StopCoroutine"/> to stop it. The records behind the
+/// handles are pooled, so a handle kept after its routine ended stops nothing and reads as done.
+/// </summary>
+public readonly struct Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal Component Owner = null!;
+    readonly RoutineState state;
+    readonly int generation;
+
+    internal Routine(RoutineState state)
+    {
+        this.state = state;
+        generation = state.Generation;
+    }
+
+    public bool IsDone => state == null || state.Generation != generation || state.IsDone;
+
+    internal void Stop()
+    {
+        if (!IsDone) state.IsDone = true;
+    }
+}
+
+/// <summary>The record of one routine: its stack of nested bodies and what it waits for.</summary>
+internal sealed class RoutineState
+{
+    public readonly Stack<IEnumerator> Stack = new(2);
+    public Component Owner = null!;
     // Seconds left, in doubles so that n frames of 1/60 s end a wait of n/60 s on frame n (see Waits.Tolerance).
-    internal double GameWait;
-    internal double RealWait;
-    internal Func<bool>? Until;
-    internal bool WaitFrame;
-    internal long WaitSetInFrame;
-    public bool IsDone { get; internal set; }
+    public double GameWait;
+    public double RealWait;
+    public Func<bool>? Until;
+    public bool WaitFrame;
+    public long WaitSetInFrame;
+    public bool IsDone;
+    /// <summary>Counts the record's uses, so handles to an earlier use are told apart.</summary>
+    public int Generation;
+}
+
+/// <summary>A routine body that goes back to its own pool when its routine ends or is stopped.</summary>
+internal interface IPooledRoutineBody
+{
+    void Release();
 }
 
 /// <summary>All running routines, advanced once per frame after the frame steps.</summary>
 public sealed class RoutineList
 {
-    readonly List<Routine> routines = new();
+    readonly List<RoutineState> routines = new(32);
+    readonly Stack<RoutineState> pool = new();
 
     public int Count => routines.Count(r => !r.IsDone);
 
@@ -28,14 +60,18 @@ public sealed class RoutineList
     internal Routine Start(Component owner, IEnumerator body)
     {
         frame = owner.Engine.Clock.FrameCount;
-        var r = new Routine { Owner = owner };
+        var r = pool.Count > 0 ? pool.Pop() : new RoutineState();
+        r.Owner = owner;
+        r.GameWait = r.RealWait = 0;
+        r.Until = null;
+        r.WaitFrame = false;
+        r.IsDone = false;
         r.Stack.Push(body);
         routines.Add(r);
+        var handle = new Routine(r);
         Step(r); // synchronous up to the first yield
-        return r;
+        return handle;
     }
-
-    internal void Stop(Routine r) => r.IsDone = true;
 
     internal void StopAll(Component owner)
     {
@@ -74,10 +110,28 @@ public sealed class RoutineList
             }
             Step(r);
         }
-        routines.RemoveAll(r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsDone) { routines[kept++] = r; continue; }
+            Recycle(r);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
-    void Step(Routine r)
+    void Recycle(RoutineState r)
+    {
+        while (r.Stack.Count > 0) Release(r.Stack.Pop());
+        r.Owner = null!;
+        r.Until = null;
+        r.Generation++;
+        pool.Push(r);
+    }
+
+    static void Release(IEnumerator body) => (body as IPooledRoutineBody)?.Release();
+
+    void Step(RoutineState r)
     {
         r.WaitSetInFrame = frame;
         while (!r.IsDone && r.Stack.Count > 0)
@@ -92,7 +146,7 @@ public sealed class RoutineList
                 return;
             }
             if (r.IsDone) return; // stopped from inside itself
-            if (!moved) { r.Stack.Pop(); continue; }
+            if (!moved) { Release(r.Stack.Pop()); continue; }
             switch (top.Current)
             {
                 case null: r.WaitFrame = true; return;

@@ -1,12 +1,16 @@
 namespace Trackvolt.Platform;
 
-/// <summary>One-shot and repeating timers of all components, advanced on game time once per frame.</summary>
+/// <summary>
+/// One-shot and repeating timers of all components, advanced on game time once per frame. Timer records are
+/// pooled: a race arms a timer at every jump and pick-up, and setting one allocates nothing once the pool has
+/// grown (the action is the caller's: keep it in a field rather than a new delegate per call).
+/// </summary>
 public sealed class TimerList
 {
     sealed class Timer
     {
-        public required Component Owner;
-        public required Action Action;
+        public Component Owner = null!;
+        public Action Action = null!;
         // Seconds in doubles: float remainders drift by a few 1e-6 over a hundred frames and then fire a frame late.
         public double Remaining;
         public double Period; // < 0: one-shot
@@ -14,11 +18,21 @@ public sealed class TimerList
         public bool Dead;
     }
 
-    readonly List<Timer> timers = new();
-    readonly List<Timer> added = new();
+    readonly List<Timer> timers = new(64);
+    readonly List<Timer> added = new(16);
+    readonly Stack<Timer> pool = new();
 
-    internal void Add(Component owner, Action action, float delay, float period, long frame) =>
-        added.Add(new Timer { Owner = owner, Action = action, Remaining = Math.Max(0.0, delay), Period = period, AddedInFrame = frame });
+    internal void Add(Component owner, Action action, float delay, float period, long frame)
+    {
+        var t = pool.Count > 0 ? pool.Pop() : new Timer();
+        t.Owner = owner;
+        t.Action = action;
+        t.Remaining = Math.Max(0.0, delay);
+        t.Period = period;
+        t.AddedInFrame = frame;
+        t.Dead = false;
+        added.Add(t);
+    }
 
     internal void CancelAll(Component owner)
     {
@@ -32,8 +46,12 @@ public sealed class TimerList
         foreach (var t in added) if (t.Owner == owner && t.Action == action) t.Dead = true;
     }
 
-    internal bool HasAny(Component owner) =>
-        timers.Exists(t => t.Owner == owner && !t.Dead) || added.Exists(t => t.Owner == owner && !t.Dead);
+    internal bool HasAny(Component owner)
+    {
+        foreach (var t in timers) if (t.Owner == owner && !t.Dead) return true;
+        foreach (var t in added) if (t.Owner == owner && !t.Dead) return true;
+        return false;
+    }
 
     public int Count => timers.Count(t => !t.Dead) + added.Count(t => !t.Dead);
 
@@ -61,7 +79,16 @@ public sealed class TimerList
                 catch (Exception e) { Log.Error($"timer on {t.Owner.GameObject.Name} failed: {e}"); }
             }
         }
-        timers.RemoveAll(t => t.Dead);
+        int kept = 0;
+        for (int i = 0; i < timers.Count; i++)
+        {
+            var t = timers[i];
+            if (!t.Dead) { timers[kept++] = t; continue; }
+            t.Owner = null!; // a pooled record must not keep a destroyed scene alive
+            t.Action = null!;
+            pool.Push(t);
+        }
+        timers.RemoveRange(kept, timers.Count - kept);
     }
 
     internal void RemoveOwnedBy(GameObject go)

@@ -2,7 +2,7 @@ namespace Trackvolt.Platform;
 
 /// <summary>
 /// Makes its object a screen that keys and pads can use: while it is the topmost open scope (shown, not scaled to
-/// zero, drawn above every other open scope), arrows, Tab and Shift+Tab (D-pad, left stick) move the focus among its
+/// zero, not clipped out, drawn above every other open scope), arrows, Tab and Shift+Tab (D-pad, left stick) move the focus among its
 /// widgets, Enter or Space (pad A) presses the focused one, and the back key runs <see cref="Back"/> when one is set.
 /// The widgets are its usable buttons, sliders and <see cref="Focusable"/> objects that the UI walk shows (not
 /// clipped out of a scroll view), in reading order (rows top to bottom, then left to right) unless

@@ -202,7 +202,7 @@ public static class UiFocus
         return false;
     }
 
-    /// <summary>Notes each open scope (the last one met is on top) and each widget the walk shows.</summary>
+    /// <summary>Notes each scope and each usable widget the walk shows, not clipped out; the last scope met is on top.</summary>
     struct Gather(UiState s) : IUiVisitor
     {
         public FocusScope? Top;
@@ -210,18 +210,19 @@ public static class UiFocus
         public void Node(Transform t, in UiFrame frame, RectangleF clip)
         {
             var go = t.GameObject;
-            if (OpenScopeOn(go) is { } scope)
+            var scope = OpenScopeOn(go);
+            // An object carrying a scope is that scope's screen, not a widget of the one around it.
+            var widget = scope == null ? WidgetOn(go) : null;
+            if (scope == null && (widget == null || !Usable(widget))) return;
+            var r = frame.Rect;
+            if (ClippedOut(r, clip)) return;
+            if (scope != null)
             {
-                // An object carrying a scope is that scope's screen, not a widget of the one around it.
                 scope.MetInWalk = s.WalkStamp;
                 Top = scope;
                 return;
             }
-            var w = WidgetOn(go);
-            if (w == null || !Usable(w)) return;
-            var r = frame.Rect;
-            if (ClippedOut(r, clip)) return;
-            s.Met.Add(w);
+            s.Met.Add(widget!);
             s.MetCentres.Add(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         }
 

@@ -21,23 +21,27 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         ["Online"] = ["Shared"],
         ["Records"] = ["Shared"],
         ["Frontend"] = ["Shared", "Sound", "Online", "Records"],
-        // The race: its objects reach one another through their single instances, as the race's rules are written;
-        // these are the directions that exist, and a new one needs a reason in docs/architecture.md.
+        // The race, bottom up: each folder uses only those under it, but for the pairs in TwoWay. The race-wide state
+        // and the cameras use nothing of the race; cars, HUD and track are handed what they show or follow, and tell
+        // the race manager through events; the race manager orchestrates; pick-ups and results sit on top.
         ["RaceState"] = [],
-        ["Race"] = ["Shared", "Sound", "Online", "Frontend", "Cars", "Track", "Hud"],
-        ["Cars"] = ["Shared", "Sound", "Frontend", "RaceState", "Race", "Hud", "Cameras", "Results.Replay"],
         ["Cameras"] = ["Shared", "Frontend"],
-        ["Track"] = ["Shared", "Sound", "Frontend", "RaceState", "Cars", "Hud", "Cameras"],
-        ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
+        ["Cars"] = ["Shared", "Sound", "Frontend", "RaceState", "Cameras", "Results.Replay"],
         ["Hud"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Results.Replay"],
+        ["Track"] = ["Shared", "Sound", "Frontend", "RaceState", "Cars", "Hud", "Cameras"],
+        ["Race"] = ["Shared", "Sound", "Online", "Frontend", "RaceState", "Cars", "Track", "Hud"],
+        ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
         ["Results"] = ["Shared", "Sound", "Frontend", "Records", "Race", "Cars", "Hud", "Results.Ghost", "Results.Replay"],
         ["Results.Ghost"] = ["Shared", "Results"],
-        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "Race", "Results"],
+        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "RaceState", "Results"],
         // Builders put everything together; the scene list knows only the builders.
         ["Assets"] = ["Shared", "Sound", "Online", "Records", "Frontend", "RaceState", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud",
             "Results", "Results.Ghost", "Results.Replay"],
         [""] = ["Shared", "Assets"],
     };
+
+    /// <summary>The pairs that may still use each other both ways, each with its reason in docs/architecture.md.</summary>
+    static readonly (string, string)[] TwoWay = [("Hud", "Race"), ("Results", "Results.Ghost"), ("Results", "Results.Replay")];
 
     static readonly string[] RaceSide = ["RaceState", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud", "Results", "Results.Ghost", "Results.Replay", "Assets"];
 
@@ -53,6 +57,17 @@ public class FolderBoundaryTests(ITestOutputHelper output)
             .SelectMany(u => u.Value.Where(t => !Allowed[u.Key].Contains(t.Key)).Select(t => $"{u.Key} -> {t.Key} ({t.Value})"))
             .ToList();
         Assert.True(wrong.Count == 0, "uses that cross a boundary:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void Folders_use_each_other_one_way_but_for_the_pairs_written_down()
+    {
+        var bothWays = Allowed
+            .SelectMany(a => a.Value.Where(b => string.CompareOrdinal(a.Key, b) < 0 && Allowed.TryGetValue(b, out var back) && back.Contains(a.Key))
+                .Select(b => (a.Key, b)))
+            .Order()
+            .ToList();
+        Assert.Equal(TwoWay.Order(), bothWays);
     }
 
     [Fact]

@@ -60,6 +60,15 @@ sealed class PlayerPath(HeadlessHost host) : IDisposable
     /// <summary>The dashboard's election button: the selection screen of an election race.</summary>
     public void PressElectionRace() => PressAndWaitForTheDialog("ElectionBtn");
 
+    /// <summary>The dashboard's road gallery: the next road picture.</summary>
+    public void NextRoadInTheGallery() => PressAndWaitAFrame("RoadGallery", "Right");
+
+    /// <summary>The showroom's colour swatch <paramref name="colour"/> ("blue", "red" ...).</summary>
+    public void PickTheColour(string colour) => PressAndWaitAFrame("Showroom", colour);
+
+    /// <summary>The selection screen's close button.</summary>
+    public void CloseTheSelection() => Tap(Host, "Themes", "Closebtn");
+
     public void NextCar() => PressAndWaitForTheGlide("_5CarButtons", "Next");
     public void NextCandidate() => PressAndWaitForTheGlide("_3CarButtons", "Next");
     public void NextRoad() => PressAndWaitForTheGlide("RoadButtons", "Next");
@@ -166,6 +175,12 @@ sealed class PlayerPath(HeadlessHost host) : IDisposable
     {
         Tap(Host, path);
         Host.RunFor(DialogGrowsIn);
+    }
+
+    void PressAndWaitAFrame(params string[] path)
+    {
+        Tap(Host, path);
+        Host.Frame();
     }
 
     void PressAndWaitForTheGlide(params string[] path)

@@ -44,6 +44,7 @@ public sealed class ControlsScreenTests : IDisposable
         host.Key(Key.J);
         Assert.Equal("J", Caption(host, "Key1"));
         Assert.Equal("J", Prefs.GetString("bind.race.power1"));
+        host.Engine.Prefs.Flush(); // the save was handed to the background writer
         Assert.True(File.ReadAllText(host.Engine.Prefs.FilePath).Contains("bind.race.power1"), "the binding was not saved");
 
         // Escape while waiting keeps the key and leaves the screen open.

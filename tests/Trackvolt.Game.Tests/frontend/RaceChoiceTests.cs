@@ -16,11 +16,12 @@ public sealed class RaceChoiceTests : IDisposable
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    HeadlessHost Launch() => DashboardHost.Open(dataFolder: data);
+    PlayerPath Launch() => new(DashboardHost.Open(dataFolder: data));
 
     /// <summary>What every place on the dashboard shows: show car, ringed swatch, car page, gallery road, road page.</summary>
-    static (string ShowCar, string Ringed, int CarPage, int GalleryRoad, int RoadPage) Shows(HeadlessHost host)
+    static (string ShowCar, string Ringed, int CarPage, int GalleryRoad, int RoadPage) Shows(PlayerPath game)
     {
+        var host = game.Host;
         var dm = DashboardManager.Inst!;
         var ring = Find(host, "SelectRing").Transform.Position;
         var ringed = RaceChoice.Inst!.Swatches.Single(s => s.Transform.Position == ring).Name;
@@ -28,37 +29,30 @@ public sealed class RaceChoiceTests : IDisposable
             dm.RoadSelectScroll.CurrentPage);
     }
 
-    static void OpenSelection(HeadlessHost host, string button = "PlayBtn")
-    {
-        Tap(host, button);
-        host.RunFor(0.6); // the dialog grows in and the carousels glide to the chosen pages
-    }
-
     [Fact]
     public void A_fresh_install_shows_the_first_car_and_road_everywhere()
     {
-        using var host = Launch();
-        Assert.Equal(("WinCar_Blue", "blue", 0, 0, 0), Shows(host));
+        using var game = Launch();
+        Assert.Equal(("WinCar_Blue", "blue", 0, 0, 0), Shows(game));
     }
 
     [Fact]
     public void Every_place_sets_the_choice_the_others_show_and_the_race_reads()
     {
-        using var host = Launch();
+        using var game = Launch();
         var dm = DashboardManager.Inst!;
 
-        Tap(host, "Showroom", "red");
-        Tap(host, "RoadGallery", "Right");
-        Tap(host, "RoadGallery", "Right");
-        Assert.Equal(("WinCar_Red", "red", 3, 2, 2), Shows(host));
+        game.PickTheColour("red");
+        game.NextRoadInTheGallery();
+        game.NextRoadInTheGallery();
+        Assert.Equal(("WinCar_Red", "red", 3, 2, 2), Shows(game));
         Assert.Equal((3, 2), (DashboardManager.CarPage, DashboardManager.RoadPage));
 
-        OpenSelection(host);
+        game.PressPlay(); // the dialog grows in and the carousels glide to the chosen pages
         Assert.Equal((3, 2), (dm.CarScroll.CurrentPage, dm.RoadSelectScroll.CurrentPage));
-        Tap(host, "_5CarButtons", "Next");
-        Tap(host, "RoadButtons", "Next");
-        host.RunFor(0.5);
-        Assert.Equal(("WinCar_SkyBlue", "skyblue", 4, 3, 3), Shows(host));
+        game.NextCar();
+        game.NextRoad();
+        Assert.Equal(("WinCar_SkyBlue", "skyblue", 4, 3, 3), Shows(game));
         Assert.Equal((4, 3), (DashboardManager.CarPage, DashboardManager.RoadPage));
         Assert.Equal((4, 3), (new PreferencesStore(data).GetInt(PrefKeys.ChosenCar), new PreferencesStore(data).GetInt(PrefKeys.ChosenRoad)));
     }
@@ -66,22 +60,20 @@ public sealed class RaceChoiceTests : IDisposable
     [Fact]
     public void The_choice_is_kept_across_a_return_to_the_dashboard_and_a_relaunch()
     {
-        using (var host = Launch())
+        using (var game = Launch())
         {
-            Tap(host, "Showroom", "green");
-            Tap(host, "RoadGallery", "Right");
-            host.Engine.SceneRegistry.Register("Elsewhere", () => new GameObject("ElsewhereRoot"));
+            game.PickTheColour("green");
+            game.NextRoadInTheGallery();
             Scenes.Load("Elsewhere");
-            host.Frame();
-            Scenes.Load("Dashboard");
-            host.Frame();
-            host.Frame();
-            Assert.Equal(("WinCar_Green", "green", 2, 1, 1), Shows(host));
+            game.Host.Frame();
+            game.OpenTheDashboard();
+            game.Host.Frame();
+            Assert.Equal(("WinCar_Green", "green", 2, 1, 1), Shows(game));
         }
-        using (var host = Launch())
+        using (var game = Launch())
         {
-            Assert.Equal(("WinCar_Green", "green", 2, 1, 1), Shows(host));
-            OpenSelection(host);
+            Assert.Equal(("WinCar_Green", "green", 2, 1, 1), Shows(game));
+            game.PressPlay();
             Assert.Equal((2, 1), (DashboardManager.Inst!.CarScroll.CurrentPage, DashboardManager.Inst.RoadSelectScroll.CurrentPage));
         }
     }
@@ -89,15 +81,14 @@ public sealed class RaceChoiceTests : IDisposable
     [Fact]
     public void An_election_race_takes_the_election_road_without_changing_the_normal_choice()
     {
-        using var host = Launch();
+        using var game = Launch();
         var dm = DashboardManager.Inst!;
-        Tap(host, "RoadGallery", "Right");
-        Tap(host, "ElectionBtn");
+        game.NextRoadInTheGallery();
+        game.PressElectionRace();
         Assert.Equal(3, dm.RoadSelectScroll.LastSelected);
-        host.RunFor(0.6);
-        Tap(host, "Themes", "Closebtn");
+        game.CloseTheSelection();
 
-        OpenSelection(host);
+        game.PressPlay();
         Assert.Equal(1, dm.RoadSelectScroll.LastSelected);
         Assert.Equal(1, dm.RoadSelectScroll.CurrentPage);
         Assert.Equal(1, Road_Selection.Inst!.roadno);
@@ -111,10 +102,10 @@ public sealed class RaceChoiceTests : IDisposable
             Prefs.SetInt(PrefKeys.LastSelected, 2);
             Prefs.SetString(PrefKeys.USElectionMode, "NO");
         }
-        using var host = Launch();
-        OpenSelection(host, "ElectionBtn");
+        using var game = Launch();
+        game.PressElectionRace();
         Assert.Equal(2, DashboardManager.Inst!.LastSelectedCarUS.CurrentPage);
-        Tap(host, "_3CarButtons", "Next");
+        game.NextCandidate();
         Assert.Equal(0, Prefs.GetInt(PrefKeys.LastSelected));
     }
 
@@ -128,7 +119,7 @@ public sealed class RaceChoiceTests : IDisposable
             Prefs.SetInt(PrefKeys.ChosenCar, car);
             Prefs.SetInt(PrefKeys.ChosenRoad, road);
         }
-        using var host = Launch();
-        Assert.Equal(("WinCar_Blue", "blue", 0, 0, 0), Shows(host));
+        using var game = Launch();
+        Assert.Equal(("WinCar_Blue", "blue", 0, 0, 0), Shows(game));
     }
 }

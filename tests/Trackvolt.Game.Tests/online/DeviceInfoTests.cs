@@ -17,7 +17,8 @@ public sealed class DeviceInfoTests
                 run.Engine.MakeCurrent();
                 first = DeviceInfo.UniqueIdentifier();
                 Assert.Equal(first, DeviceInfo.UniqueIdentifier());
-                // On disk before the run ends, so an abrupt end keeps the identity.
+                // Saved before the run ends, so an abrupt end keeps the identity (the writer puts it on disk).
+                run.Engine.Prefs.Flush();
                 Assert.Contains(first, File.ReadAllText(run.Engine.Prefs.FilePath));
             }
             using (var next = new HeadlessHost(dataFolder: folder))

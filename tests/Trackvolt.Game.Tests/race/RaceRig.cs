@@ -68,6 +68,12 @@ public sealed class RaceRig : IDisposable
         Pc.Flag = pParts.Flag;
         Pc.trail = pParts.Trail;
         Pc.RTimer = new GameObject("Countdown").AddComponent<TextLabel>();
+        // The HUD parts the car shows and hides, wired as the race scene's builder wires them.
+        Pc.DSpeedpowerButton = Ui.DSpeedpower;
+        Pc.DustPowerButton = Ui.DustPower;
+        Pc.InfoText = Ui.InfoText;
+        Pc.AllPowerBtn = Ui.AllPowerBtn;
+        Pc.RankShown += Chart.ShowPlayerRank;
         Pc.Number_List_IMG = Places;
         Pc.MyCarColor = pParts.Sprite;
         Pc.Win_Number = pParts.Badge;
@@ -101,6 +107,7 @@ public sealed class RaceRig : IDisposable
             rob.CarText = p.NameLabel.GameObject;
             rob.ProfilePic = p.Picture;
             rob.Number_List_IMG = Places;
+            rob.RankShown += Chart.ShowRank;
             Rob[n - 1] = rob;
             robotParts[n - 1] = p;
         }

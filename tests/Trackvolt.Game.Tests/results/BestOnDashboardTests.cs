@@ -20,34 +20,29 @@ public sealed class BestOnDashboardTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, PersonalBests.FileName),
             "{\"version\":1,\"bests\":{\"road0-blue\":{\"ms\":61230},\"road1-red\":{\"ms\":75010},\"election-Lumaro\":{\"ms\":99000}}}");
-        using var host = DashboardHost.Open(dataFolder: data);
+        using var game = new PlayerPath(DashboardHost.Open(dataFolder: data));
+        var host = game.Host;
         Assert.Equal("Best: 1:01.23", Shown(host, "RoadGallery", "BestTime"));
 
-        Tap(host, "RoadGallery", "Right");
-        host.Frame();
+        game.NextRoadInTheGallery();
         Assert.Equal("No best time yet", Shown(host, "RoadGallery", "BestTime")); // road 1 with the blue car
-
-        Tap(host, "Showroom", "red");
-        host.Frame();
+        game.PickTheColour("red");
         Assert.Equal("Best: 1:15.01", Shown(host, "RoadGallery", "BestTime"));
-
-        Tap(host, "PlayBtn");
-        host.RunFor(0.6);
+        game.PressPlay();
         Assert.Equal("Best: 1:15.01", Shown(host, "Themes", "BestTime"));
 
         // The ghost option on the same screen: pressed, it is off and kept.
         Tap(host, "Themes", "GhostToggle");
         Assert.Equal("Ghost: off", Shown(host, "Themes", "GhostToggle", "Caption"));
         Assert.Equal("off", Prefs.GetString(PrefKeys.Ghost));
+        host.Engine.Prefs.Flush(); // the save was handed to the background writer
         Assert.Contains("\"Ghost\": \"off\"", File.ReadAllText(Path.Combine(data, PreferencesStore.FileName)));
 
         // The election race keeps its bests per candidate.
-        Tap(host, "Themes", "Closebtn");
-        Tap(host, "ElectionBtn");
-        host.RunFor(0.6);
+        game.CloseTheSelection();
+        game.PressElectionRace();
         Assert.Equal("No best time yet", Shown(host, "Themes", "BestTime")); // Vextor
-        Tap(host, "_3CarButtons", "Next");
-        host.Frame();
+        game.NextCandidate();
         Assert.Equal("Best: 1:39.00", Shown(host, "Themes", "BestTime")); // Lumaro
     }
 }

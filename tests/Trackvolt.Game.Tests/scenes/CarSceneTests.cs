@@ -151,14 +151,14 @@ public class CarSceneTests
             host.Frame();
             foreach (var (pickup, at) in last.ToList())
             {
-                if (!pickup.IsDead && !pickup.IsDestroyed) continue;
+                if (pickup.ActiveInHierarchy && !pickup.IsDestroyed) continue; // a taken one goes back to its pool
                 last.Remove(pickup);
                 // Gone next to a car that drives on the road: a car ran into it (the distance rule removes it 20 away).
                 var car = cars.FirstOrDefault(c => MathF.Abs(c.Transform.Position.X - at.X) < 2.5f && c.Transform.Position.Y < -2.5f);
                 if (car != null) takenBy = car.Name;
             }
             foreach (var o in host.Engine.Objects.All)
-                if (Array.IndexOf(FlyingPickups, o.Name) >= 0) last[o] = o.Transform.Position;
+                if (Array.IndexOf(FlyingPickups, o.Name) >= 0 && o.ActiveInHierarchy) last[o] = o.Transform.Position;
         }
         Assert.True(takenBy != null, "no launched pick-up was taken by a car within 40 s of racing");
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Trackvolt.Game.Scenarios;
 using Trackvolt.Platform;
 
 namespace Trackvolt.Game.Tests;
@@ -76,5 +78,136 @@ public class PlayingSceneTests
             Assert.True(peak > road + 0.8f,
                 $"tap {jump} did not jump: tilt {car.Transform.Rotation:F1}, front tyre y {car.Transform.Find("FrontTyer")!.Position.Y:F3}, grounded {FloorDetect.Inst!.isGrounded}");
         }
+    }
+
+    public enum Tap { Mouse, Space }
+
+    /// <summary>
+    /// The free drive on road <paramref name="level"/> (as the launcher's TRACKVOLT_ROAD picks it), run by a host
+    /// drawing at <paramref name="fps"/>, started by a first tap after the warm-up.
+    /// </summary>
+    sealed class FreeDrive : IDisposable
+    {
+        public readonly HeadlessHost Host = GameHost.Create();
+        public readonly CarMovement Driver;
+        readonly float dt;
+        readonly Tap tap;
+
+        public FreeDrive(int level, int fps, Tap tap)
+        {
+            dt = 1f / fps;
+            this.tap = tap;
+            new RaceScenario { RoadLevel = level }.Prepare(Host);
+            Host.Load("Playing");
+            Assert.Equal(level, Roster.RoadAt(DashboardManager.RoadPage).Level);
+            Run(2.5); // the warm-up
+            Driver = CarMovement.Inst!;
+            RestTilt = Tilt;
+            Press();
+            Assert.Equal(Step.Start, Driver.game_step);
+        }
+
+        /// <summary>The car's tilt standing still before the start, degrees.</summary>
+        public readonly float RestTilt;
+        public Rigidbody2D Car => Driver.car;
+        public Transform FrontTyre => Car.Transform.Find("FrontTyer")!;
+        public float Tilt => MathEx.DeltaAngle(0f, Car.Transform.Rotation);
+        public string State => $"x {Car.Position.X:F0}, tilt {Tilt:F2}, front tyre y {FrontTyre.Position.Y:F3}, grounded {FloorDetect.Inst!.isGrounded}, {Car.Constraints}";
+
+        public void Frame() => Host.Frame(dt);
+
+        public void Run(double seconds)
+        {
+            for (double t = 0; t < seconds; t += dt) Frame();
+        }
+
+        /// <summary>A tap shorter than a frame, with the mouse on a spot of the free drive without a button, or Space.</summary>
+        public void Press()
+        {
+            var input = Host.Engine.Input;
+            if (tap == Tap.Mouse)
+            {
+                input.PointerDown(Vector2.Zero);
+                input.PointerUp(Vector2.Zero);
+                Frame();
+            }
+            else
+            {
+                input.SetKeyDown(Key.Space);
+                Frame();
+                input.SetKeyUp(Key.Space);
+            }
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    /// <summary>
+    /// A player who keeps tapping, a few taps a second, for a whole drive past both speed steps: the car must
+    /// go on jumping all the way. The car used to end up resting on its back wheel with its rotation frozen a
+    /// degree or two nose-up and its front tyre a few centimetres above the road, never grounded again.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 60, 0.25, 0.25, Tap.Mouse)]
+    [InlineData(1, 30, 0.25, 0.25, Tap.Space)]
+    [InlineData(2, 144, 0.08, 0.23, Tap.Mouse)]
+    [InlineData(3, 60, 0.05, 1.5, Tap.Space)]
+    public void A_player_tapping_fast_keeps_the_free_drive_car_jumping_past_both_speed_steps(int level, int fps, double minGap, double maxGap, Tap tap)
+    {
+        using var drive = new FreeDrive(level, fps, tap);
+        var rng = new Random(level);
+        drive.Run(1.0);
+        float rest = drive.Car.Position.Y;
+        // Airborne: the body well above its height on the road. A tap comes at most every 1.5 s and a jump lasts
+        // less than a second, so a car that can jump takes off again within 3 s.
+        const float Airborne = 0.8f;
+        const double LongestWait = 3.0;
+        int jumps = 0;
+        bool up = false;
+        double sinceTakeOff = 0, nextTap = 0;
+        while (drive.Car.Position.X < 1600f)
+        {
+            if (nextTap <= 0)
+            {
+                drive.Press();
+                nextTap = minGap + rng.NextDouble() * (maxGap - minGap);
+            }
+            else drive.Frame();
+            double dt = 1.0 / fps;
+            nextTap -= dt;
+            sinceTakeOff += dt;
+            bool nowUp = drive.Car.Position.Y > rest + Airborne;
+            if (nowUp && !up) { jumps++; sinceTakeOff = 0; }
+            up = nowUp;
+            Assert.True(sinceTakeOff < LongestWait, $"no jump for {LongestWait} s after {jumps} jumps: {drive.State}");
+        }
+        Assert.True(drive.Driver.speed2, "the car never took the second speed step");
+        Assert.True(jumps >= 20, $"{jumps} jumps");
+    }
+
+    /// <summary>
+    /// The state the car used to be stuck in, made directly: frozen nose-up as it leaves the road, it lands on its
+    /// back wheel first. Its front tyre must still reach the road, thaw it and let the next tap jump.
+    /// </summary>
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(2.5f)]
+    public void A_free_drive_car_landing_nose_up_on_its_back_wheel_is_grounded_again_and_jumps(float noseUp)
+    {
+        using var drive = new FreeDrive(0, 60, Tap.Mouse);
+        Assert.InRange(drive.RestTilt, -0.3f, 0.3f); // it rests level on its two axles
+        drive.Run(3.0);
+        float rest = drive.Car.Position.Y;
+        drive.Press();
+        Assert.True(drive.Host.RunUntil(() => !FloorDetect.Inst!.isGrounded, 0.5), "the front tyre never left the road");
+        Assert.Equal(Constraints.FreezeRotation, drive.Car.Constraints);
+        drive.Car.Transform.Rotation = noseUp;
+
+        Assert.True(drive.Host.RunUntil(() => drive.Car.Velocity.Y < 0f && drive.Car.Position.Y < rest + 0.2f, 3.0), "the car never came down");
+        drive.Run(1.0);
+        Assert.True(FloorDetect.Inst!.isGrounded, drive.State);
+        Assert.Equal(Constraints.None, drive.Car.Constraints);
+        drive.Press();
+        Assert.True(drive.Host.RunUntil(() => drive.Car.Position.Y > rest + 0.8f, 1.0), $"the tap did not jump: {drive.State}");
     }
 }

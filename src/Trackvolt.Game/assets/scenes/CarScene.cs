@@ -50,6 +50,11 @@ public static class CarScene
 
     static readonly Color PlayerBlue = new(0.15f, 0.45f, 1f);
 
+    // Copies of the templates the race spawns, built hidden here so that a spawn mid-race builds nothing (a pool
+    // grows by one when all its copies are out). A stone group lies 12 s and the throws come a few seconds apart;
+    // a launched pick-up comes every 12 s and lasts until it is taken or 20 m from the player; its companion 7 s.
+    const int StoneGroupsKept = 6, PickupsKept = 2, CompanionsKept = 2;
+
     public static void Build()
     {
         SoundServiceBuilder.EnsureCreated();
@@ -103,6 +108,8 @@ public static class CarScene
     static (CarBuilder.Parts Player, PlayerCarController Pc, RobMovement[] Robots, CarBuilder.Parts[] RobotParts) BuildCars(
         List<Vector3> grid, RaceHudBuilder.Hud hud)
     {
+        // Each car reports its rank to the chart the HUD built.
+        var chart = hud.RankChart.GetComponent<RankManager>()!;
         var player = CarBuilder.Build("Car", "pcar", true, grid[PlayerSlot], Roster.Drivers[0].RaceSprite, "Playerpic");
         var pc = player.Root.AddComponent<PlayerCarController>();
         var robots = new RobMovement[4];
@@ -111,13 +118,13 @@ public static class CarScene
         {
             var parts = CarBuilder.Build("RobCar" + n, "robcar", false, grid[RobotSlot[n - 1]], Roster.Drivers[n].RaceSprite, "Rob" + n + "Pic");
             var rob = parts.Root.AddComponent<RobMovement>();
-            WireRobot(rob, parts);
+            WireRobot(rob, parts, chart);
             // The robot's back tyre senses road dust and stone hits for "RobCar<n>".
             AddRobotSensor(parts.BackTyre.GameObject, n);
             robots[n - 1] = rob;
             robotParts[n - 1] = parts;
         }
-        WirePlayer(pc, player, hud);
+        WirePlayer(pc, player, hud, chart);
         AddRecordKeeping(player, hud);
         return (player, pc, robots, robotParts);
     }
@@ -178,6 +185,9 @@ public static class CarScene
         gm.SpeedOpticalCheck = RaceTemplates.SpeedOpticalCheck();
         gm.Stonegroup = RaceTemplates.StoneGroup("Stonegroup", "pickups/Stone");
         gm.StoneGroupL4 = RaceTemplates.StoneGroup("StoneGroupL4", "pickups/StoneL4");
+        gm.StoneGroupOfThisRoad.Prebuild(StoneGroupsKept);
+        foreach (var pickup in new[] { gm.SpeedOptical, gm.DoubleSpeed, gm.Fogpower }) pickup.Prebuild(PickupsKept);
+        gm.SpeedOpticalCheck.Prebuild(CompanionsKept);
         gm.winnerCam = winnerCam;
         gm.Profile = Roster.Drivers.Select(d => Spr(d.Portrait)!).ToList();
         gm.CarColorList = Roster.Drivers.Select(d => Spr(d.RaceSprite)!).ToList();
@@ -217,7 +227,7 @@ public static class CarScene
         gm.TutorialButton = hud.TutorialButton;
     }
 
-    static void WirePlayer(PlayerCarController pc, CarBuilder.Parts p, RaceHudBuilder.Hud hud)
+    static void WirePlayer(PlayerCarController pc, CarBuilder.Parts p, RaceHudBuilder.Hud hud, RankManager chart)
     {
         pc.Bluecolor = PlayerBlue;
         pc.speed = CarBuilder.Tuning.CruiseSpeed;
@@ -228,6 +238,12 @@ public static class CarScene
         pc.Flag = p.Flag;
         pc.trail = p.Trail;
         pc.RTimer = hud.Countdown;
+        pc.DSpeedpowerButton = hud.DSpeedpower;
+        pc.DustPowerButton = hud.DustPower;
+        pc.InfoText = hud.InfoText;
+        pc.AllPowerBtn = hud.AllPowerBtn;
+        pc.ProgressSlider = hud.ProgressBar.GetComponent<Slider>();
+        pc.RankShown += chart.ShowPlayerRank;
         pc.Number_List_IMG = PlaceBadges();
         pc.MyCarColor = p.Sprite;
         pc.Win_Number = p.WinNumber;
@@ -249,8 +265,9 @@ public static class CarScene
         GhostCarBuilder.Build(player.Sprite);
     }
 
-    static void WireRobot(RobMovement rob, CarBuilder.Parts p)
+    static void WireRobot(RobMovement rob, CarBuilder.Parts p, RankManager chart)
     {
+        rob.RankShown += chart.ShowRank;
         rob.speed = CarBuilder.Tuning.CruiseSpeed;
         rob.FrontWheel = p.FrontJoint;
         rob.BackWheel = p.BackJoint;

@@ -41,6 +41,8 @@ public static class PlayingScene
     const float IdleMotorSpeed = 0f;
     static readonly float CarRestY = Tuning.RestY(RoadTop);
     static readonly string[] CarColours = { "Blue", "Yellow", "Green", "Red", "SkyBlue" };
+    /// <summary>The free drive sets no layer matrix: road and car share the default collision layer.</summary>
+    const int DefaultLayer = 0;
 
     // ---- camera ----
     /// <summary>The rig follows the car like the race camera: aim 6 ahead and 1.5 above, smoothed over 0.15 s.</summary>
@@ -157,6 +159,7 @@ public static class PlayingScene
         var rb = root.AddComponent<Rigidbody2D>();
         rb.Mass = Tuning.BodyMass;
         rb.Inertia = Tuning.BodyInertia;
+        rb.AngularDamping = Tuning.BodyAngularDamping;
         rb.IsBullet = true;
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = Tuning.BodySize;
@@ -165,37 +168,31 @@ public static class PlayingScene
         Sprite("Body", root.Transform, "cars/Car_" + colour, 0, BodyArtY, LayerCars, 10, BodyArtSize);
 
         // The sensors know the front tyre by its name under "Car". Only the front wheel marks the floor as touched:
-        // the back wheel leaves the road after the front on a jump, and marking it then would let the car jump
-        // again in the air.
+        // the flag turns false only when the front tyre leaves the road, so a touch of the back wheel after that (on
+        // a take-off or a landing bounce) would leave the car grounded in the air, jumping at every press.
         var front = Wheel("FrontTyer", root, Tuning.WheelX);
         front.GameObject.AddComponent<WheelScript>();
         var back = Wheel("BackTyer", root, -Tuning.WheelX);
 
-        // The driven back wheel: a hinge whose motor the controller sets; added first, so it is the body's hinge.
+        // The driven back wheel: a hinge whose motor the controller sets, the body's only hinge.
         var hinge = root.AddComponent<HingeJoint2D>();
         hinge.ConnectedBody = back;
         hinge.Anchor = new Vector2(-Tuning.WheelX, Tuning.AxleY);
         hinge.ConnectedAnchor = Vector2.Zero;
         hinge.SetMotor(IdleMotorSpeed, Tuning.MotorTorque);
 
-        // The front wheel turns freely on a hinge of its own, added after the driven one.
-        var axle = root.AddComponent<HingeJoint2D>();
-        axle.ConnectedBody = front;
-        axle.Anchor = new Vector2(Tuning.WheelX, Tuning.AxleY);
-        axle.ConnectedAnchor = Vector2.Zero;
+        // The front wheel turns freely on the race car's spring. Rigid, it could not reach down to the road from a
+        // car frozen a degree nose-up on its back wheel, and the car never counted as grounded again.
+        CarBuilder.SprungAxle(root, front, new Vector2(Tuning.WheelX, Tuning.AxleY - Tuning.FrontAxleDrop),
+            Tuning.SuspensionHz, Tuning.SuspensionDamping);
         return rb;
     }
 
+    /// <summary>A tyre with its art on the tyre's own body, so the drawn wheel turns and springs with it.</summary>
     static Rigidbody2D Wheel(string name, GameObject car, float x)
     {
-        var go = Obj(name, car.Transform, x, Tuning.AxleY);
-        var rb = go.AddComponent<Rigidbody2D>();
-        rb.Mass = Tuning.WheelMass;
-        rb.IsBullet = true;
-        var c = go.AddComponent<CircleCollider2D>();
-        c.Radius = Tuning.WheelRadius;
-        c.Friction = Tuning.WheelFriction;
-        var art = go.AddComponent<SpriteRenderer>();
+        var rb = CarBuilder.Wheel(name, car, x, Tuning, DefaultLayer);
+        var art = rb.GameObject.AddComponent<SpriteRenderer>();
         art.Sprite = Spr("cars/Wheel");
         art.DrawSize = new Vector2(Tuning.WheelRadius * 2, Tuning.WheelRadius * 2);
         art.SortingLayer = LayerCars;

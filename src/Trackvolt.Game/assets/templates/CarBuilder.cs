@@ -53,8 +53,8 @@ public static class CarBuilder
     {
         var (root, rb, bodySprite) = BuildBody(name, tag, player, position, sprite);
         // Children 0 and 1: the tyres with their own bodies, joined to the car body.
-        var front = Wheel("FrontTyer", root, Tuning.WheelX);
-        var back = Wheel(player ? "BackTyer" : "BackTyre", root, -Tuning.WheelX);
+        var front = Wheel("FrontTyer", root, Tuning.WheelX, Tuning, PhysWheel);
+        var back = Wheel(player ? "BackTyer" : "BackTyre", root, -Tuning.WheelX, Tuning, PhysWheel);
         var frontJoint = Joint(root, front, Tuning.WheelX, player);
         var backJoint = Joint(root, back, -Tuning.WheelX, player);
         AddTyreSensors(front.GameObject, back.GameObject, player);
@@ -156,11 +156,7 @@ public static class CarBuilder
         var smokeFx = Puffs(smoke, "fx/Smoke", 24, 1.2f, new Color(0.25f, 0.25f, 0.3f, 0.9f), 0.6f, 1.8f);
         // 7: road dust behind the back wheel.
         var dust = Obj("Dust", root.Transform, -1.1f, Up(-0.7f));
-        var dustFx = Puffs(dust, "fx/Dust", 0, 0.6f, new Color(0.85f, 0.72f, 0.55f, 0.8f), 0.25f, 0.8f);
-        dustFx.Rate = 18f;
-        dustFx.Loop = true;
-        dustFx.PlayOnStart = true;
-        dustFx.Direction = 150f;
+        Stream(dust, "fx/Dust", 0.6f, new Color(0.85f, 0.72f, 0.55f, 0.8f), 0.25f, 0.8f, 18f, 150f);
         // 8: crash detector: a solid box that only meets other cars' crash boxes.
         var crash = Obj("CrashDetector", root.Transform, 0.2f, Up(0.05f));
         crash.Layer = PhysCrash;
@@ -170,11 +166,7 @@ public static class CarBuilder
         crash.AddComponent<CarCrashDetector>();
         // 9: exhaust puffs, for life.
         var exhaust = Obj("Exhaust", root.Transform, -1.2f, Up(-0.15f));
-        var exhaustFx = Puffs(exhaust, "fx/Smoke", 0, 0.35f, new Color(0.7f, 0.7f, 0.75f, 0.35f), 0.12f, 0.4f);
-        exhaustFx.Rate = 10f;
-        exhaustFx.Loop = true;
-        exhaustFx.PlayOnStart = true;
-        exhaustFx.Direction = 180f;
+        Stream(exhaust, "fx/Smoke", 0.35f, new Color(0.7f, 0.7f, 0.75f, 0.35f), 0.12f, 0.4f, 10f, 180f);
         // 10, 11: spark and landing puff effects.
         var sparks = Obj("Sparks", root.Transform, 0.9f, Up(-0.5f));
         Puffs(sparks, "fx/Spark", 12, 0.4f, new Color(1f, 0.9f, 0.4f), 0.15f, 0.05f);
@@ -243,31 +235,58 @@ public static class CarBuilder
         return (shadow.GameObject, plate, platePic, plateText);
     }
 
-    static Rigidbody2D Wheel(string name, GameObject car, float x)
+    /// <summary>
+    /// A tyre with a body of its own on <paramref name="car"/> at axle x and the tuning's axle height, on collision
+    /// layer <paramref name="layer"/>: the race cars' tyres and the free drive car's.
+    /// </summary>
+    internal static Rigidbody2D Wheel(string name, GameObject car, float x, CarTuning tuning, int layer)
     {
-        var go = Obj(name, car.Transform, x, Tuning.AxleY);
-        go.Layer = PhysWheel;
+        var go = Obj(name, car.Transform, x, tuning.AxleY);
+        go.Layer = layer;
         var rb = go.AddComponent<Rigidbody2D>();
-        rb.Mass = Tuning.WheelMass;
+        rb.Mass = tuning.WheelMass;
         rb.IsBullet = true;
         var c = go.AddComponent<CircleCollider2D>();
-        c.Radius = Tuning.WheelRadius;
-        c.Friction = Tuning.WheelFriction;
+        c.Radius = tuning.WheelRadius;
+        c.Friction = tuning.WheelFriction;
         return rb;
     }
 
-    static WheelJoint2D Joint(GameObject car, Rigidbody2D wheel, float x, bool player)
+    /// <summary>
+    /// A sprung axle from the car body to a tyre at <paramref name="anchor"/> in the body's frame, its motor off: the
+    /// race cars' two axles and the free drive car's front one.
+    /// </summary>
+    internal static WheelJoint2D SprungAxle(GameObject car, Rigidbody2D wheel, Vector2 anchor, float hz, float damping)
     {
         var j = car.AddComponent<WheelJoint2D>();
         j.ConnectedBody = wheel;
-        j.Anchor = new Vector2(x, Tuning.AxleY);
+        j.Anchor = anchor;
         j.ConnectedAnchor = Vector2.Zero;
-        j.SuspensionFrequency = player ? Tuning.SuspensionHz : Tuning.RobotSuspensionHz;
-        j.SuspensionDamping = player ? Tuning.SuspensionDamping : Tuning.RobotSuspensionDamping;
-        j.MaxMotorTorque = Tuning.MotorTorque;
-        j.MotorSpeed = Tuning.CruiseSpeed;
+        j.SuspensionFrequency = hz;
+        j.SuspensionDamping = damping;
         j.UseMotor = false;
         return j;
+    }
+
+    /// <summary>A race car's axle: its motor is set up to cruise and switched on when the race starts.</summary>
+    static WheelJoint2D Joint(GameObject car, Rigidbody2D wheel, float x, bool player)
+    {
+        var j = SprungAxle(car, wheel, new Vector2(x, Tuning.AxleY),
+            player ? Tuning.SuspensionHz : Tuning.RobotSuspensionHz,
+            player ? Tuning.SuspensionDamping : Tuning.RobotSuspensionDamping);
+        j.MaxMotorTorque = Tuning.MotorTorque;
+        j.MotorSpeed = Tuning.CruiseSpeed;
+        return j;
+    }
+
+    /// <summary>Puffs that flow for the car's whole life: <paramref name="rate"/> a second towards <paramref name="direction"/> degrees.</summary>
+    static void Stream(GameObject go, string sprite, float life, Color color, float startSize, float endSize, float rate, float direction)
+    {
+        var fx = Puffs(go, sprite, 0, life, color, startSize, endSize);
+        fx.Rate = rate;
+        fx.Loop = true;
+        fx.PlayOnStart = true;
+        fx.Direction = direction;
     }
 
     static ParticleEffect Puffs(GameObject go, string sprite, int burst, float life, Color color, float startSize, float endSize)

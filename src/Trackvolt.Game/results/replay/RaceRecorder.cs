@@ -1,6 +1,6 @@
 using Trackvolt.Platform;
 using Trackvolt.Game.Frontend;
-using Trackvolt.Game.Race;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Results.Replay;
@@ -83,7 +83,7 @@ public sealed class RaceRecorder : Component
         if (Replay == null) Record.FrameTimes.Add(Time.DeltaTime);
         else InjectBeforePhysics(frame);
         lastFrameStep = frame;
-        if (Live.Of(winnerDetector.Inst) is { stageRun: true }) Decided(frame);
+        if (RaceSwitches.RaceDecided) Decided(frame);
         else if (Replay != null && frame >= Record.DecisionFrame) Finish(frame, drifted: "the race was not decided by its recorded finish");
     }
 
@@ -162,7 +162,7 @@ public sealed class RaceRecorder : Component
     void Decided(int frame)
     {
         ulong hash = RaceStateHash.Of(Engine.Current!.Objects);
-        string finish = Live.Of(GameManager.Inst) is { } gm ? string.Join(",", gm.winnerList) : "";
+        string finish = RaceField.FinishOrder.Value is { } order ? string.Join(",", order) : "";
         var outcome = RaceOutcome.OfPlayer();
         if (Replay == null)
         {

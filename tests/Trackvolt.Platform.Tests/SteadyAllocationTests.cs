@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Numerics;
+using Trackvolt.Platform;
+
+namespace Trackvolt.Platform.Tests;
+
+/// <summary>
+/// The engine's paths that a race takes at its events allocate nothing once warmed up: exact per-thread byte counts
+/// around whole frames, as the bench takes them.
+/// </summary>
+public class SteadyAllocationTests
+{
+    static readonly WaitForSeconds Tick = new(0.1f);
+
+    /// <summary>What a race does at its events, one kind per scenario, every few frames.</summary>
+    sealed class Racer : Component
+    {
+        public string Scenario = "";
+        public Template Pickup = null!;
+        public GameObject Trail = null!;
+        GameObject? spawned;
+        Action? rearm, hop, spawnOne;
+        int count;
+
+        public override void OnStart()
+        {
+            rearm = Rearm;
+            hop = Hop;
+            spawnOne = SpawnOne;
+            switch (Scenario)
+            {
+                case "a routine that waits and repeats": StartCoroutine(Forever()); break;
+                case "a timer re-armed from its own action": Invoke(rearm, 0.05f); break;
+                case "a repeating timer and a one-shot routine body per tick": InvokeRepeating(hop, 0f, 0.1f); break;
+                case "a pooled spawn and its return": InvokeRepeating(spawnOne, 0f, 0.1f); break;
+            }
+        }
+
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                count++;
+                yield return Tick;
+                yield return null;
+            }
+        }
+
+        void Rearm()
+        {
+            count++;
+            CancelInvoke(hop!); // a cancel by action, as the robots' boosts do
+            Invoke(rearm!, 0.05f);
+        }
+
+        // A jump: the trail shows, a routine body hides it again 0.1 s later (so several overlap).
+        void Hop()
+        {
+            Trail.SetActive(true);
+            StartCoroutine(RoutineBody.WaitThen(Tick, static t => t.SetActive(false), Trail));
+        }
+
+        void SpawnOne()
+        {
+            if (spawned != null) Template.Remove(spawned);
+            spawned = Pickup.Spawn(new Vector3(count++ % 7, 0, 0));
+        }
+    }
+
+    sealed class Bob : Component
+    {
+        public override void OnFrame() => Transform.LocalPosition = Transform.LocalPosition with { Y = MathF.Sin((float)Time.GameTime) };
+    }
+
+    static Template PickupTemplate() => new("Pickup", () =>
+    {
+        var root = new GameObject("Pickup");
+        root.AddComponent<Bob>();
+        root.AddComponent<Piece>();
+        new GameObject("Art", root.Transform).AddComponent<SpriteRenderer>();
+        return root;
+    });
+
+    sealed class Piece : Component
+    {
+        Action? expire;
+        public override void OnStart() => Invoke(expire ??= Expire, 5f);
+        void Expire() => Template.Remove(GameObject);
+    }
+
+    [Theory]
+    [InlineData("a routine that waits and repeats")]
+    [InlineData("a timer re-armed from its own action")]
+    [InlineData("a repeating timer and a one-shot routine body per tick")]
+    [InlineData("a pooled spawn and its return")]
+    public void Frames_of_a_steady_event_loop_allocate_nothing(string scenario)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.SceneRegistry.Register("S", () =>
+        {
+            var pickup = PickupTemplate();
+            pickup.Prebuild(2);
+            var racer = new GameObject("Racer").AddComponent<Racer>();
+            racer.Scenario = scenario;
+            racer.Pickup = pickup;
+            racer.Trail = new GameObject("Trail", racer.Transform);
+            racer.Trail.AddComponent<SpriteRenderer>();
+        });
+        host.Load("S");
+        host.RunFor(2); // warm-up: pools and lists reach their size, the JIT settles
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) host.Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_stale_routine_handle_stops_nothing_once_its_record_is_reused()
+    {
+        using var host = new HeadlessHost();
+        Racer? owner = null;
+        host.Engine.SceneRegistry.Register("S", () => owner = new GameObject("R").AddComponent<Racer>());
+        host.Load("S");
+        var hidden = new GameObject("Trail");
+        var first = owner!.StartCoroutine(RoutineBody.WaitThen<GameObject>(null, static t => t.SetActive(false), hidden));
+        host.Frame();
+        host.Frame(); // the first routine has ended and its record is free
+        Assert.True(first!.Value.IsDone);
+        var shown = new GameObject("Shown");
+        var second = owner.StartCoroutine(RoutineBody.WaitThen(Tick, static t => t.SetActive(false), shown));
+        owner.StopCoroutine(first);
+        Assert.False(second!.Value.IsDone);
+        host.RunFor(0.2);
+        Assert.False(shown.ActiveSelf); // the second routine ran to its end
+        Assert.False(hidden.ActiveSelf);
+    }
+}
