@@ -101,7 +101,7 @@ public partial class PlayerCarController : Component
 
     readonly HashSet<string> reportedMissing = new();
 
-    // ---- what the race manager answers: it starts, slows and times the rest of the field ---------------------
+    // ---- what the car tells those above it: the race manager moves the field, the rank chart shows the rank -
     /// <summary>The race starts now, before the car's own motors: the manager starts the robots.</summary>
     public event Action? Starting;
     /// <summary>A boost pick-up: the manager slows the robots.</summary>

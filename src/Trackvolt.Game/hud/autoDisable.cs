@@ -1,6 +1,4 @@
 using Trackvolt.Platform;
-using Trackvolt.Game.Race;
-using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Hud;
 
@@ -13,7 +11,8 @@ public sealed class autoDisable : Component
 
     void Clear()
     {
-        var msg = Live.Of(GameManager.Inst)?.PowerCollectMsg;
+        // The collect message is the label this sits on.
+        var msg = GetComponent<TextLabel>();
         if (msg == null) return;
         msg.Text = "";
         msg.GameObject.SetActive(false);

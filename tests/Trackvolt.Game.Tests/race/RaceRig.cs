@@ -142,6 +142,7 @@ public sealed class RaceRig : IDisposable
             Gm.Player3Shadow = robotParts[2].Shadow;
             Gm.Player4Shadow = robotParts[3].Shadow;
             Gm.AllRankManager = Chart.GameObject;
+            CarScene.WirePowers(Ui, Gm);
             Gm.PowerCollectMsg = new GameObject("PowerCollectMsg").AddComponent<TextLabel>();
             Gm.PowerCollectMsg.GameObject.SetActive(false);
             Gm.LostText = new GameObject("LostText");
