@@ -32,9 +32,6 @@ public sealed class ObjectRegistry
         list.Insert(at, go);
     }
 
-    /// <summary>Names whose lists are kept empty between scenes; past this the empty ones are dropped.</summary>
-    const int KeptNames = 2048;
-
     /// <summary>Up to this many removals are looked up one by one; more (a scene's teardown) walk the list once.</summary>
     internal const int FewRemovals = 1024;
 
@@ -46,14 +43,8 @@ public sealed class ObjectRegistry
         if (gone.Count > FewRemovals)
         {
             all.RemoveAll(static o => o.IsDead);
-            // The lists are emptied, not dropped: the next scene reuses most names ("Art", its road cells' items)
-            // and would otherwise grow a fresh list for each of them.
-            foreach (var list in byName.Values) list.Clear();
+            byName.Clear();
             foreach (var go in all) Named(go.Name).Add(go);
-            // Names made up at run time must not pile up as empty lists.
-            if (byName.Count > KeptNames)
-                foreach (var (name, list) in byName)
-                    if (list.Count == 0) byName.Remove(name);
             return;
         }
         RemoveSorted(all, gone, static o => o.CreationIndex, removeAt);
