@@ -23,6 +23,14 @@ internal sealed class ContactTracker
         public bool Trigger;
         public int Stamp;
         public readonly Contact2D ForA = new(), ForB = new();
+
+        /// <summary>Forgets its colliders: the pool outlives the scene, and a pooled pair must not keep it alive.</summary>
+        public void Forget()
+        {
+            A = B = null!;
+            ForA.Collider = ForA.OtherCollider = null!;
+            ForB.Collider = ForB.OtherCollider = null!;
+        }
     }
 
     readonly PhysicsWorld world;
@@ -103,7 +111,9 @@ internal sealed class ContactTracker
             var (pair, kind) = events[i];
             DeliverSide(pair.A, pair.B, pair.ForA, pair.Trigger, kind);
             DeliverSide(pair.B, pair.A, pair.ForB, pair.Trigger, kind);
-            if (kind == Kind.End) pool.Push(pair);
+            if (kind != Kind.End) continue;
+            pair.Forget();
+            pool.Push(pair);
         }
         events.Clear();
     }
