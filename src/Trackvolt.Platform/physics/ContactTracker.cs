@@ -23,7 +23,6 @@ internal sealed class ContactTracker
         public bool Trigger;
         public int Stamp;
         public readonly Contact2D ForA = new(), ForB = new();
-
     }
 
     readonly PhysicsWorld world;
