@@ -168,6 +168,10 @@ public sealed partial class WindowBench : IDisposable
                 ["TRACKVOLT_BAREDRAW"] = "1",
             };
             var result = Launch(env, TimeSpan.FromSeconds(2 * seconds + 60));
+            // Where the slowest frames' time went, beside the usual ones: the window host's own profile.
+            Console.WriteLine($"  run {r + 1} (load average {LoadAverage()}):");
+            foreach (var line in result.Output.Split('\n'))
+                if (line.Contains("slow frame #") || line.Contains("middle 10%")) Console.WriteLine("    " + line.Trim().Replace("[framestats] ", ""));
             var m = result.Stats == null ? null : StatsLine().Match(result.Stats);
             if (m == null || !m.Success) throw new InvalidOperationException("the launcher printed no frame statistics:\n" + result.Output);
             double G(int i) => double.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
@@ -198,6 +202,13 @@ public sealed partial class WindowBench : IDisposable
         table.Add(new Row(group, "bare drawing, uncapped, 99th percentile", bareP99, "ms", "F2", "-", null));
         table.Add(new Row(group, "whole frame / bare drawing, medians", overBare, "x", "F2", "<= 1.2", overBare.Median <= 1.2));
 
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     public void Dispose()
