@@ -159,6 +159,25 @@ public class PhysicsContactTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Pairs_that_first_touch_in_the_middle_of_a_run_take_their_records_from_the_pool()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor(top: 0f, width: 40f);
+        // Floating boxes just above the floor: Aether already pairs them with it, but none touches yet.
+        var boxes = Enumerable.Range(0, 8).Select(i => rig.Box("box" + i, -14f + i * 4f, 0.56f, gravityScale: 0f)).ToArray();
+        rig.Steps(20);
+        Assert.Equal(0, TouchingAetherContacts(rig));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in boxes) b.GravityScale = 1f;
+        rig.Steps(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(boxes.Length, TouchingAetherContacts(rig));
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("hide the floor")]
     [InlineData("disable the collider")]

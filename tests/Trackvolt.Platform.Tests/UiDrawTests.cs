@@ -117,7 +117,7 @@ public class UiDrawTests
     }
 
     [Fact]
-    public void BuildAllocatesNothingPerFrame()
+    public void Drawing_hit_testing_and_focus_allocate_nothing_per_frame()
     {
         using var ui = new UiFixture();
         for (int i = 0; i < 20; i++)
@@ -127,14 +127,20 @@ public class UiDrawTests
         }
         var (_, content) = ui.Scroll(new Vector2(400, 200), new Vector2(1200, 200));
         ui.Rect("Page", new Vector2(10, 10), parent: content.Transform).GameObject.AddComponent<Image>();
+        ui.Canvas.GameObject.AddComponent<FocusScope>();
         int count = 0;
         Action<UiDrawItem> emit = _ => count++;
         UiDraw.Build(ui.Engine, emit);
+        // Once only: the focus lists grow to size, and the runtime makes the default comparer the focus lookup uses.
+        UiFocus.Process(ui.Engine);
+        UiFocus.Process(ui.Engine);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         UiDraw.Build(ui.Engine, emit);
         UiInput.HitTest(ui.Engine, Vector2.Zero);
+        UiFocus.Process(ui.Engine);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(count > 40);
+        Assert.Equal(20, UiFocus.Widgets(ui.Engine).Count);
     }
 }

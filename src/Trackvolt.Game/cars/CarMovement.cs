@@ -42,6 +42,8 @@ public sealed class CarMovement : Component
     public bool matchstart;
     public bool speed1;
     public bool speed2;
+    /// <summary>Jumps taken since the scene started (the free drive's hint hides after the first).</summary>
+    public int JumpCount { get; private set; }
 
     public override void OnCreate() => Inst = this;
 
@@ -74,6 +76,7 @@ public sealed class CarMovement : Component
             else if (game_step == Step.Start && Grounded())
             {
                 car.AddForce(Vector2.UnitY * JumpPush);
+                JumpCount++;
             }
         }
 

@@ -1,38 +1,14 @@
 using Trackvolt.Platform;
 using Trackvolt.Game.Cars;
-using Trackvolt.Game.Race;
 using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Hud;
 
-/// <summary>The collect announcement shared by the pick-ups, and the display name on a car's name plate.</summary>
+/// <summary>The collect texts shared by the pick-ups and the HUD, and the display name on a car's name plate.</summary>
 public static class PickupMessage
 {
     /// <summary>The display name on a name plate ("" when there is no plate or it has no name label).</summary>
     public static string PlateName(GameObject? plate) => NamePlate.Of(plate, "pick-up message")?.Label?.Text ?? "";
-
-    /// <summary>Writes "name + suffix" into the race manager's message label and starts its display on <paramref name="source"/>.</summary>
-    public static void Announce(Component source, string name, string suffix)
-    {
-        var gm = Live.Of(GameManager.Inst);
-        if (gm == null) return;
-        gm.PowerCollectMsg.Text = Text(name, suffix);
-        source.StartCoroutine(gm.DisplayMsg());
-    }
-
-    // A race has five racers and four suffixes: each announcement text is made once, not at every pick-up.
-    [ThreadStatic] static Dictionary<(string, string), string>? texts;
-
-    static string Text(string name, string suffix)
-    {
-        texts ??= new Dictionary<(string, string), string>();
-        if (!texts.TryGetValue((name, suffix), out var text))
-        {
-            if (texts.Count > 256) texts.Clear(); // names come from the service: keep the cache small whatever they are
-            texts.Add((name, suffix), text = name + suffix);
-        }
-        return text;
-    }
 
     /// <summary>The robot controller of a body named "RobCar1".."RobCar4", or null.</summary>
     public static RobMovement? Robot(GameObject body) =>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
-using Trackvolt.Game.Race;
 using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Hud;
@@ -28,6 +27,11 @@ public sealed class ProgressBarFiller : Component
     float SliderFillL1;
     int ProgressValue1;
 
+    /// <summary>The field the race manager hands over at its start: the cars in rank order, the robots, and the
+    /// pictures that pick a car's marker (colour sprites by colour index, the candidates' sprites).</summary>
+    sealed record Field(List<GameObject> AllPlayers, List<RobMovement> AllRobot, List<Sprite> CarColorList, List<Sprite> CARPICUSE);
+    Field? field;
+
     /// <summary>Local x of a marker at the end of the bar.</summary>
     public const float BarLength = 580f;
 
@@ -49,10 +53,18 @@ public sealed class ProgressBarFiller : Component
     {
         if (SliderInst == null) { Log.Warn("progress bar: no slider on " + Name); return; }
         SliderInst.MinValue = 0;
-        if (Live.Of(RoadDetector.Inst) is { } counter) SliderInst.MaxValue = counter.WinnTime;
-        else Log.Warn("progress bar: no road-cell counter, the fill keeps its maximum");
         if (PlaceLabels.Length != 5 || Array.IndexOf(PlaceLabels, null) >= 0) Log.Warn("progress bar: a marker has no place number; it shows none");
     }
+
+    /// <summary>The player's cell counter sets the fill's maximum, its number of cells, at its start.</summary>
+    public void SetCells(int winnTime)
+    {
+        if (SliderInst != null) SliderInst.MaxValue = winnTime;
+    }
+
+    /// <summary>The race manager's field, which the markers follow (the same lists, so the rank order stays current).</summary>
+    public void Follow(List<GameObject> players, List<RobMovement> robots, List<Sprite> colourSprites, List<Sprite> candidateSprites)
+        => field = new Field(players, robots, colourSprites, candidateSprites);
 
     /// <summary>One road cell passed.</summary>
     public void FillProgress()
@@ -62,9 +74,9 @@ public sealed class ProgressBarFiller : Component
 
     public override void OnFrame()
     {
-        var gm = Live.Of(GameManager.Inst);
         var pc = Live.Of(PlayerCarController.Inst);
-        if (gm == null || pc == null) return;
+        var race = field;
+        if (race == null || pc == null) return;
         var mode = StoredSettings.RaceMode;
         bool normal = mode == RaceMode.Normal;
         if (!normal && mode != RaceMode.Election) return;
@@ -73,15 +85,15 @@ public sealed class ProgressBarFiller : Component
         Cyan.SetActive(normal);
         Green.SetActive(normal);
 
-        Place(pc.MyCarColor.Sprite, pc.GameObject, normal, gm);
-        foreach (var rob in gm.AllRobot)
-            Place(rob.GameObject.GetComponent<SpriteRenderer>()?.Sprite, rob.GameObject, normal, gm);
+        Place(pc.MyCarColor.Sprite, pc.GameObject, normal, race);
+        foreach (var rob in race.AllRobot)
+            Place(rob.GameObject.GetComponent<SpriteRenderer>()?.Sprite, rob.GameObject, normal, race);
     }
 
     /// <summary>Places 1..5 as the rank chart numbers its rows; a marker carries its car's, so colour is not the only cue.</summary>
     static readonly string[] PlaceNumbers = { "1", "2", "3", "4", "5" };
 
-    void Place(Sprite? picture, GameObject car, bool normal, GameManager gm)
+    void Place(Sprite? picture, GameObject car, bool normal, Field race)
     {
         if (picture == null) return;
         float x = car.Transform.Position.X;
@@ -89,20 +101,20 @@ public sealed class ProgressBarFiller : Component
         int colour = -1;
         if (normal)
         {
-            for (int k = 0; k < 5 && k < gm.CarColorList.Count; k++)
+            for (int k = 0; k < 5 && k < race.CarColorList.Count; k++)
             {
-                if (gm.CarColorList[k] == picture && !Stopped(stop, k))
+                if (race.CarColorList[k] == picture && !Stopped(stop, k))
                 {
                     colour = k;
                     break;
                 }
             }
         }
-        else if (gm.CARPICUSE.Count > 0 && gm.CARPICUSE[0] == picture)
+        else if (race.CARPICUSE.Count > 0 && race.CARPICUSE[0] == picture)
         {
             if (stop == null || !stop.Blue) colour = BlueColour;
         }
-        else if (gm.CARPICUSE.Count > 1 && gm.CARPICUSE[1] == picture)
+        else if (race.CARPICUSE.Count > 1 && race.CARPICUSE[1] == picture)
         {
             if (stop == null || !stop.Red) colour = RedColour;
         }
@@ -110,7 +122,7 @@ public sealed class ProgressBarFiller : Component
         var marker = ColourMarker(colour);
         var local = marker.Transform.LocalPosition;
         marker.Transform.LocalPosition = new Vector3(x / ProgressValue1 * BarLength, local.Y, 0);
-        ShowPlace(colour, gm.AllPlayers.IndexOf(car));
+        ShowPlace(colour, race.AllPlayers.IndexOf(car));
     }
 
     /// <summary>The colour indices of the two markers the election race uses.</summary>

@@ -4,6 +4,7 @@ using Trackvolt.Platform;
 using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
 using Trackvolt.Game.Race;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Results.Replay;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Sound;
@@ -42,6 +43,11 @@ public sealed class UI_Manager : Component
 
     static readonly string[] RankKeys = Roster.LeaderboardOrder.Select(d => d.FirstPlaceKey).ToArray();
 
+    /// <summary>The dust power is spent: the race manager slows the racers in front, named by the player's plate.</summary>
+    public event Action<string>? DustSpent;
+    /// <summary>The stone power is spent: the race manager throws a stone, as a routine on this HUD.</summary>
+    public event Action<UI_Manager>? StoneSpent;
+
     public override void OnCreate() => DeleteAllPower();
 
     public override void OnStart()
@@ -54,7 +60,7 @@ public sealed class UI_Manager : Component
         foreach (var key in RankKeys)
             if (!Prefs.HasKey(key)) Prefs.SetInt(key, 0);
 
-        int carno = Live.Of(GameManager.Inst)?.carno ?? -1;
+        int carno = RaceField.PlayerColour.TryGet(out var colour) ? colour : -1;
         if (carno is >= 0 and <= 4)
         {
             string key = PrefKeys.FirstPlayCar(carno);
@@ -71,7 +77,7 @@ public sealed class UI_Manager : Component
     }
 
     /// <summary>True once the finish line has decided the race: from then on no power is spent or shown.</summary>
-    public static bool RaceDecided => Live.Of(winnerDetector.Inst)?.stageRun == true;
+    public static bool RaceDecided => RaceSwitches.RaceDecided;
 
     public override void OnFrame()
     {
@@ -193,7 +199,7 @@ public sealed class UI_Manager : Component
         SetUsable(DustPower, false);
         Prefs.DeleteKey(PrefKeys.IsDust);
         pc.playparticle();
-        Live.Of(GameManager.Inst)?.slowseed(PickupMessage.PlateName(pc.Name_Pic));
+        DustSpent?.Invoke(PickupMessage.PlateName(pc.Name_Pic));
     }
 
     public void ClickOnDSpeedPower()
@@ -221,7 +227,7 @@ public sealed class UI_Manager : Component
         DisplayAllPower();
         Prefs.DeleteKey(PrefKeys.IsStone);
         SetUsable(StonePower, false);
-        if (Live.Of(GameManager.Inst) is { } gm) StartCoroutine(gm.GenerateStone());
+        StoneSpent?.Invoke(this);
     }
 
     public void InfoTextED(bool show) => InfoText.SetActive(show);
@@ -293,7 +299,7 @@ public sealed class UI_Manager : Component
         StartCoroutine(StopBlast());
         sound?.PlaySFX(0);
         if (Live.Of(ProgressBarFiller.Inst) is { } bar) bar.SliderInst.Value = 0;
-        Live.Of(GameManager.Inst)?.AllRankManager.SetActive(true);
+        Live.Of(RankManager.Inst)?.GameObject.SetActive(true);
     }
 
     /// <summary>Silences the effects every frame until the scene is left, so no race sound plays over the loading.</summary>

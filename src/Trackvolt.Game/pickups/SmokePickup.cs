@@ -23,13 +23,13 @@ public static class SmokePickup
                 name = PickupMessage.PlateName(Objects.Find("Playerpic"));
                 // The player keeps the smoke as a stored dust power, as the 4x and stone pick-ups keep theirs.
                 PickupMessage.StorePower(PrefKeys.IsDust, ui => ui.DustPower);
-                PickupMessage.Announce(pickup, name, PickupMessage.Smoke);
+                PickupAnnouncement.Announce(pickup, name, PickupMessage.Smoke);
                 pc?.playparticle();
                 break;
             case "RobCar1" or "RobCar2" or "RobCar3" or "RobCar4":
                 int n = body.Name[^1] - '0';
                 name = PickupMessage.PlateName(Objects.Find("Rob" + n + "Pic"));
-                PickupMessage.Announce(pickup, name, PickupMessage.Smoke);
+                PickupAnnouncement.Announce(pickup, name, PickupMessage.Smoke);
                 switch (n)
                 {
                     case 1: pc?.playparticle1(); break;

@@ -54,6 +54,6 @@ public static class SpeedPickup
     static void Announce(Component pickup, GameObject plate, string suffix)
     {
         if (Live.Of(GameManager.Inst) is { } gm) gm.CanHideTrail = true;
-        PickupMessage.Announce(pickup, PickupMessage.PlateName(plate), suffix);
+        PickupAnnouncement.Announce(pickup, PickupMessage.PlateName(plate), suffix);
     }
 }

@@ -24,14 +24,14 @@ public sealed class Stone : Component
         {
             taken = true;
             PickupMessage.StorePower(PrefKeys.IsStone, ui => ui.StonePower);
-            PickupMessage.Announce(this, PickupMessage.PlateName(pc.Name_Pic), PickupMessage.StoneSuffix);
+            PickupAnnouncement.Announce(this, PickupMessage.PlateName(pc.Name_Pic), PickupMessage.StoneSuffix);
             if (gm != null) StartCoroutine(gm.GenerateStone());
             Objects.Destroy(smokeimage);
         }
         else if (PickupMessage.Robot(body) is { } rob)
         {
             taken = true;
-            PickupMessage.Announce(this, PickupMessage.PlateName(rob.Name_Pic), PickupMessage.StoneSuffix);
+            PickupAnnouncement.Announce(this, PickupMessage.PlateName(rob.Name_Pic), PickupMessage.StoneSuffix);
             if (gm != null) StartCoroutine(gm.GenerateStone(other));
             Objects.Destroy(smokeimage);
         }

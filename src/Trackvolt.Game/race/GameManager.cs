@@ -68,8 +68,13 @@ public partial class GameManager : Component
 
     // ---- state -------------------------------------------------------------------------------------------
 
-    /// <summary>The player's colour index 0..4.</summary>
-    public int carno;
+    /// <summary>The player's colour index 0..4, read by the HUD as <see cref="RaceField.PlayerColour"/>.</summary>
+    public int carno
+    {
+        get => playerColour;
+        set => RaceField.PlayerColour.Publish(this, playerColour = value);
+    }
+    int playerColour;
     public float PCP, C1P, C2P, C3P, C4P;
     public Vector3 win1Pos, win2Pos, win3Pos;
     /// <summary>Set by a speed pick-up so the player's trail stays on when the jump's trail timer ends.</summary>
@@ -95,6 +100,7 @@ public partial class GameManager : Component
         Inst = this;
         RaceField.Grid.Publish(this, carPositions);
         RaceField.FinishOrder.Publish(this, winnerList);
+        RaceField.PlayerColour.Publish(this, playerColour);
         var mode = StoredSettings.RaceMode;
         var chart = RankManager.Inst;
         if (mode == RaceMode.Election)
@@ -148,6 +154,8 @@ public partial class GameManager : Component
     public override void OnStart()
     {
         FollowPlayerCar();
+        // The progress bar's markers follow this field from now on.
+        Live.Of(ProgressBarFiller.Inst)?.Follow(AllPlayers, AllRobot, CarColorList, CARPICUSE);
         WinPosition();
         var mode = StoredSettings.RaceMode;
         int candidate = Prefs.GetInt(PrefKeys.LastSelected);

@@ -15,6 +15,9 @@ public sealed class RoadDetector : Component
 
     public override void OnCreate() => Inst = this;
 
+    /// <summary>The progress bar's fill runs to this counter's number of cells.</summary>
+    public override void OnStart() => Live.Of(ProgressBarFiller.Inst)?.SetCells(WinnTime);
+
     public override void OnTriggerEnter(Collider2D other)
     {
         if (!other.GameObject.Tag.Contains("road")) return;

@@ -2,6 +2,7 @@ using Trackvolt.Platform;
 using Trackvolt.Game.Cars;
 using Trackvolt.Game.Hud;
 using Trackvolt.Game.Race;
+using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Shared;
 using Trackvolt.Game.Records;
 
@@ -21,9 +22,20 @@ public sealed class RaceTimer : Component
     public TextLabel Minutes = null!, Hundredths = null!;
 
     /// <summary>Physics steps counted since "GO".</summary>
-    public int Steps { get; private set; }
+    public int Steps
+    {
+        get => clock.Steps;
+        private set => clock.Steps = value;
+    }
 
-    public bool Running { get; private set; }
+    public bool Running
+    {
+        get => clock.Running;
+        private set => clock.Running = value;
+    }
+
+    /// <summary>The reading, published for the ghost as <see cref="RaceClock.Current"/>.</summary>
+    readonly RaceClock clock = new();
 
     /// <summary>True once the player's car has crossed the line; <see cref="Steps"/> is then the race time.</summary>
     public bool Finished { get; private set; }
@@ -39,7 +51,11 @@ public sealed class RaceTimer : Component
 
     int shownSeconds = -1, shownHundredths = -1;
 
-    public override void OnCreate() => Inst = this;
+    public override void OnCreate()
+    {
+        Inst = this;
+        RaceClock.Current.Publish(this, clock);
+    }
 
     public override void OnStart() => Show();
 

@@ -23,6 +23,14 @@ internal sealed class ContactTracker
         public bool Trigger;
         public int Stamp;
         public readonly Contact2D ForA = new(), ForB = new();
+
+        /// <summary>Forgets its colliders: the pool outlives the scene, and a pooled pair must not keep it alive.</summary>
+        public void Forget()
+        {
+            A = B = null!;
+            ForA.Collider = ForA.OtherCollider = null!;
+            ForB.Collider = ForB.OtherCollider = null!;
+        }
     }
 
     readonly PhysicsWorld world;
@@ -38,7 +46,12 @@ internal sealed class ContactTracker
     {
         this.world = world;
         this.engine = engine;
+        for (int i = 0; i < PooledPairs; i++) pool.Push(new Pair());
     }
+
+    // Pair records made with the world, so that the moments of a race with more touching pairs than ever before
+    // (a landing on a seam, a pick-up among the cars) take one from the pool instead of making one.
+    const int PooledPairs = 32;
 
     /// <summary>Number of collider pairs touching after the last step.</summary>
     public int PairCount => pairs.Count;
@@ -96,17 +109,11 @@ internal sealed class ContactTracker
         for (int i = 0; i < events.Count; i++)
         {
             var (pair, kind) = events[i];
-            if (pair.Trigger)
-            {
-                DeliverTrigger(pair.A, pair.B, kind);
-                DeliverTrigger(pair.B, pair.A, kind);
-            }
-            else
-            {
-                DeliverContact(pair.A, pair.ForA, kind);
-                DeliverContact(pair.B, pair.ForB, kind);
-            }
-            if (kind == Kind.End) pool.Push(pair);
+            DeliverSide(pair.A, pair.B, pair.ForA, pair.Trigger, kind);
+            DeliverSide(pair.B, pair.A, pair.ForB, pair.Trigger, kind);
+            if (kind != Kind.End) continue;
+            pair.Forget();
+            pool.Push(pair);
         }
         events.Clear();
     }
@@ -132,23 +139,17 @@ internal sealed class ContactTracker
         pair.ForB.RelativeSpeed = speed;
     }
 
-    void DeliverTrigger(Collider2D self, Collider2D other, Kind kind)
+    // A side hears of its pair on its collider's own object and, when the collider is built on a rigid body's
+    // object elsewhere, on that object too.
+    void DeliverSide(Collider2D self, Collider2D other, Contact2D contact, bool trigger, Kind kind)
     {
         var own = self.GameObject;
         var rbObject = self.BuiltOn?.GameObject;
-        DeliverTriggerTo(own, other, kind);
-        if (rbObject != null && rbObject != own) DeliverTriggerTo(rbObject, other, kind);
+        DeliverTo(own, other, contact, trigger, kind);
+        if (rbObject != null && rbObject != own) DeliverTo(rbObject, other, contact, trigger, kind);
     }
 
-    void DeliverContact(Collider2D self, Contact2D contact, Kind kind)
-    {
-        var own = self.GameObject;
-        var rbObject = self.BuiltOn?.GameObject;
-        DeliverContactTo(own, contact, kind);
-        if (rbObject != null && rbObject != own) DeliverContactTo(rbObject, contact, kind);
-    }
-
-    void DeliverTriggerTo(GameObject go, Collider2D other, Kind kind)
+    void DeliverTo(GameObject go, Collider2D other, Contact2D contact, bool trigger, Kind kind)
     {
         if (!go.ActiveInHierarchy) return;
         var list = go.Components;
@@ -157,38 +158,24 @@ internal sealed class ContactTracker
         {
             var c = list[i];
             if (!Receives(c)) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Begin: c.OnTriggerEnter(other); break;
-                    case Kind.Persist: c.OnTriggerPersist(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { Fault(c, "trigger report", e); }
+            try { Report(c, other, contact, trigger, kind); }
+            catch (Exception e) { Fault(c, trigger ? "trigger report" : "contact report", e); }
         }
     }
 
-    void DeliverContactTo(GameObject go, Contact2D contact, Kind kind)
+    static void Report(Component c, Collider2D other, Contact2D contact, bool trigger, Kind kind)
     {
-        if (!go.ActiveInHierarchy) return;
-        var list = go.Components;
-        int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
+        switch (kind)
         {
-            var c = list[i];
-            if (!Receives(c)) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Begin: c.OnContactBegin(contact); break;
-                    case Kind.Persist: c.OnContactPersist(contact); break;
-                    default: c.OnContactEnd(contact); break;
-                }
-            }
-            catch (Exception e) { Fault(c, "contact report", e); }
+            case Kind.Begin:
+                if (trigger) c.OnTriggerEnter(other); else c.OnContactBegin(contact);
+                break;
+            case Kind.Persist:
+                if (trigger) c.OnTriggerPersist(other); else c.OnContactPersist(contact);
+                break;
+            default:
+                if (trigger) c.OnTriggerExit(other); else c.OnContactEnd(contact);
+                break;
         }
     }
 

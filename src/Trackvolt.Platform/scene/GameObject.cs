@@ -178,7 +178,12 @@ public sealed class GameObject
             lastActiveInHierarchy = now;
             // By index, not through a copy: a trail or a dust puff is shown and hidden at every jump.
             for (int i = 0; i < components.Count; i++)
+            {
+                // A component may hide or show its own object from its enable or disable call; that inner change
+                // has told every component and child already, so the rest of this one would be stale.
+                if (ActiveInHierarchy != now) return;
                 if (!components[i].IsDestroyed) Engine.OnActivationChanged(components[i], now);
+            }
         }
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.PropagateActivation();

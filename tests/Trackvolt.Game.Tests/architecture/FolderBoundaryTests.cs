@@ -21,27 +21,25 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         ["Online"] = ["Shared"],
         ["Records"] = ["Shared"],
         ["Frontend"] = ["Shared", "Sound", "Online", "Records"],
-        // The race, bottom up: each folder uses only those under it, but for the pairs in TwoWay. The race-wide state
-        // and the cameras use nothing of the race; cars, HUD and track are handed what they show or follow, and tell
-        // the race manager through events; the race manager orchestrates; pick-ups and results sit on top.
+        // The race, bottom up: each folder uses only those under it. The race-wide state and the cameras use nothing
+        // of the race; the ghost and the replay recorder read the clock and the decision from the race-wide state;
+        // cars, HUD and track are handed what they show or follow and tell those above through events; the race
+        // manager orchestrates; pick-ups and the results sit on top.
         ["RaceState"] = [],
         ["Cameras"] = ["Shared", "Frontend"],
+        ["Results.Ghost"] = ["Shared", "RaceState"],
+        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "RaceState"],
         ["Cars"] = ["Shared", "Sound", "Frontend", "RaceState", "Cameras", "Results.Replay"],
-        ["Hud"] = ["Shared", "Sound", "Frontend", "Race", "Cars", "Results.Replay"],
+        ["Hud"] = ["Shared", "Sound", "Frontend", "RaceState", "Cars", "Results.Replay"],
         ["Track"] = ["Shared", "Sound", "Frontend", "RaceState", "Cars", "Hud", "Cameras"],
         ["Race"] = ["Shared", "Sound", "Online", "Frontend", "RaceState", "Cars", "Track", "Hud"],
         ["Pickups"] = ["Shared", "Race", "Cars", "Hud"],
-        ["Results"] = ["Shared", "Sound", "Frontend", "Records", "Race", "Cars", "Hud", "Results.Ghost", "Results.Replay"],
-        ["Results.Ghost"] = ["Shared", "Results"],
-        ["Results.Replay"] = ["Shared", "Sound", "Frontend", "RaceState", "Results"],
+        ["Results"] = ["Shared", "Sound", "Frontend", "Records", "RaceState", "Race", "Cars", "Hud", "Results.Ghost", "Results.Replay"],
         // Builders put everything together; the scene list knows only the builders.
         ["Assets"] = ["Shared", "Sound", "Online", "Records", "Frontend", "RaceState", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud",
             "Results", "Results.Ghost", "Results.Replay"],
         [""] = ["Shared", "Assets"],
     };
-
-    /// <summary>The pairs that may still use each other both ways, each with its reason in docs/architecture.md.</summary>
-    static readonly (string, string)[] TwoWay = [("Hud", "Race"), ("Results", "Results.Ghost"), ("Results", "Results.Replay")];
 
     static readonly string[] RaceSide = ["RaceState", "Race", "Cars", "Cameras", "Track", "Pickups", "Hud", "Results", "Results.Ghost", "Results.Replay", "Assets"];
 
@@ -59,15 +57,27 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         Assert.True(wrong.Count == 0, "uses that cross a boundary:\n" + string.Join("\n", wrong));
     }
 
+    /// <summary>The directions form layers: no folder reaches, through any chain of allowed uses, back to itself.</summary>
     [Fact]
-    public void Folders_use_each_other_one_way_but_for_the_pairs_written_down()
+    public void No_folder_reaches_back_to_itself_through_the_folders_it_may_use()
     {
-        var bothWays = Allowed
-            .SelectMany(a => a.Value.Where(b => string.CompareOrdinal(a.Key, b) < 0 && Allowed.TryGetValue(b, out var back) && back.Contains(a.Key))
-                .Select(b => (a.Key, b)))
-            .Order()
-            .ToList();
-        Assert.Equal(TwoWay.Order(), bothWays);
+        foreach (var start in Allowed.Keys)
+        {
+            var seen = new HashSet<string>();
+            var path = new Stack<string>();
+            Assert.True(Acyclic(start, seen, path), "a cycle: " + string.Join(" -> ", path.Reverse()));
+        }
+
+        bool Acyclic(string folder, HashSet<string> done, Stack<string> onPath)
+        {
+            if (onPath.Contains(folder)) { onPath.Push(folder); return false; }
+            if (!done.Add(folder)) return true;
+            onPath.Push(folder);
+            foreach (var next in Allowed.GetValueOrDefault(folder, []))
+                if (!Acyclic(next, done, onPath)) return false;
+            onPath.Pop();
+            return true;
+        }
     }
 
     [Fact]

@@ -19,6 +19,7 @@ sealed class PlayerPath(HeadlessHost host) : IDisposable
     public static PlayerPath OnTheGrid(int seed, int road, string mode, Action? prefs = null, int? car = null) =>
         new(OpenRace(seed, road, mode, prefs, car));
 
+    // The player's waits, in game seconds.
     /// <summary>A screen's dialog grows in over 0.5 s; the player waits for it before pressing inside it.</summary>
     const double DialogGrowsIn = 0.6;
     /// <summary>A carousel glides to its next page in well under this.</summary>

@@ -67,6 +67,7 @@ public sealed class RaceRig : IDisposable
         Pc.Anim = pParts.Anim;
         Pc.Flag = pParts.Flag;
         Pc.trail = pParts.Trail;
+        Pc.StoneDrop = pParts.BackTyre.Transform;
         Pc.RTimer = new GameObject("Countdown").AddComponent<TextLabel>();
         // The HUD parts the car shows and hides, wired as the race scene's builder wires them.
         Pc.DSpeedpowerButton = Ui.DSpeedpower;
@@ -99,6 +100,7 @@ public sealed class RaceRig : IDisposable
             rob.BackWheel = p.Back;
             rob.Anim = p.Anim;
             rob.trail = p.Trail;
+            rob.StoneDrop = root.Transform.GetChild(2); // "Body"
             rob.Flag = p.Flag;
             rob.MyCarColor = p.Sprite;
             rob.Win_Number = p.Badge;
@@ -142,6 +144,7 @@ public sealed class RaceRig : IDisposable
             Gm.Player3Shadow = robotParts[2].Shadow;
             Gm.Player4Shadow = robotParts[3].Shadow;
             Gm.AllRankManager = Chart.GameObject;
+            CarScene.WirePowers(Ui, Gm);
             Gm.PowerCollectMsg = new GameObject("PowerCollectMsg").AddComponent<TextLabel>();
             Gm.PowerCollectMsg.GameObject.SetActive(false);
             Gm.LostText = new GameObject("LostText");

@@ -57,6 +57,30 @@ public class PlayingSceneTests
         Assert.Same(rig.GetComponent<CamMove>(), CamMove.Inst);
     }
 
+    [Theory]
+    [InlineData(false)] // the player reads the hint, sets off, then jumps
+    [InlineData(true)]  // the player jumps before the hint would come up
+    public void The_free_drive_hint_goes_once_the_player_has_jumped_and_never_comes_back(bool jumpBeforeTheHint)
+    {
+        using var host = GameHost.Create();
+        host.Load("Playing");
+        var hint = GamePlayManager.inst!.BallScript;
+        if (jumpBeforeTheHint) host.RunFor(2.2); // the warm-up
+        else Assert.True(host.RunUntil(() => hint.ActiveInHierarchy, 10), "the hint never came up");
+        Assert.Equal(Step.None, CarMovement.Inst!.game_step);
+        host.Press(); // sets the car going: the hint stays, it also says how to jump
+        host.RunFor(1.0);
+        Assert.Equal(!jumpBeforeTheHint, hint.ActiveInHierarchy);
+        host.Press(); // the first jump
+        host.Frame();
+        Assert.Equal(1, CarMovement.Inst!.JumpCount);
+        for (int f = 0; f < 8 * 60; f++)
+        {
+            host.Frame();
+            Assert.False(hint.ActiveInHierarchy, $"the hint is up again {f} frames after the jump");
+        }
+    }
+
     [Fact]
     public void The_free_drive_car_lands_and_jumps_again_twenty_times_in_a_row()
     {

@@ -7,6 +7,7 @@ using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
 using Trackvolt.Game.Hud;
 using Trackvolt.Game.Race;
+using Trackvolt.Game.Results;
 using Trackvolt.Game.Results.Ghost;
 using Trackvolt.Game.Results.Replay;
 using Trackvolt.Game.Shared;
@@ -63,7 +64,7 @@ public static class CarScene
         SetLayerMatrix(engine.Physics);
         // The recorder comes first: it seeds the random source before anything is laid out, and its steps run
         // before every other in each frame.
-        RaceRecorder.Create(engine);
+        RaceRecorder.Create(engine, PlayerOutcome);
         int level = Roster.RoadAt(DashboardManager.RoadPage).Level;
 
         // HUD first: the rank chart registers before the race manager prepares the field.
@@ -77,6 +78,7 @@ public static class CarScene
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var ui = hud.GameObject.AddComponent<UI_Manager>();
         RaceHudBuilder.Wire(ui, hud);
+        WirePowers(ui, gm);
         hud.GameObject.AddComponent<FocusPause>();
 
         // Cars: the player's first, so it registers before the camera starts.
@@ -85,6 +87,13 @@ public static class CarScene
         WireEffects(pc, player, robotParts);
         var winnerCam = BuildCameras(player, pc, backdrop, startX, winnerSkies);
         WireManager(gm, hud, grid, player, robots, robotParts, winnerCam);
+    }
+
+    /// <summary>What the recorder notes of the player at the decision.</summary>
+    static (int Place, int Milliseconds) PlayerOutcome()
+    {
+        var outcome = RaceOutcome.OfPlayer();
+        return (outcome.Place, outcome.Milliseconds);
     }
 
     /// <summary>The road: every cell is spawned by the generator's creation call; a bare apron cell behind it.</summary>
@@ -172,6 +181,13 @@ public static class CarScene
         return winnerCam;
     }
 
+    /// <summary>The HUD's dust and stone powers are the race manager's to carry out.</summary>
+    internal static void WirePowers(UI_Manager ui, GameManager gm)
+    {
+        ui.DustSpent += gm.slowseed;
+        ui.StoneSpent += hud => hud.StartCoroutine(gm.GenerateStone());
+    }
+
     /// <summary>The race manager's wiring: the field, the templates it spawns, sprites, grid and HUD parts.</summary>
     static void WireManager(GameManager gm, RaceHudBuilder.Hud hud, List<Vector3> grid, CarBuilder.Parts player,
         RobMovement[] robots, CarBuilder.Parts[] robotParts, GameObject winnerCam)
@@ -237,6 +253,8 @@ public static class CarScene
         pc.Anim = p.Anim;
         pc.Flag = p.Flag;
         pc.trail = p.Trail;
+        pc.ThrowEffect = p.Root.Transform.GetChild(CarBuilder.ChildPlayerThrow).GameObject;
+        pc.StoneDrop = p.BackTyre.Transform;
         pc.RTimer = hud.Countdown;
         pc.DSpeedpowerButton = hud.DSpeedpower;
         pc.DustPowerButton = hud.DustPower;
@@ -274,6 +292,8 @@ public static class CarScene
         rob.rb = p.Body;
         rob.Anim = p.Anim;
         rob.trail = p.Trail;
+        rob.ThrowEffect = p.Root.Transform.GetChild(CarBuilder.ChildRobotThrow).GameObject;
+        rob.StoneDrop = p.Root.Transform.GetChild(CarBuilder.ChildBody);
         rob.Flag = p.Flag;
         rob.MyCarColor = p.Sprite;
         rob.Win_Number = p.WinNumber;

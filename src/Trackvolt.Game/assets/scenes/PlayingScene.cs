@@ -104,7 +104,7 @@ public static class PlayingScene
         foreach (var (name, score) in FallbackOpponents)
             flow.offdata.Add(new OnlineData { Online_Op_Name = name, Score = score });
         BuildOpponents(canvas.Transform);
-        BuildBanner(canvas.Transform, flow, level);
+        BuildBanner(canvas.Transform, flow, driver, level);
         BuildHud(canvas.Transform, flow);
         canvas.GameObject.AddComponent<FocusPause>();
     }
@@ -257,7 +257,7 @@ public static class PlayingScene
         return root;
     }
 
-    static void BuildBanner(Transform canvas, GamePlayManager flow, int level)
+    static void BuildBanner(Transform canvas, GamePlayManager flow, CarMovement driver, int level)
     {
         var holder = Ui("BannerHolder", canvas, 0, 0, Canvas.DesignWidth, Canvas.DesignHeight);
         var banner = UiImage("Banner", holder.Transform, "ui/InfoLabel", 0, BannerHiddenY, 620, 90);
@@ -284,6 +284,7 @@ public static class PlayingScene
         var pulse = hint.GameObject.AddComponent<Animator>();
         pulse.AddState("Pulse", new AnimationClip { Length = 1.2f, Loop = true }.Add("", AnimProperty.Scale, (0f, 1f), (0.6f, 1.08f), (1.2f, 1f)));
         pulse.Play("Pulse");
+        hint.GameObject.AddComponent<FreeDriveHint>().driver = driver;
         hint.GameObject.SetActive(false);
 
         flow.Banner = banner.GameObject;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Trackvolt.Platform;
-using Trackvolt.Game.Shared;
+using Trackvolt.Game.RaceState;
 
 namespace Trackvolt.Game.Results.Ghost;
 
@@ -20,7 +20,7 @@ public sealed class GhostCar : Component
     public override void OnLateFrame()
     {
         Body.Sprite = Source.Sprite;
-        var clock = Live.Of(RaceTimer.Inst);
+        var clock = RaceClock.Current.Value;
         int step = clock?.Steps ?? 0;
         // Between two steps the clock's unstepped remainder says how far along the next pose is.
         float along = clock is { Running: true } ? Math.Clamp(Engine.Current!.Clock.PhysicsRemainder / Time.FixedDeltaTime, 0f, 1f) : 0f;

@@ -1,5 +1,5 @@
 using Trackvolt.Platform;
-using Trackvolt.Game.Shared;
+using Trackvolt.Game.RaceState;
 
 namespace Trackvolt.Game.Results.Ghost;
 
@@ -16,7 +16,7 @@ public sealed class GhostRecorder : Component
 
     public override void OnPhysicsStep()
     {
-        if (Live.Of(RaceTimer.Inst) is not { Running: true }) return;
+        if (RaceClock.Current.Value is not { Running: true }) return;
         var p = Body.Position;
         Run.Add(p.X, p.Y, Body.Rotation, FrontWheel.Rotation, BackWheel.Rotation);
     }

@@ -39,11 +39,15 @@ public sealed class RaceRecorder : Component
 
     public static bool Replaying => Live.Of(Inst)?.Replay != null;
 
+    /// <summary>The player's place and time in milliseconds, read at the decision; the race scene hands it over.</summary>
+    Func<(int Place, int Milliseconds)> playerOutcome = null!;
+
     /// <summary>
     /// Starts the race's recording (or its replay, when one is pending) before anything of the scene is built: the
-    /// random source is seeded here, so the same seed lays out the same road.
+    /// random source is seeded here, so the same seed lays out the same road. <paramref name="playerOutcome"/> reads
+    /// the player's place and time at the decision.
     /// </summary>
-    public static RaceRecorder Create(Engine engine)
+    public static RaceRecorder Create(Engine engine, Func<(int Place, int Milliseconds)> playerOutcome)
     {
         var replay = RaceReplay.TakePending();
         RaceRecord record;
@@ -68,6 +72,7 @@ public sealed class RaceRecorder : Component
         var recorder = new GameObject("RaceRecorder").AddComponent<RaceRecorder>();
         recorder.Record = record;
         recorder.Replay = replay;
+        recorder.playerOutcome = playerOutcome;
         recorder.loadFrame = engine.Clock.FrameCount;
         Inst = recorder;
         if (replay != null) engine.TimeFeed = replay;
@@ -163,7 +168,7 @@ public sealed class RaceRecorder : Component
     {
         ulong hash = RaceStateHash.Of(Engine.Current!.Objects);
         string finish = RaceField.FinishOrder.Value is { } order ? string.Join(",", order) : "";
-        var outcome = RaceOutcome.OfPlayer();
+        var outcome = playerOutcome();
         if (Replay == null)
         {
             Record.DecisionFrame = frame;

@@ -1,9 +1,9 @@
 using Trackvolt.Platform;
 using Trackvolt.Game.Frontend;
-using Trackvolt.Game.Race;
+using Trackvolt.Game.Hud;
 using Trackvolt.Game.Shared;
 
-namespace Trackvolt.Game.Hud;
+namespace Trackvolt.Game.Race;
 
 /// <summary>
 /// Pauses the race (or the free drive) when the window loses the focus or is minimised, unless the player turned that
