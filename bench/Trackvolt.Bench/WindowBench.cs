@@ -157,6 +157,7 @@ public sealed partial class WindowBench : IDisposable
         var bareP99 = new Sample();
         var overBare = new Sample();
         var tail = new Sample();
+        var bareTail = new Sample();
         int frames = 0;
         for (int r = 0; r < runs; r++)
         {
@@ -187,6 +188,7 @@ public sealed partial class WindowBench : IDisposable
             tail.Add(G(3) / G(2));
             bareMedian.Add(B(2));
             bareP99.Add(B(3));
+            bareTail.Add(B(3) / B(2));
             overBare.Add(G(2) / B(2));
         }
         string group = $"window ({scene})";
@@ -200,6 +202,8 @@ public sealed partial class WindowBench : IDisposable
         table.Add(new Row(group, "bare drawing of the same render lists, uncapped, median", bareMedian, "ms", "F2", "-", null,
             "every frame's render list replayed after the run through plain raylib calls in the same window, nothing of the engine in between"));
         table.Add(new Row(group, "bare drawing, uncapped, 99th percentile", bareP99, "ms", "F2", "-", null));
+        table.Add(new Row(group, "bare drawing, uncapped, 99th percentile / median", bareTail, "x", "F2", "-", null,
+            "the floor for the game's own tail: the same pictures with nothing of the engine"));
         table.Add(new Row(group, "whole frame / bare drawing, medians", overBare, "x", "F2", "<= 1.2", overBare.Median <= 1.2));
 
     }
