@@ -56,8 +56,12 @@ public sealed class RaceOutcomeTests : IDisposable
         Assert.InRange(game.WaitUntil(() => WinnerScreenUp, 6, "no winner stage after the notice"), 4.95, 5.1);
         Assert.False(gm.LostText.ActiveSelf);
         // The podium's first car is the leader of the rank order as it stood at the decision, and it is counted.
+        // A race opened without the dashboard (a replay, a direct launch) still has the leaderboard to count the
+        // winner on, so all three steps of the podium fill.
         string winner = PlateName(gm.AllPlayers[0].GetComponent<RobMovement>()!.Name_Pic);
         Assert.Equal(winner, Shows(Podium(game.Host)[0]).Name);
+        Assert.Equal(3, Podium(game.Host).Count);
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("no leaderboard registered"));
         ExpectOneMoreFirstPlace(counts, winner);
     }
 }

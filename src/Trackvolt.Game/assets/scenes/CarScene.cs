@@ -60,6 +60,7 @@ public static class CarScene
     {
         SoundServiceBuilder.EnsureCreated();
         DesktopWindowBuilder.EnsureCreated();
+        LeaderDataBuilder.EnsureCreated();
         var engine = Engine.Current!;
         SetLayerMatrix(engine.Physics);
         // The recorder comes first: it seeds the random source before anything is laid out, and its steps run

@@ -79,26 +79,13 @@ public static class DashboardScene
         LoadingPanelBuilder.Build();
 
         // The leaderboard lives for the run; the first dashboard creates it, every dashboard gives it its rows.
-        var leader = Live.Of(LeaderData.Inst) is { } kept ? kept : CreateLeaderData();
-        leader.ShowOn(rows, rowCopies);
+        LeaderDataBuilder.EnsureCreated().ShowOn(rows, rowCopies);
 
         // ---- online services ----
         OnlineServicesBuilder.EnsureCreated();
 
         var manager = new GameObject("DashboardManager").AddComponent<DashboardManager>();
         dm.WireInto(manager);
-    }
-
-    static LeaderData CreateLeaderData()
-    {
-        var leader = new GameObject("LeaderData").AddComponent<LeaderData>();
-        leader.LeaderDataPref = LeaderRowTemplate.Template;
-        leader.UserI = Spr("portraits/Adam");
-        leader.RoyI = Spr("portraits/Eliza");
-        leader.RajI = Spr("portraits/Ruby");
-        leader.JayI = Spr("portraits/Mike");
-        leader.MikeI = Spr("portraits/Smith");
-        return leader;
     }
 
     // ---- main screen ----------------------------------------------------------------------------------------
