@@ -98,6 +98,11 @@ public class PoolTests
         Assert.Same(a, pooled.Spawn());
         Assert.Same(b, pooled.Spawn());
 
+        Template.Remove(a);
+        Objects.Destroy(a); // destroyed outright while in the pool: never handed out again
+        host.Frame();
+        Assert.NotSame(a, pooled.Spawn());
+
         var plain = Stones().Spawn();
         Template.Remove(plain);
         Assert.True(plain.IsDestroyed);
@@ -120,5 +125,39 @@ public class PoolTests
         host.Frame();
         Assert.Equal(1, b.GetComponent<Piece>()!.Starts);
         Assert.Equal(1, c.GetComponent<Piece>()!.Starts);
+    }
+
+    [Fact]
+    public void A_body_shown_again_keeps_colliding_and_a_shape_changed_while_hidden_takes_effect()
+    {
+        using var host = Host();
+        var floor = new GameObject("Floor").At(0, -1);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(40, 2); // top at y 0
+        var ball = new Template("Ball", () =>
+        {
+            var root = new GameObject("Ball");
+            root.AddComponent<Rigidbody2D>();
+            root.AddComponent<CircleCollider2D>().Radius = 0.5f;
+            return root;
+        });
+        ball.Prebuild(1);
+
+        var first = ball.Spawn(new Vector3(0, 3, 0));
+        host.RunFor(2);
+        Assert.Equal(0.5f, first.Transform.Position.Y, 1);
+        Template.Remove(first);
+        host.RunFor(0.5);
+
+        var again = ball.Spawn(new Vector3(5, 3, 0));
+        host.RunFor(2);
+        Assert.Equal(0.5f, again.Transform.Position.Y, 1); // it rests on the floor again, not falling through
+        Template.Remove(again);
+        again.GetComponent<CircleCollider2D>()!.Radius = 1f;
+        host.Frame();
+
+        var bigger = ball.Spawn(new Vector3(-5, 3, 0));
+        host.RunFor(2);
+        Assert.Equal(1f, bigger.Transform.Position.Y, 1);
+        Assert.Equal(1, bigger.GetComponent<CircleCollider2D>()!.FixtureCount);
     }
 }

@@ -75,6 +75,12 @@ public class SteadyAllocationTests
     static Template PickupTemplate() => new("Pickup", () =>
     {
         var root = new GameObject("Pickup");
+        var rb = root.AddComponent<Rigidbody2D>(); // a flying pick-up: a body, its trigger zone and a solid core
+        rb.GravityScale = 0f;
+        var zone = root.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector2(1f, 1.4f);
+        root.AddComponent<CircleCollider2D>().Radius = 0.2f;
         root.AddComponent<Bob>();
         root.AddComponent<Piece>();
         new GameObject("Art", root.Transform).AddComponent<SpriteRenderer>();

@@ -66,6 +66,10 @@ public partial class PlayerCarController : Component
     public Animator Anim = null!;
     public GameObject Flag = null!;
     public GameObject trail = null!;
+    /// <summary>The stone throw: its effect (shown at each throw; none on a car built without it) and the part the
+    /// stones are dropped behind.</summary>
+    public GameObject? ThrowEffect;
+    public Transform? StoneDrop;
     /// <summary>The HUD's countdown label.</summary>
     public TextLabel RTimer = null!;
     /// <summary>The HUD's parts the car shows and hides: the two power buttons it makes usable, the pre-race info
@@ -87,8 +91,8 @@ public partial class PlayerCarController : Component
     public bool LandingCarSFX;
     /// <summary>Place numbers 1, 2, 3.</summary>
     public List<Sprite> Number_List_IMG = new();
-    // The timers' actions, made once: a method group passed to Invoke is a new delegate at every call.
-    Action? gravityDefault, speedDown, stopp, windDown;
+    // The timers' actions, made once at creation: a method group passed to Invoke is a new delegate at every call.
+    Action gravityDefault = null!, speedDown = null!, stopp = null!, windDown = null!;
     public SpriteRenderer MyCarColor = null!;
     public SpriteRenderer Win_Number = null!;
     /// <summary>Object with the world text holding the racer's name.</summary>
@@ -117,6 +121,7 @@ public partial class PlayerCarController : Component
 
     public override void OnCreate()
     {
+        (gravityDefault, speedDown, stopp, windDown) = (GravityDefoult, SpeedDown, Stopp, speedLow);
         Clicke = true;
         GMSTART = false;
         MyWin_Number = 0;
@@ -216,7 +221,7 @@ public partial class PlayerCarController : Component
                 rb.GravityScale = FlipGravityScale;
                 Anim.Play("Rot");
                 PlayerDust()?.SetActive(false);
-                Invoke(gravityDefault ??= GravityDefoult, FlipTime);
+                Invoke(gravityDefault, FlipTime);
                 Clicke = false;
             }
         }
@@ -306,7 +311,7 @@ public partial class PlayerCarController : Component
         rb.AddForce(Right * BoostPush);
         speed = BoostSpeed;
         trail.SetActive(true);
-        Invoke(speedDown ??= SpeedDown, BoostTime);
+        Invoke(speedDown, BoostTime);
         Boosted?.Invoke();
     }
 
@@ -321,7 +326,7 @@ public partial class PlayerCarController : Component
     {
         rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        Invoke(speedDown ??= SpeedDown, BoostTime);
+        Invoke(speedDown, BoostTime);
     }
 
     public void CrashCar() => speed = CarKnocks.Crash(rb, Anim, "CrashPlayer");
@@ -390,7 +395,7 @@ public partial class PlayerCarController : Component
         speed = FinishBrakeSpeed;
         trail.SetActive(false);
         for (int i = 0; i < 3; i++) rb.AddForce(Left * FinishBrakePush);
-        InvokeRepeating(stopp ??= Stopp, 0f, FinishLastPushDelay);
+        InvokeRepeating(stopp, 0f, FinishLastPushDelay);
         StopAllCoroutines();
     }
 
@@ -411,7 +416,7 @@ public partial class PlayerCarController : Component
         trail.SetActive(false);
         StopAllCoroutines();
         StartCoroutine(ResetCam());
-        InvokeRepeating(windDown ??= speedLow, 1f, 1f);
+        InvokeRepeating(windDown, 1f, 1f);
     }
 
     /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>

@@ -54,6 +54,10 @@ public sealed class RobMovement : Component
     /// <summary>States "StartRot", "CrashRobot", "Rot".</summary>
     public Animator Anim = null!;
     public GameObject trail = null!;
+    /// <summary>The stone throw: its effect (shown at each throw; none on a car built without it) and the part the
+    /// stones are dropped behind.</summary>
+    public GameObject? ThrowEffect;
+    public Transform? StoneDrop;
     public int MyWin_Number;
     /// <summary>True once the robot has finished.</summary>
     public bool LineCrossed;
@@ -73,8 +77,10 @@ public sealed class RobMovement : Component
     public int MyCarColor_No;
     /// <summary>Place numbers 1, 2, 3.</summary>
     public List<Sprite> Number_List_IMG = new();
-    // The timers' actions, made once: a method group passed to Invoke is a new delegate at every call.
-    Action? continueJump, speedDown, windDown;
+    // The timers' actions, made once at creation: a method group passed to Invoke is a new delegate at every call.
+    Action continueJump = null!, speedDown = null!, windDown = null!;
+
+    public override void OnCreate() => (continueJump, speedDown, windDown) = (ContinueJump, SpeedDown, speedLow);
 
     /// <summary>The preference key that keeps this robot's rank between races, by its object name.</summary>
     string? RankKey => Name switch
@@ -128,24 +134,24 @@ public sealed class RobMovement : Component
         rb.AddForce(Up * BoostUp);
         rb.AddForce(Right * BoostForward);
         trail.SetActive(true);
-        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
-        Invoke(speedDown ??= SpeedDown, BoostTime);
+        InvokeRepeating(continueJump, HopDelay, HopEvery);
+        Invoke(speedDown, BoostTime);
     }
 
     public void DoubleSpeed()
     {
         rb.AddForce(Right * DoubleSpeedPush);
         trail.SetActive(true);
-        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
-        Invoke(speedDown ??= SpeedDown, BoostTime);
+        InvokeRepeating(continueJump, HopDelay, HopEvery);
+        Invoke(speedDown, BoostTime);
     }
 
     /// <summary>Catch-up boost of the election race.</summary>
     public void SpeedRob()
     {
         rb.AddForce(Right * CatchUpPush);
-        InvokeRepeating(continueJump ??= ContinueJump, HopDelay, HopEvery);
-        Invoke(speedDown ??= SpeedDown, CatchUpTime);
+        InvokeRepeating(continueJump, HopDelay, HopEvery);
+        Invoke(speedDown, CatchUpTime);
     }
 
     public void ContinueJump()
@@ -165,13 +171,13 @@ public sealed class RobMovement : Component
     {
         speed = CruiseSpeed;
         trail.SetActive(false);
-        CancelInvoke(continueJump ??= ContinueJump);
+        CancelInvoke(continueJump);
     }
 
     public void SpeedDownUS()
     {
         speed = HeldSpeed;
-        CancelInvoke(continueJump ??= ContinueJump);
+        CancelInvoke(continueJump);
     }
 
     // ---- slow-downs --------------------------------------------------------------------------------------
@@ -219,7 +225,7 @@ public sealed class RobMovement : Component
         trail.SetActive(false);
         if (no == 3 && Live.Of(PlayerCarController.Inst) is { } player) player.matchstart = false;
         CancelInvoke();
-        InvokeRepeating(windDown ??= speedLow, 1f, 1f);
+        InvokeRepeating(windDown, 1f, 1f);
     }
 
     /// <summary>Winds the motor speed down toward a crawl, once a second after the finish.</summary>

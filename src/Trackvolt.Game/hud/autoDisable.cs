@@ -5,9 +5,11 @@ namespace Trackvolt.Game.Hud;
 /// <summary>On the collect message: 3 s after each time it is shown, clears the message and hides it.</summary>
 public sealed class autoDisable : Component
 {
-    Action? clear; // made once: the message is shown at every pick-up
+    Action clear = null!; // made at creation: the message is shown at every pick-up
 
-    public override void OnEnable() => Invoke(clear ??= Clear, 3f);
+    public override void OnCreate() => clear = Clear;
+
+    public override void OnEnable() => Invoke(clear, 3f);
 
     void Clear()
     {

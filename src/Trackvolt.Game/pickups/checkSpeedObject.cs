@@ -6,12 +6,14 @@ namespace Trackvolt.Game.Pickups;
 public sealed class checkSpeedObject : Component
 {
     public static checkSpeedObject? Inst;
-    Action? kill; // made once: a pooled copy arms it at every launch
+    Action kill = null!; // made at creation: a pooled copy arms it at every launch
+
+    public override void OnCreate() => kill = Im_Kill;
 
     public override void OnStart()
     {
         Inst = this;
-        Invoke(kill ??= Im_Kill, 7f);
+        Invoke(kill, 7f);
     }
 
     public void Im_Kill() => Template.Remove(GameObject);

@@ -20,8 +20,6 @@ public partial class GameManager
     static readonly WaitForSeconds TrailTime = new(0.5f);
     /// <summary>The stone routine's closing wait.</summary>
     static readonly WaitForSeconds StoneWait = new(0.01f);
-    /// <summary>The rank chart's rows R1..R5, gathered once per smoke attack without a new array.</summary>
-    readonly GameObject[] rankRows = new GameObject[5];
 
     static bool ElectionMode => StoredSettings.IsElectionRace;
 
@@ -149,24 +147,20 @@ public partial class GameManager
             Log.Warn("smoke attack: no rank chart, nobody slowed");
             return;
         }
-        var rows = rankRows;
-        (rows[0], rows[1], rows[2], rows[3], rows[4]) = (chart.R1, chart.R2, chart.R3, chart.R4, chart.R5);
-        for (int i = 0; i < rows.Length; i++)
-            if (RowName(rows[i]) == name) no = i;
+        const int Rows = 5;
+        for (int i = 0; i < Rows; i++)
+            if (chart.RowName(i)?.Text == name) no = i;
 
         var player = PlayerController;
         string playerName = PickupMessage.PlateName(player?.Name_Pic);
         int playerRow = 0;
-        for (int i = 0; i < rows.Length; i++)
-            if (RowName(rows[i]) == playerName) playerRow = i;
+        for (int i = 0; i < Rows; i++)
+            if (chart.RowName(i)?.Text == playerName) playerRow = i;
 
         if (player != null && playerRow > no) player.carslow();
         for (int i = no + 1; i <= 3 && i < AllRobot.Count; i++)
             AllRobot[i].Carslow();
     }
-
-    static string? RowName(GameObject row) =>
-        row.Transform.ChildCount > 1 ? row.Transform.GetChild(1).GameObject.GetComponent<TextLabel>()?.Text : null;
 
     /// <summary>The player's stone throw: a group of stones dropped just behind the player's car.</summary>
     public IEnumerator GenerateStone() => RoutineBody.DoThenWait(static gm =>
@@ -177,39 +171,38 @@ public partial class GameManager
             Log.Warn("stone throw: no player car");
             return;
         }
-        ShowThrowEffect(player.Transform, 15);
-        gm.DropStones(player.Transform, 1, 4f);
+        player.ThrowEffect?.SetActive(true); // a car built without its throw effect still throws
+        gm.DropStones(player.GameObject, player.StoneDrop, 4f);
     }, StoneWait, this);
 
     /// <summary>A robot's stone throw; <paramref name="col"/> is the collision body of the robot car.</summary>
     public IEnumerator GenerateStone(Collider2D col) => RoutineBody.DoThenWait(static a =>
     {
-        var car = a.col.GameObject.GetComponentInParent<RobMovement>()?.Transform ?? ContactBody.Of(a.col).Transform;
-        ShowThrowEffect(car, 12);
-        a.gm.DropStones(car, 2, 0.2f);
+        var rob = a.col.GameObject.GetComponentInParent<RobMovement>() ?? ContactBody.Of(a.col).GetComponent<RobMovement>();
+        if (rob == null)
+        {
+            Log.Warn($"stone throw: {a.col.Name} belongs to no robot car");
+            return;
+        }
+        rob.ThrowEffect?.SetActive(true);
+        a.gm.DropStones(rob.GameObject, rob.StoneDrop, 0.2f);
     }, StoneWait, (gm: this, col));
-
-    static void ShowThrowEffect(Transform car, int child)
-    {
-        // A car built without its throw effect still throws.
-        if (child < car.ChildCount) car.GetChild(child).GameObject.SetActive(true);
-    }
 
     /// <summary>The stone group thrown on the chosen road: the election road has its own stones.</summary>
     public Template StoneGroupOfThisRoad => DashboardManager.RoadPage == Roster.ElectionRoad.Level ? StoneGroupL4 : Stonegroup;
 
-    void DropStones(Transform car, int child, float back)
+    void DropStones(GameObject car, Transform? dropBehind, float back)
     {
         var template = StoneGroupOfThisRoad;
         var road = Objects.Find("Road");
-        if (road == null || child >= car.ChildCount)
+        if (road == null || dropBehind == null)
         {
-            Log.Warn(road == null ? "stone throw: no scene object \"Road\"" : $"stone throw: {car.GameObject.Name} has no child {child}");
+            Log.Warn(road == null ? "stone throw: no scene object \"Road\"" : $"stone throw: {car.Name} has no part to drop stones behind");
             return;
         }
         var roadPos = road.Transform.Position;
         var stones = template.Spawn(roadPos, null, 0f);
-        float x = car.GetChild(child).Position.X;
+        float x = dropBehind.Position.X;
         stones.Transform.Position = new Vector3(x - back, roadPos.Y + 0.45f, 0f);
     }
 

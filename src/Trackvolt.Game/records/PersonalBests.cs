@@ -27,7 +27,8 @@ public sealed class PersonalBests
     public string FilePath => Path.Combine(Folder, FileName);
 
     static PersonalBests? loaded;
-    static Engine? loadedFor;
+    // Weak: the bests must not keep an ended engine (a test host's) and its last scene alive.
+    static WeakReference<Engine>? loadedFor;
 
     /// <summary>The bests of the running engine's data folder, read once per run.</summary>
     public static PersonalBests Current
@@ -35,10 +36,10 @@ public sealed class PersonalBests
         get
         {
             var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
-            if (loaded == null || loadedFor != engine)
+            if (loaded == null || loadedFor == null || !loadedFor.TryGetTarget(out var last) || last != engine)
             {
                 loaded = new PersonalBests(engine.Options.DataFolder);
-                loadedFor = engine;
+                loadedFor = new WeakReference<Engine>(engine);
             }
             return loaded;
         }

@@ -574,6 +574,9 @@ public sealed class Engine : IDisposable
         }
         var gone = GoneOf<T>();
         if (gone.Count > 0) ObjectRegistry.RemoveSorted(list, gone, static c => c.Order, removeAt);
+        // The scratch list outlives the scene: left filled, its destroyed components would keep their whole scene
+        // alive through their objects' parents.
+        if (!ReferenceEquals(gone, goneComponents)) gone.Clear();
     }
 
     readonly List<int> removeAt = new(64);

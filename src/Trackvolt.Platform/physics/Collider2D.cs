@@ -28,6 +28,10 @@ public abstract class Collider2D : Component, IPhysicsPart
     ABody? builtBody;
     StaticAnchor? anchor;
     int builtLayer = -1;
+    // Fixtures left on a rigid body that was hidden with this collider (see KeepsFixturesWhileHidden).
+    bool keptHidden;
+    bool shapeChanged;
+    Vector3 builtScale;
 
     /// <summary>Unique per collider; orders contact pairs.</summary>
     internal int Id { get; } = Interlocked.Increment(ref lastId);
@@ -100,6 +104,7 @@ public abstract class Collider2D : Component, IPhysicsPart
     /// <summary>Asks for the fixtures to be built again (after a shape property changed).</summary>
     protected void Rebuild()
     {
+        shapeChanged = true;
         if (Created && !IsDestroyed) Engine.Physics.Touch(this);
     }
 
@@ -114,6 +119,20 @@ public abstract class Collider2D : Component, IPhysicsPart
     internal void Reconcile()
     {
         var world = Engine.Physics;
+        if (!IsActiveAndEnabled && KeepsFixturesWhileHidden())
+        {
+            keptHidden = true;
+            world.UnregisterCollider(this);
+            return;
+        }
+        if (keptHidden && IsActiveAndEnabled && CanShowKeptFixtures())
+        {
+            keptHidden = false;
+            world.RegisterCollider(this);
+            ApplyFilter();
+            return;
+        }
+        keptHidden = false;
         RemoveFixtures();
         if (!IsActiveAndEnabled)
         {
@@ -121,6 +140,8 @@ public abstract class Collider2D : Component, IPhysicsPart
             return;
         }
         world.RegisterCollider(this);
+        shapeChanged = false;
+        builtScale = Transform.LossyScale;
 
         var rb = AttachedRigidbody;
         ABody target;
@@ -180,6 +201,19 @@ public abstract class Collider2D : Component, IPhysicsPart
         builtLayer = -1;
         if (rb != null && rb.Body == body) rb.ApplyMass();
     }
+
+    /// <summary>
+    /// Hidden together with the rigid body on its own object, the collider leaves its fixtures on that body: the
+    /// switched-off body takes them out of the world, and showing the object again unchanged (a pooled copy handed
+    /// out) then builds nothing, where new fixtures and shapes cost a spawn a few hundred bytes each.
+    /// </summary>
+    bool KeepsFixturesWhileHidden() =>
+        !IsDestroyed && fixtures.Count > 0 && !shapeChanged && builtOn != null && builtOn.GameObject == GameObject &&
+        !builtOn.IsActiveAndEnabled && builtOn.Body == builtBody;
+
+    bool CanShowKeptFixtures() =>
+        !shapeChanged && AttachedRigidbody == builtOn && builtOn!.Body == builtBody && builtBody?.World != null &&
+        Transform.LossyScale == builtScale;
 
     /// <summary>True when the nearest rigid body changed (or its body was removed) since the fixtures were built.</summary>
     internal bool NeedsRehome()

@@ -27,6 +27,7 @@ public sealed class PreferencesStore
         writer = PreferencesWriter.For(FilePath);
         writer.Flush(); // another store of this file may still be writing it
         Load();
+        writer.Reserve(values.Count + 64);
     }
 
     public string FilePath => Path.Combine(folder, FileName);
@@ -39,9 +40,15 @@ public sealed class PreferencesStore
         // Writing the value that is already stored (the race writes its ranks every frame) changes nothing, so it
         // neither boxes a new int nor marks the store as changed.
         if (values.TryGetValue(key, out var old) && old is int current && current == value) return;
-        values[key] = value;
+        values[key] = Boxed(value);
         dirty = true;
     }
+
+    // The race writes each car's rank whenever two cars swap places: small values share one box each, so a change
+    // allocates nothing (boxes are immutable, so snapshots handed to the writer may share them too).
+    static readonly object[] SmallInts = Enumerable.Range(0, 256).Select(static i => (object)i).ToArray();
+
+    static object Boxed(int value) => (uint)value < (uint)SmallInts.Length ? SmallInts[value] : value;
     public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
 
     /// <summary>The int under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or text.</summary>

@@ -31,6 +31,14 @@ internal sealed class PreferencesWriter : IThreadPoolWorkItem
 
     public static PreferencesWriter For(string path) => ByPath.GetOrAdd(Path.GetFullPath(path), static p => new PreferencesWriter(p));
 
+    /// <summary>Makes the three snapshot buffers now, room for <paramref name="entries"/> each, so no save in a race allocates.</summary>
+    public void Reserve(int entries)
+    {
+        lock (gate)
+            while (free.Count + (pending != null ? 1 : 0) < 3)
+                free.Push(new List<KeyValuePair<string, object>>(entries));
+    }
+
     /// <summary>The last write failed (logged); the store keeps its changes marked as unsaved.</summary>
     public bool LastFailed => lastFailed;
 

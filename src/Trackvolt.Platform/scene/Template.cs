@@ -40,7 +40,11 @@ public sealed class Template(string name, Func<GameObject> build)
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
         engine.SpawnCount++;
-        if (free.Count > 0) return free.Pop().HandOut(parent, place, position, rotation);
+        while (free.Count > 0)
+        {
+            var copy = free.Pop();
+            if (!copy.IsDestroyed) return copy.HandOut(parent, place, position, rotation); // one destroyed outright is dropped
+        }
         engine.BeginCreationBatch();
         GameObject root;
         try
@@ -139,6 +143,8 @@ public sealed class Template(string name, Func<GameObject> build)
             }
             for (int i = 0; i < t.ChildCount; i++) Record(t.GetChild(i).GameObject);
         }
+
+        public bool IsDestroyed => root.IsDestroyed;
 
         public GameObject HandOut(Transform? parent, bool place, Vector3 position, float rotation)
         {

@@ -51,7 +51,15 @@ internal interface IPooledRoutineBody
 public sealed class RoutineList
 {
     readonly List<RoutineState> routines = new(32);
-    readonly Stack<RoutineState> pool = new();
+    // Sized for a race's overlapping routines up front, so the first hits and jumps do not grow it mid-race.
+    readonly Stack<RoutineState> pool = Filled(32);
+
+    static Stack<RoutineState> Filled(int count)
+    {
+        var s = new Stack<RoutineState>(count);
+        for (int i = 0; i < count; i++) s.Push(new RoutineState());
+        return s;
+    }
 
     public int Count => routines.Count(r => !r.IsDone);
 

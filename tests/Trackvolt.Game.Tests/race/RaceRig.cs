@@ -67,6 +67,7 @@ public sealed class RaceRig : IDisposable
         Pc.Anim = pParts.Anim;
         Pc.Flag = pParts.Flag;
         Pc.trail = pParts.Trail;
+        Pc.StoneDrop = pParts.BackTyre.Transform;
         Pc.RTimer = new GameObject("Countdown").AddComponent<TextLabel>();
         // The HUD parts the car shows and hides, wired as the race scene's builder wires them.
         Pc.DSpeedpowerButton = Ui.DSpeedpower;
@@ -99,6 +100,7 @@ public sealed class RaceRig : IDisposable
             rob.BackWheel = p.Back;
             rob.Anim = p.Anim;
             rob.trail = p.Trail;
+            rob.StoneDrop = root.Transform.GetChild(2); // "Body"
             rob.Flag = p.Flag;
             rob.MyCarColor = p.Sprite;
             rob.Win_Number = p.Badge;

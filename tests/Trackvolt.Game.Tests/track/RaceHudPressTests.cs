@@ -73,6 +73,11 @@ public sealed class RaceHudPressTests : IDisposable
         Tap(host, "StonePower"); // spends the stone: the panel closes and the key is gone
         Assert.False(Prefs.HasKey(PrefKeys.IsStone));
         Assert.All(Powers(ui), b => Assert.False(b.ActiveSelf));
+        // ... and throws: the car's throw effect shows and a stone group lies just behind its back tyre.
+        var pc = PlayerCarController.Inst!;
+        Assert.True(pc.ThrowEffect!.ActiveSelf);
+        var group = Assert.Single(host.Engine.Objects.All, o => o.Name == "Stonegroup(Clone)" && o.ActiveInHierarchy);
+        Assert.InRange(pc.StoneDrop!.Position.X - group.Transform.Position.X, 3.5f, 5f);
 
         Tap(host, "AllPowerBtn");
         Assert.Equal(new[] { false, true, false }, Powers(ui).Select(Usable));
@@ -118,11 +123,11 @@ public sealed class RaceHudPressTests : IDisposable
         Assert.All(Powers(ui), b => Assert.False(b.ActiveSelf));
 
         Assert.True(host.RunUntil(() => WinnerScreenUp, 8), "no winner stage");
-        int stones = host.Engine.Objects.All.Count(o => o.Name.StartsWith("Stonegroup") && !o.IsDestroyed);
+        int stones = host.Engine.Objects.All.Count(o => o.Name.StartsWith("Stonegroup") && o.ActiveInHierarchy); // thrown ones
         foreach (var key in new[] { Key.D1, Key.D2, Key.D3 }) host.Key(key);
         Assert.All(Powers(ui), b => Assert.False(b.ActiveSelf));
         Assert.True(Prefs.HasKey(PrefKeys.IsStone) && Prefs.HasKey(PrefKeys.IsDSpeed));
-        Assert.Equal(stones, host.Engine.Objects.All.Count(o => o.Name.StartsWith("Stonegroup") && !o.IsDestroyed));
+        Assert.Equal(stones, host.Engine.Objects.All.Count(o => o.Name.StartsWith("Stonegroup") && o.ActiveInHierarchy));
         Assert.False(pc.matchstart);
     }
 

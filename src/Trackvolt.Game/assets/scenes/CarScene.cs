@@ -253,6 +253,8 @@ public static class CarScene
         pc.Anim = p.Anim;
         pc.Flag = p.Flag;
         pc.trail = p.Trail;
+        pc.ThrowEffect = p.Root.Transform.GetChild(CarBuilder.ChildPlayerThrow).GameObject;
+        pc.StoneDrop = p.BackTyre.Transform;
         pc.RTimer = hud.Countdown;
         pc.DSpeedpowerButton = hud.DSpeedpower;
         pc.DustPowerButton = hud.DustPower;
@@ -290,6 +292,8 @@ public static class CarScene
         rob.rb = p.Body;
         rob.Anim = p.Anim;
         rob.trail = p.Trail;
+        rob.ThrowEffect = p.Root.Transform.GetChild(CarBuilder.ChildRobotThrow).GameObject;
+        rob.StoneDrop = p.Root.Transform.GetChild(CarBuilder.ChildBody);
         rob.Flag = p.Flag;
         rob.MyCarColor = p.Sprite;
         rob.Win_Number = p.WinNumber;
