@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using System.Formats.Tar;
 using System.IO.Compression;
 
@@ -10,7 +12,7 @@ namespace Trackvolt.Bench;
 /// published the same way: self-contained, ReadyToRun). Both run on the bench's private Xvfb, one after the other in
 /// pairs, and print their first-frame time from their own process start; the row is the ratio per pair.
 /// </summary>
-public static class PublishedLaunchBench
+public static partial class PublishedLaunchBench
 {
     const double RatioTarget = 1.5;
 
@@ -39,12 +41,37 @@ public static class PublishedLaunchBench
             table.Add(new Row(group, "published game, process start to first splash frame", gameMs, "ms", "F0", "-", null,
                 "in-process service (the default)"));
             table.Add(new Row(group, "bare window, process start to first frame", bareMs, "ms", "F0", "-", null));
+            FirstRaceBuild(window, game, runs, table, group, "published game (ReadyToRun)");
+            FirstRaceBuild(window, BenchPaths.Launcher, runs, table, group, "launcher build (JIT, for comparison)");
         }
         finally
         {
             try { Directory.Delete(work, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    const double SceneTarget = 20;
+
+    // The race scene opened straight from a fresh process (TRACKVOLT_START_SCENE=Car): its build is the first scene
+    // build there, with everything it runs met for the first time, as the player's first race is (the splash and
+    // dashboard before it warm up less than they cost). The figure is the engine's own line for the build.
+    static void FirstRaceBuild(WindowBench window, string exe, int runs, Table table, string group, string what)
+    {
+        var ms = new Sample();
+        for (int r = 0; r < runs; r++)
+        {
+            var result = window.Launch(new() { ["TRACKVOLT_START_SCENE"] = "Car", ["TRACKVOLT_QUIT_AFTER"] = "0.3", ["TRACKVOLT_SERVICE_URL"] = "off" },
+                TimeSpan.FromSeconds(60), exe);
+            var m = SceneLoadedLine().Match(result.Output);
+            if (!m.Success) throw new InvalidOperationException($"{exe} printed no build line for the race scene:\n{result.Output}");
+            ms.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
+        table.Add(new Row(group, $"first race scene creation in the process, {what}", ms, "ms", "F1", $"< {SceneTarget}", ms.Max < SceneTarget,
+            "road level 0, the process's first scene, every run a fresh process"));
+    }
+
+    [GeneratedRegex(@"scene Car loaded in ([\d.]+) ms")]
+    private static partial Regex SceneLoadedLine();
 
     static double FirstFrame(WindowBench window, string exe, Dictionary<string, string?> env)
     {

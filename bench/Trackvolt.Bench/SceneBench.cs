@@ -55,6 +55,7 @@ public static class SceneBench
             allocated.Add((a1 - a0) / 1024.0);
             play.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
         }
+        if (FrameBench.SampleAllocations) SampleBuilds(host, scene, before, label);
         if (!double.IsNaN(firstMs))
             table.Add(new Row(group, $"first scene creation in the process, {label}", new Sample(new[] { firstMs }), "ms", "F2", "< 20", firstMs < 20,
                 $"JIT of the builders and the engine included; {firstKb:F0} KB allocated"));
@@ -63,5 +64,23 @@ public static class SceneBench
         if (withFirstFrame)
             table.Add(new Row(group, $"Play to the race's first frame, {label}", play, "ms", "F2", "-", null,
                 "build + first frame + first render list, warm process, no loading wait"));
+    }
+
+    const int SampledBuilds = 20;
+
+    // Which types the builds allocate the most, sampled over several builds so the 100 KB ticks add up.
+    static void SampleBuilds(HeadlessHost host, string scene, Action<HeadlessHost> before, string label)
+    {
+        using var sampler = new AllocationSampler();
+        for (int r = 0; r < SampledBuilds; r++)
+        {
+            host.Engine.LoadSceneNow(EmptyScene);
+            before(host);
+            sampler.Start();
+            host.Engine.LoadSceneNow(scene);
+            sampler.Stop();
+        }
+        Console.WriteLine($"  allocations sampled in {SampledBuilds} builds of {label} (about one sample per 100 KB), per build:");
+        foreach (var (type, b) in sampler.Top(15)) Console.WriteLine($"    {b / 1024 / SampledBuilds,8} KB  {type}");
     }
 }

@@ -329,4 +329,53 @@ public class LifecycleTests
         Assert.NotNull(Objects.Find("Here"));
         Assert.Contains(Platform.Log.Recent, l => l.Contains("Nowhere"));
     }
+    [Fact]
+    public void Contents_left_to_build_when_shown_are_built_once_on_the_first_show_wired_before_their_creation_calls()
+    {
+        int builds = 0;
+        GameObject slot = null!, holder = null!;
+        using var host = HostWithScene(() =>
+        {
+            holder = new GameObject("Holder");
+            holder.SetActive(false);
+            slot = new GameObject("Slot", holder.Transform);
+            slot.SetActive(false);
+            slot.BuildWhenShown(go =>
+            {
+                builds++;
+                new GameObject("Art", go.Transform).AddComponent<Recorder>().Id = "art";
+                go.AddComponent<Recorder>().Id = "slot";
+            });
+        });
+        host.Frame();
+        Assert.True(slot.ContentsWaiting);
+        Assert.Equal(0, slot.Transform.ChildCount);
+        Assert.Empty(slot.Components);
+
+        slot.SetActive(true); // its holder is still hidden: nothing shows, nothing is built
+        Assert.Equal(0, builds);
+        holder.SetActive(true);
+        Assert.Equal(1, builds);
+        Assert.False(slot.ContentsWaiting);
+        Assert.Equal(new[] { "art.create", "art.enable", "slot.create", "slot.enable" }, Recorder.Log);
+        host.Frame();
+        Assert.Equal(new[] { "art.start", "slot.start" }, Recorder.Log.Skip(4).Take(2));
+
+        slot.SetActive(false);
+        slot.SetActive(true);
+        Assert.Equal(1, builds);
+        Assert.Single(slot.Components);
+        Assert.Equal(1, slot.Transform.ChildCount);
+
+        // On an object already shown the contents are built at once; a second builder is a mistake.
+        var shown = new GameObject("Shown");
+        shown.BuildWhenShown(go => go.AddComponent<Recorder>().Id = "shown");
+        Assert.Single(shown.Components);
+        Assert.False(shown.ContentsWaiting);
+        slot.SetActive(false);
+        var again = new GameObject("Again");
+        again.SetActive(false);
+        again.BuildWhenShown(_ => { });
+        Assert.Throws<InvalidOperationException>(() => again.BuildWhenShown(_ => { }));
+    }
 }

@@ -221,4 +221,25 @@ public class PhysicsBodyTests
 
         Assert.True(rb.Position.X < -0.5f, $"bullet at x = {rb.Position.X}");
     }
+    [Fact]
+    public void A_rigid_body_added_over_loose_colliders_takes_those_under_it_and_leaves_the_others_standing()
+    {
+        using var rig = new PhysicsRig();
+        var holder = new GameObject("holder").At(0f, 5f);
+        var part = new GameObject("part", holder.Transform).At(0f, 0f);
+        part.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        var ledge = rig.Floor(top: 0f, width: 4f);
+        rig.Floor(top: -30f, width: 60f, name: "ground");
+        var other = new GameObject("other").At(3f, 5f);
+        other.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        rig.Steps(5);
+
+        var rb = holder.AddComponent<Rigidbody2D>();
+        rb.Mass = 1f;
+        rig.Steps(60);
+        // The loose part now rides the new body and lands on the ledge; the collider beside it stays where it was.
+        Assert.InRange(holder.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(5f, other.Transform.Position.Y, 3);
+        Assert.NotNull(ledge);
+    }
 }

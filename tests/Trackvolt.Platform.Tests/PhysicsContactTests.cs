@@ -178,6 +178,42 @@ public class PhysicsContactTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_scene_whose_bodies_touched_is_not_kept_alive_once_the_next_scene_is_loaded()
+    {
+        // The engine, its physics world and their pools outlive every scene: whatever they keep of an ended scene's
+        // object keeps that whole scene alive through its parents.
+        using var host = new HeadlessHost();
+        var crate = RaceAScene(host);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(crate.IsAlive, "an object of the ended scene is still reachable");
+    }
+
+    // Separate, so no local of the test holds the scene.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference RaceAScene(HeadlessHost host)
+    {
+        host.Engine.SceneRegistry.Register("A", () =>
+        {
+            var floor = new GameObject("floor").At(0f, -0.5f);
+            floor.AddComponent<BoxCollider2D>().Size = new Vector2(40f, 1f);
+            var crate = new GameObject("crate").At(0f, 0.6f);
+            crate.AddComponent<Rigidbody2D>();
+            crate.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        });
+        host.Engine.SceneRegistry.Register("B", () => new GameObject("empty"));
+        host.Load("A");
+        for (int i = 0; i < 20; i++) host.Frame(PhysicsRig.Dt); // the crate lands: a pair is made
+        var crate = new WeakReference(Objects.Find("crate"));
+        Objects.Find("crate")!.GetComponent<Rigidbody2D>()!.MovePosition(new Vector2(0f, 5f));
+        for (int i = 0; i < 2; i++) host.Frame(PhysicsRig.Dt); // the pair ends and its record goes back to the pool
+        Scenes.Load("B");
+        for (int i = 0; i < 3; i++) host.Frame(PhysicsRig.Dt);
+        return crate;
+    }
+
     [Theory]
     [InlineData("hide the floor")]
     [InlineData("disable the collider")]

@@ -19,6 +19,8 @@ public sealed class FloorDetect : Component
     public GameObject Exposion = null!;
     public ParticleEffect? StoneBlast;
     public GameObject StoneDetector = null!, AfterFinishFireWorks = null!;
+    /// <summary>The finish gantry and flags (the cell's first two children), shown only on the finish cell.</summary>
+    public GameObject FinishLine = null!, FinishFlags = null!;
 
     public override void OnCreate()
     {

@@ -3,21 +3,24 @@ using Trackvolt.Platform;
 
 namespace Trackvolt.Game.Pickups;
 
-/// <summary>Bobs and pulses a pick-up's picture (its first child) so it reads as something to collect.</summary>
+/// <summary>Bobs and pulses a pick-up's picture so it reads as something to collect.</summary>
 public sealed class PickupBob : Component
 {
     const float Height = 0.12f, Speed = 3.2f, Pulse = 0.06f;
-    Transform? art;
+    /// <summary>The picture that moves: a child, so the pick-up's trigger zone stays put.</summary>
+    public Transform? Art;
     float phase;
 
-    public override void OnStart()
+    public override void OnCreate()
     {
-        art = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-        phase = Transform.Position.X * 0.37f;
+        if (Art == null) Log.Warn($"PickupBob on {Name}: no picture to move");
     }
+
+    public override void OnStart() => phase = Transform.Position.X * 0.37f;
 
     public override void OnFrame()
     {
+        var art = Art;
         if (art == null) return;
         float t = (float)Time.GameTime * Speed + phase;
         art.LocalPosition = new Vector3(0, MathF.Sin(t) * Height, 0);

@@ -61,18 +61,24 @@ public sealed class RoadGeneretor : Component
     {
         int level = DashboardManager.RoadPage;
         int finish = FinishCell(level);
+        Vector3 first = default;
+        float turn = 0f;
         for (int i = 0; i < CellCount; i++)
         {
-            var cell = Selected_Road.Spawn(Perent);
-            var p = cell.Transform.Position;
+            GameObject cell;
             if (i == 0)
             {
-                LastRoadPos = p.X;
+                cell = Selected_Road.Spawn(Perent);
+                first = cell.Transform.Position;
+                turn = cell.Transform.Rotation;
+                LastRoadPos = first.X;
             }
             else
             {
                 LastRoadPos += CellLength;
-                cell.Transform.Position = new Vector3(LastRoadPos, p.Y, p.Z);
+                // Placed while it is built, so its static body is made where it stays: bodies built at the first
+                // cell's place and moved later all overlapped there, and each new one was paired with every other.
+                cell = Selected_Road.Spawn(new Vector3(LastRoadPos, first.Y, first.Z), Perent, turn);
             }
 
             var floor = cell.GetComponent<FloorDetect>();
@@ -94,10 +100,10 @@ public sealed class RoadGeneretor : Component
             if (i > 0 && finish >= 0 && i >= finish && i <= finish + FireworkCells)
             {
                 Show(floor.AfterFinishFireWorks);
-                if (i == finish && cell.Transform.ChildCount >= 2)
+                if (i == finish)
                 {
-                    cell.Transform.GetChild(0).GameObject.SetActive(true);
-                    cell.Transform.GetChild(1).GameObject.SetActive(true);
+                    Show(floor.FinishLine);
+                    Show(floor.FinishFlags);
                 }
             }
         }

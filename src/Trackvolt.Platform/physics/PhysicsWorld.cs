@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<StaticAnchor> staticList = new();
     readonly List<IPhysicsPart> deferred = new();
     readonly List<Collider2D> rehomeScratch = new();
+    readonly List<GameObject> rehomeUnder = new();
+    readonly List<Collider2D> subtreeScratch = new();
     readonly ContactTracker contacts;
     ABody? ground;
     bool jointsDirty;
@@ -220,17 +222,48 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void FlushRehome()
     {
-        while (rehomeRequested && reconcileDepth == 0)
+        while ((rehomeRequested || rehomeUnder.Count > 0) && reconcileDepth == 0)
         {
-            rehomeRequested = false;
             reconcileDepth++;
-            try { RehomeColliders(); }
+            try
+            {
+                if (rehomeRequested)
+                {
+                    rehomeRequested = false;
+                    rehomeUnder.Clear();
+                    RehomeColliders();
+                }
+                else RehomeUnder();
+            }
             finally { reconcileDepth--; }
         }
     }
 
-    /// <summary>Asks for colliders to be checked for a changed rigid body once the current reconcile is done.</summary>
-    internal void RequestRehome() => rehomeRequested = true;
+    /// <summary>
+    /// A rigid body was built on <paramref name="owner"/>: only the colliders on it and under it can have a new nearest
+    /// body, so only those are checked (a check of every collider per new body made a 240-cell road quadratic).
+    /// </summary>
+    internal void RequestRehome(GameObject owner)
+    {
+        if (!rehomeUnder.Contains(owner)) rehomeUnder.Add(owner);
+    }
+
+    void RehomeUnder()
+    {
+        rehomeScratch.Clear();
+        int roots = rehomeUnder.Count;
+        for (int i = 0; i < roots; i++)
+        {
+            subtreeScratch.Clear();
+            rehomeUnder[i].GetComponentsInChildren(subtreeScratch);
+            foreach (var c in subtreeScratch)
+                if (c.Registered && c.NeedsRehome() && !rehomeScratch.Contains(c)) rehomeScratch.Add(c);
+        }
+        rehomeUnder.RemoveRange(0, roots);
+        subtreeScratch.Clear();
+        foreach (var c in rehomeScratch) c.Reconcile();
+        rehomeScratch.Clear();
+    }
 
     internal bool IsLocked => AetherWorld.IsLocked;
 

@@ -246,7 +246,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         ApplyProperties();
         if (!IsActiveAndEnabled) body.Enabled = false;
         world.AddBody(this);
-        world.RequestRehome();
+        world.RequestRehome(GameObject);
         return body;
     }
 

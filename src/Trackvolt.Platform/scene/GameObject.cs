@@ -9,7 +9,8 @@ namespace Trackvolt.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    readonly List<Component> components = new();
+    // Made on the first component: a scene has thousands of bare holders and placeholders.
+    List<Component>? components;
     bool activeSelf = true;
     bool lastActiveInHierarchy;
 
@@ -93,7 +94,7 @@ public sealed class GameObject
     /// </summary>
     internal bool ActiveInHierarchyCached => lastActiveInHierarchy && !IsDead;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => (IReadOnlyList<Component>?)components ?? Array.Empty<Component>();
 
     /// <summary>Shows or hides the object; enable/disable calls run at once for the objects whose state changes.</summary>
     public void SetActive(bool value)
@@ -101,6 +102,33 @@ public sealed class GameObject
         if (activeSelf == value) return;
         activeSelf = value;
         PropagateActivation();
+    }
+
+    Action<GameObject>? buildWhenShown;
+
+    /// <summary>
+    /// Leaves the contents of this hidden object (its children and components) unbuilt until it is first shown:
+    /// <paramref name="build"/> then runs on it as one creation batch, before its own enable calls. A scene whose
+    /// many optional parts are mostly never shown (the road cells' items) builds only the ones it shows; until
+    /// then the object is an empty placeholder with its name and place. On an object already shown it builds at once.
+    /// </summary>
+    public void BuildWhenShown(Action<GameObject> build)
+    {
+        if (buildWhenShown != null) throw new InvalidOperationException($"{name} already has contents waiting to be built");
+        buildWhenShown = build;
+        if (ActiveInHierarchy) BuildWaitingContents();
+    }
+
+    /// <summary>True while contents given to <see cref="BuildWhenShown"/> are not built yet.</summary>
+    public bool ContentsWaiting => buildWhenShown != null;
+
+    void BuildWaitingContents()
+    {
+        var build = buildWhenShown!;
+        buildWhenShown = null;
+        Engine.BeginCreationBatch();
+        try { build(this); }
+        finally { Engine.EndCreationBatch(); }
     }
 
     /// <summary>Marks the object (the root of its tree) to be kept across scene loads.</summary>
@@ -115,13 +143,14 @@ public sealed class GameObject
     {
         var c = new T();
         c.Attach(this);
-        components.Add(c);
+        (components ??= new List<Component>(2)).Add(c);
         Engine.OnComponentAdded(c);
         return c;
     }
 
     public T? GetComponent<T>() where T : class
     {
+        if (components == null) return null;
         foreach (var c in components) if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
@@ -154,7 +183,8 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(List<T>? into = null) where T : class
     {
         into ??= new List<T>();
-        foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
+        if (components != null)
+            foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.GetComponentsInChildren(into);
         return into;
     }
@@ -173,21 +203,23 @@ public sealed class GameObject
     internal void PropagateActivation()
     {
         bool now = ActiveInHierarchy;
+        if (now && buildWhenShown != null) BuildWaitingContents();
         if (now != lastActiveInHierarchy)
         {
             lastActiveInHierarchy = now;
             // By index, not through a copy: a trail or a dust puff is shown and hidden at every jump.
-            for (int i = 0; i < components.Count; i++)
-            {
-                // A component may hide or show its own object from its enable or disable call; that inner change
-                // has told every component and child already, so the rest of this one would be stale.
-                if (ActiveInHierarchy != now) return;
-                if (!components[i].IsDestroyed) Engine.OnActivationChanged(components[i], now);
-            }
+            if (components != null)
+                for (int i = 0; i < components.Count; i++)
+                {
+                    // A component may hide or show its own object from its enable or disable call; that inner change
+                    // has told every component and child already, so the rest of this one would be stale.
+                    if (ActiveInHierarchy != now) return;
+                    if (!components[i].IsDestroyed) Engine.OnActivationChanged(components[i], now);
+                }
         }
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.PropagateActivation();
     }
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    internal void RemoveComponentInternal(Component c) => components?.Remove(c);
 }

@@ -8,7 +8,8 @@ namespace Trackvolt.Platform;
 /// </summary>
 public sealed class Transform
 {
-    readonly List<Transform> children = new();
+    // Made on the first child: most objects have none.
+    List<Transform>? children;
     Vector3 localPosition;
     float localRotation;
     Vector3 localScale = Vector3.One;
@@ -18,8 +19,8 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
-    public int ChildCount => children.Count;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? Array.Empty<Transform>();
+    public int ChildCount => children?.Count ?? 0;
 
     /// <summary>Position relative to the parent, in world units (or canvas pixels under a canvas).</summary>
     public Vector3 LocalPosition
@@ -65,9 +66,9 @@ public sealed class Transform
     }
 
     /// <summary>The child at <paramref name="index"/>; throws when out of range, like a list.</summary>
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => children != null ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public int SiblingIndex => Parent?.children.IndexOf(this) ?? -1;
+    public int SiblingIndex => Parent?.children?.IndexOf(this) ?? -1;
 
     /// <summary>Re-parents, keeping the local values (not the world pose).</summary>
     public void SetParent(Transform? parent)
@@ -75,9 +76,9 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
-        Parent?.children.Remove(this);
+        Parent?.children?.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
         Touch();
         GameObject.OnHierarchyChanged();
     }
@@ -142,9 +143,10 @@ public sealed class Transform
     /// <summary>The first direct child with this name, active or not.</summary>
     public Transform? Find(string name)
     {
+        if (children == null) return null;
         foreach (var c in children) if (c.GameObject.Name == name) return c;
         return null;
     }
 
-    internal void RemoveChildInternal(Transform child) => children.Remove(child);
+    internal void RemoveChildInternal(Transform child) => children?.Remove(child);
 }

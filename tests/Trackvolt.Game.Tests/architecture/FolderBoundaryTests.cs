@@ -57,6 +57,50 @@ public class FolderBoundaryTests(ITestOutputHelper output)
         Assert.True(wrong.Count == 0, "uses that cross a boundary:\n" + string.Join("\n", wrong));
     }
 
+    /// <summary>docs/architecture.md's folder table says what the <see cref="Allowed"/> table says, folder by folder.</summary>
+    [Fact]
+    public void The_guides_folder_table_is_the_table_this_test_holds()
+    {
+        var rows = File.ReadLines(Path.Combine(RepoFiles.Root, "docs", "architecture.md"))
+            .SkipWhile(l => l != "## The game's folders")
+            .TakeWhile(l => !l.StartsWith("## Where", StringComparison.Ordinal))
+            .Where(l => l.StartsWith("| `", StringComparison.Ordinal) || l.StartsWith("| (root)", StringComparison.Ordinal))
+            .Select(l => l.Split('|'))
+            .ToDictionary(cells => DocFolder(cells[1]), cells => DocUses(cells[3]));
+        Assert.Equal(Allowed.Keys.Order(), rows.Keys.Order());
+        foreach (var (folder, uses) in rows)
+        {
+            var allowed = uses == null ? Allowed.Keys.Where(k => k != folder && k != "") : uses;
+            Assert.True(allowed.Order().SequenceEqual(Allowed[folder].Order()),
+                $"{(folder == "" ? "(root)" : folder)}: the guide says {string.Join(", ", allowed.Order())}, the test {string.Join(", ", Allowed[folder].Order())}");
+        }
+    }
+
+    /// <summary>"`results/ghost/`" is Results.Ghost, "`assets/scenes`, ..." is Assets, "(root)" is the root.</summary>
+    static string DocFolder(string cell)
+    {
+        cell = cell.Trim();
+        if (cell == "(root)") return "";
+        var path = cell.Split('`')[1].Trim('/').Split('/');
+        return path[0] == "assets" ? "Assets" : string.Join(".", path.Select(DocName));
+    }
+
+    /// <summary>The folders a row may use; null for "everything".</summary>
+    static string[]? DocUses(string cell)
+    {
+        cell = cell.Trim();
+        if (cell == "everything") return null;
+        if (cell == "nothing") return [];
+        return cell.Split(',').Select(n => n.Trim() switch
+        {
+            "ghost" => "Results.Ghost",
+            "replay" => "Results.Replay",
+            var name => DocName(name),
+        }).ToArray();
+    }
+
+    static string DocName(string name) => name == "racestate" ? "RaceState" : char.ToUpperInvariant(name[0]) + name[1..];
+
     /// <summary>The directions form layers: no folder reaches, through any chain of allowed uses, back to itself.</summary>
     [Fact]
     public void No_folder_reaches_back_to_itself_through_the_folders_it_may_use()

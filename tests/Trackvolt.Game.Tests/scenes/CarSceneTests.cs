@@ -39,8 +39,31 @@ public class CarSceneTests
             Assert.Equal(i == 140, Shown(floor.SpeedUP));
             Assert.Equal(i == finish, cell.Transform.GetChild(0).GameObject.ActiveSelf && cell.Transform.GetChild(1).GameObject.ActiveSelf);
             Assert.Equal(i >= finish && i <= finish + 10, Shown(floor.AfterFinishFireWorks));
+            Assert.Same(floor.FinishLine, cell.Transform.GetChild(0).GameObject);
+            Assert.Same(floor.FinishFlags, cell.Transform.GetChild(1).GameObject);
+            // Only what the generator shows is built; the rest of the cell's items wait as empty placeholders.
+            GameObject[] items = { floor.Bump, floor.WinnerStage, floor.Smoke, floor._2X, floor.SpeedUP, floor.StoneDetector,
+                floor.AfterFinishFireWorks, floor.FinishLine, floor.FinishFlags };
+            foreach (var item in floor.Obsticals.Concat(items))
+                Assert.True(Shown(item) != item.ContentsWaiting, $"cell {i}: {item.Name} shown {Shown(item)}, contents waiting {item.ContentsWaiting}");
         }
         Assert.Equal(x0 + 19f * finish, cells[finish].Transform.Position.X, 3);
+
+        // The shown items are whole: the finish line decides, the pick-ups give and bob their picture.
+        host.Frame();
+        Assert.Same(cells[finish].GetComponent<FloorDetect>()!.FinishLine.GetComponent<winnerDetector>(), winnerDetector.Inst);
+        var floors = cells.Select(c => c.GetComponent<FloorDetect>()!).ToList();
+        Assert.NotNull(floors[18]._2X.GetComponent<speedObject>());
+        Assert.Same(floors[47].Smoke, floors[47].Smoke.GetComponent<blacksmoke>()!.smokeimage);
+        Assert.Same(floors[140].SpeedUP, floors[140].SpeedUP.GetComponent<SpeedUP>()!.smokeimage);
+        var bob = floors[18]._2X.GetComponent<PickupBob>()!;
+        Assert.Same(floors[18]._2X.Transform.Find("Art"), bob.Art);
+        var rest = bob.Art!.LocalPosition;
+        host.RunFor(0.2);
+        Assert.NotEqual(rest, bob.Art.LocalPosition);
+        var stoneCell = floors.First(f => Shown(f.Stone));
+        Assert.Same(stoneCell.Stone, stoneCell.Stone.GetComponent<Stone>()!.smokeimage);
+        Assert.All(floors.Where(f => Shown(f.StoneDetector)), f => Assert.NotNull(f.StoneDetector.GetComponent<checkStone>()));
     }
 
     [Fact]

@@ -12,9 +12,11 @@ public static class FakeRoad
     public static Template Cell(string name = "Level1Road") => new(name, () =>
     {
         var root = new GameObject(name) { Tag = "road" };
-        Hidden("FinishLine", root);
-        Hidden("FinishFlags", root);
+        var finishLine = Hidden("FinishLine", root);
+        var finishFlags = Hidden("FinishFlags", root);
         var floor = root.AddComponent<FloorDetect>();
+        floor.FinishLine = finishLine;
+        floor.FinishFlags = finishFlags;
         for (int v = 0; v < Obstacles; v++) floor.Obsticals.Add(Hidden("Obstacle" + v, root));
         floor.Bump = Hidden("Bump", root);
         floor.WinnerStage = Hidden("WinnerStage", root);

@@ -40,9 +40,9 @@ public static class RaceTemplates
     static Template Flying<T>(string name, string sprite) where T : Component, new() => new(name, () =>
     {
         var root = FlyingBody(name);
-        Sprite("Art", root.Transform, sprite, 0, 0, LayerItems, 4, new Vector2(PickupSize, PickupSize));
+        var art = Sprite("Art", root.Transform, sprite, 0, 0, LayerItems, 4, new Vector2(PickupSize, PickupSize));
         root.AddComponent<T>();
-        root.AddComponent<PickupBob>();
+        root.AddComponent<PickupBob>().Art = art.Transform;
         return root;
     });
 

@@ -72,44 +72,31 @@ public static class RoadCellTemplates
         new("world/level3", new[] { "Crate", "Barrier", "Ramp", "BigRamp", "Hydrant" }, Color.FromHex("#ff3b3b"), Color.FromHex("#5da9ff")),
     };
 
-    public static Template Create(int level) => new(TemplateName, () => Build(level));
-
-    static GameObject Build(int level)
+    /// <summary>
+    /// A level's road-cell template. Its items are placeholders whose contents are built only when the road
+    /// generator shows them (one obstacle and a few items of a cell ever show); what every cell shares (names,
+    /// outlines, the road's materials, the builders) is made once per template.
+    /// </summary>
+    public static Template Create(int level)
     {
-        var look = Looks[level];
+        var parts = new LevelParts(Looks[level], level);
+        return new(TemplateName, () => Build(parts));
+    }
+
+    static GameObject Build(LevelParts parts)
+    {
         var root = new GameObject(TemplateName) { Tag = "road", Layer = PhysRoad };
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Static;
         var floor = root.AddComponent<FloorDetect>();
 
         // Children 0 and 1: the finish, shown only on the finish cell.
-        var gantry = Sprite("FinishLine", root.Transform, look.Folder + "/FinishLine", 0, RoadTop + 3.5f, LayerItems, 2);
-        gantry.GameObject.SetActive(false);
-        var zone = gantry.GameObject.AddComponent<BoxCollider2D>();
-        zone.IsTrigger = true;
-        // Deep and tall: a car at 30 m/s moves 0.6 m per step and cannot leave the zone over its top.
-        zone.Size = new Vector2(6f, 16f);
-        zone.Offset = new Vector2(0, 4f);
-        gantry.GameObject.Layer = PhysFinish;
-        gantry.GameObject.AddComponent<winnerDetector>();
-
-        var flags = Obj("FinishFlags", root.Transform, 0, 0);
-        flags.SetActive(false);
-        Sprite("PoleBack", flags.Transform, look.Folder + "/FinishFlagPole", -2.6f, RoadTop + 1.5f, LayerItems, 1);
-        Sprite("PoleFront", flags.Transform, look.Folder + "/FinishFlagPole", 2.6f, RoadTop + 1.5f, LayerFront, 1);
+        floor.FinishLine = BuiltWhenShown("FinishLine", root.Transform, 0, RoadTop + 3.5f, parts.FinishLine);
+        floor.FinishFlags = BuiltWhenShown("FinishFlags", root.Transform, 0, 0, parts.FinishFlags);
 
         // Road surface: the tile repeats along the cell.
-        var surface = Obj("Surface", root.Transform, 0, RoadTop + TileLip - TileHeight / 2);
-        var quad = surface.AddComponent<TexturedQuad>();
-        quad.Size = new Vector2(CellLength + 0.02f, TileHeight);
-        quad.Material = new Material { MainTexture = Spr(look.Folder + "/RoadTile"), TextureScale = new Vector2(CellLength / TileWidth, 1) };
-        quad.SortingLayer = SceneKit.LayerRoad;
-        var deep = Obj("Deep", root.Transform, 0, RoadTop + TileLip - TileHeight * 1.5f);
-        var deepQuad = deep.AddComponent<TexturedQuad>();
-        deepQuad.Size = new Vector2(CellLength + 0.02f, TileHeight);
-        deepQuad.Material = new Material { MainTexture = Spr(look.Folder + "/RoadTile"), TextureScale = new Vector2(CellLength / TileWidth, 1),
-            TextureOffset = new Vector2(0, 0.5f), Color = new Color(0.6f, 0.6f, 0.65f) };
-        deepQuad.SortingLayer = SceneKit.LayerRoad;
+        RoadQuad("Surface", root.Transform, RoadTop + TileLip - TileHeight / 2, parts.Surface);
+        RoadQuad("Deep", root.Transform, RoadTop + TileLip - TileHeight * 1.5f, parts.Deep);
 
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(CellLength, Thickness);
@@ -117,29 +104,103 @@ public static class RoadCellTemplates
         box.Friction = RoadFriction;
 
         // Six obstacle variants, all hidden; the generator shows one per cell.
-        for (int v = 0; v < look.Obstacles.Length; v++)
-            floor.Obsticals.Add(Obstacle(root.Transform, look, look.Obstacles[v], v));
-        var stoneVariant = StonePickupVariant(root.Transform, level);
+        for (int v = 0; v < parts.Obstacles.Length; v++)
+            floor.Obsticals.Add(ObstacleSlot(root.Transform, parts.Obstacles[v], ObstacleX));
+        var stoneVariant = PickupSlot(root.Transform, "Obstacle5_StonePower", ObstacleX, parts.StonePickup);
         floor.Obsticals.Add(stoneVariant);
         floor.Stone = stoneVariant;
 
-        floor.Bump = Obstacle(root.Transform, look, level == Roster.ElectionRoad.Level ? "Barrier" : "Bump", 6, BumpX);
-        floor.Bump.SetActive(false);
-
-        floor.WinnerStage = WinnerStage(root.Transform, look);
-        floor.Smoke = PickupSlot<blacksmoke>(root.Transform, "Smoke", "pickups/Fog", ItemX, out var smoke);
-        smoke.smokeimage = floor.Smoke;
-        floor._2X = PickupSlot<speedObject>(root.Transform, "2X", "pickups/DoubleSpeed", ItemX, out _);
-        floor.SpeedUP = PickupSlot<SpeedUP>(root.Transform, "SpeedUP", "pickups/FourSpeed", ItemX, out var speedUp);
-        speedUp.smokeimage = floor.SpeedUP;
-        floor.StoneDetector = StoneMarker(root.Transform);
+        floor.Bump = ObstacleSlot(root.Transform, parts.Bump, BumpX);
+        floor.WinnerStage = BuiltWhenShown("WinnerStage", root.Transform, 0, 0, parts.WinnerStage);
+        floor.Smoke = PickupSlot(root.Transform, "Smoke", ItemX, parts.Smoke);
+        floor._2X = PickupSlot(root.Transform, "2X", ItemX, parts.DoubleSpeed);
+        floor.SpeedUP = PickupSlot(root.Transform, "SpeedUP", ItemX, parts.SpeedUp);
+        floor.StoneDetector = BuiltWhenShown("StoneDetector", root.Transform, StoneMarkerX, RoadTop + StoneMarkerHeight, StoneMarker);
         floor.Exposion = Explosion(root.Transform);
-        floor.AfterFinishFireWorks = Fireworks(root.Transform, look);
+        floor.AfterFinishFireWorks = BuiltWhenShown("AfterFinishFireWorks", root.Transform, 0, 0, parts.Fireworks);
         return root;
     }
 
     // Where the items stand inside a cell: the random obstacle near the middle, fixed items clear of it.
     const float ObstacleX = 6.5f, BumpX = -4.5f, ItemX = 1.5f, ItemHeight = 0.85f;
+    const float StoneMarkerX = -1.5f, StoneMarkerHeight = 0.2f;
+
+    /// <summary>What every cell of one template shares: made once, not per cell.</summary>
+    sealed class LevelParts
+    {
+        public readonly ObstacleKind[] Obstacles;
+        public readonly ObstacleKind Bump;
+        public readonly Material Surface, Deep;
+        public readonly Action<GameObject> FinishLine, FinishFlags, WinnerStage, Fireworks;
+        public readonly Action<GameObject> StonePickup, Smoke, DoubleSpeed, SpeedUp;
+
+        public LevelParts(Look look, int level)
+        {
+            Obstacles = new ObstacleKind[look.Obstacles.Length];
+            for (int v = 0; v < Obstacles.Length; v++) Obstacles[v] = new ObstacleKind(look, look.Obstacles[v], v);
+            Bump = new ObstacleKind(look, level == Roster.ElectionRoad.Level ? "Barrier" : "Bump", 6);
+            var tile = Spr(look.Folder + "/RoadTile");
+            var repeat = new Vector2(CellLength / TileWidth, 1);
+            Surface = new Material { MainTexture = tile, TextureScale = repeat };
+            Deep = new Material { MainTexture = tile, TextureScale = repeat, TextureOffset = new Vector2(0, 0.5f), Color = new Color(0.6f, 0.6f, 0.65f) };
+            FinishLine = go => FinishGantry(go, look);
+            FinishFlags = go => FinishPoles(go, look);
+            WinnerStage = go => BuildWinnerStage(go, look);
+            Fireworks = go => BuildFireworks(go, look);
+            StonePickup = go => Pickup(go, "pickups/StonePower").AddComponent<Stone>().smokeimage = go;
+            Smoke = go => Pickup(go, "pickups/Fog").AddComponent<blacksmoke>().smokeimage = go;
+            DoubleSpeed = go => Pickup(go, "pickups/DoubleSpeed").AddComponent<speedObject>();
+            SpeedUp = go => Pickup(go, "pickups/FourSpeed").AddComponent<SpeedUP>().smokeimage = go;
+        }
+    }
+
+    /// <summary>One obstacle kind of a level: its object name, art, collision outline and drawn size.</summary>
+    sealed class ObstacleKind
+    {
+        public readonly string Name;
+        public readonly Action<GameObject> Build;
+
+        public ObstacleKind(Look look, string kind, int index)
+        {
+            Name = "Obstacle" + index + "_" + kind;
+            var (outline, size) = Shape(kind);
+            var art = look.Folder + "/" + kind;
+            Build = foot =>
+            {
+                // The art is drawn a little into the road so its foot never floats.
+                Sprite("Art", foot.Transform, art, 0, size.Y / 2 - 0.05f, LayerItems, 0, size);
+                var poly = foot.AddComponent<PolygonCollider2D>();
+                poly.Points = outline;
+                poly.Friction = ObstacleFriction;
+            };
+        }
+    }
+
+    static void RoadQuad(string name, Transform cell, float y, Material material)
+    {
+        var quad = Obj(name, cell, 0, y).AddComponent<TexturedQuad>();
+        quad.Size = new Vector2(CellLength + 0.02f, TileHeight);
+        quad.Material = material;
+        quad.SortingLayer = SceneKit.LayerRoad;
+    }
+
+    static void FinishGantry(GameObject gantry, Look look)
+    {
+        AddSprite(gantry, look.Folder + "/FinishLine", LayerItems, 2);
+        var zone = gantry.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        // Deep and tall: a car at 30 m/s moves 0.6 m per step and cannot leave the zone over its top.
+        zone.Size = new Vector2(6f, 16f);
+        zone.Offset = new Vector2(0, 4f);
+        gantry.Layer = PhysFinish;
+        gantry.AddComponent<winnerDetector>();
+    }
+
+    static void FinishPoles(GameObject flags, Look look)
+    {
+        Sprite("PoleBack", flags.Transform, look.Folder + "/FinishFlagPole", -2.6f, RoadTop + 1.5f, LayerItems, 1);
+        Sprite("PoleFront", flags.Transform, look.Folder + "/FinishFlagPole", 2.6f, RoadTop + 1.5f, LayerFront, 1);
+    }
 
     /// <summary>
     /// Collision outline (convex, local to the obstacle's foot) and drawn size of each obstacle kind. Every outline
@@ -176,56 +237,36 @@ public static class RoadCellTemplates
         return pts;
     }
 
-    static GameObject Obstacle(Transform cell, Look look, string kind, int index, float x = ObstacleX)
+    static GameObject ObstacleSlot(Transform cell, ObstacleKind kind, float x)
     {
-        var (outline, size) = Shape(kind);
-        var foot = Obj("Obstacle" + index + "_" + kind, cell, x, RoadTop);
+        var foot = BuiltWhenShown(kind.Name, cell, x, RoadTop, kind.Build);
         foot.Tag = "obstacle"; // not "road": the cell counter must count each cell once
         foot.Layer = PhysRoad;
-        // The art is drawn a little into the road so its foot never floats.
-        Sprite("Art", foot.Transform, look.Folder + "/" + kind, 0, size.Y / 2 - 0.05f, LayerItems, 0, size);
-        var poly = foot.AddComponent<PolygonCollider2D>();
-        poly.Points = outline;
-        poly.Friction = ObstacleFriction;
-        foot.SetActive(false);
         return foot;
     }
 
-    /// <summary>The obstacle variant that carries the stone pick-up: a glittering rock to drive through.</summary>
-    static GameObject StonePickupVariant(Transform cell, int level)
+    /// <summary>An item slot above the road whose pick-up is built when the generator shows it.</summary>
+    static GameObject PickupSlot(Transform cell, string name, float x, Action<GameObject> build)
     {
-        var slot = Obj("Obstacle5_StonePower", cell, ObstacleX, RoadTop + ItemHeight);
+        var slot = BuiltWhenShown(name, cell, x, RoadTop + ItemHeight, build);
         slot.Layer = PhysPickup;
-        Sprite("Art", slot.Transform, "pickups/StonePower", 0, 0, LayerItems, 3, new Vector2(0.9f, 0.9f));
-        var zone = slot.AddComponent<BoxCollider2D>();
-        zone.IsTrigger = true;
-        zone.Size = new Vector2(1f, 1.6f);
-        var stone = slot.AddComponent<Stone>();
-        stone.smokeimage = slot;
-        slot.AddComponent<PickupBob>();
-        slot.SetActive(false);
-        _ = level;
         return slot;
     }
 
-    static GameObject PickupSlot<T>(Transform cell, string name, string sprite, float x, out T behaviour) where T : Component, new()
+    /// <summary>A pick-up's picture, bobbing, and its trigger zone; the caller adds what it gives.</summary>
+    static GameObject Pickup(GameObject slot, string sprite)
     {
-        var slot = Obj(name, cell, x, RoadTop + ItemHeight);
-        slot.Layer = PhysPickup;
-        Sprite("Art", slot.Transform, sprite, 0, 0, LayerItems, 3, new Vector2(0.9f, 0.9f));
+        var art = Sprite("Art", slot.Transform, sprite, 0, 0, LayerItems, 3, new Vector2(0.9f, 0.9f));
         var zone = slot.AddComponent<BoxCollider2D>();
         zone.IsTrigger = true;
         zone.Size = new Vector2(1f, 1.6f);
-        behaviour = slot.AddComponent<T>();
-        slot.AddComponent<PickupBob>();
-        slot.SetActive(false);
+        slot.AddComponent<PickupBob>().Art = art.Transform;
         return slot;
     }
 
     /// <summary>The stone marker: a loose rock on the road that robots hop over.</summary>
-    static GameObject StoneMarker(Transform cell)
+    static void StoneMarker(GameObject marker)
     {
-        var marker = Obj("StoneDetector", cell, -1.5f, RoadTop + 0.2f);
         marker.Layer = PhysPickup;
         Sprite("Art", marker.Transform, "pickups/Stone", 0, 0, LayerItems, 2, new Vector2(0.45f, 0.4f));
         var zone = marker.AddComponent<BoxCollider2D>();
@@ -233,10 +274,9 @@ public static class RoadCellTemplates
         zone.Size = new Vector2(1f, 2f);
         zone.Offset = new Vector2(-1.5f, 0.8f); // robots jump a little before the rock
         marker.AddComponent<checkStone>();
-        marker.SetActive(false);
-        return marker;
     }
 
+    // Built in every cell, not when shown: each cell's floor sensor takes the effect from it on creation.
     static GameObject Explosion(Transform cell)
     {
         var go = Obj("Exposion", cell, ItemX, RoadTop + 0.6f);
@@ -256,9 +296,8 @@ public static class RoadCellTemplates
         return go;
     }
 
-    static GameObject Fireworks(Transform cell, Look look)
+    static void BuildFireworks(GameObject holder, Look look)
     {
-        var holder = Obj("AfterFinishFireWorks", cell, 0, 0);
         for (int k = 0; k < 3; k++)
         {
             var burst = Obj("Burst" + k, holder.Transform, -6f + 6f * k, 3.2f + 0.8f * (k % 2));
@@ -281,17 +320,14 @@ public static class RoadCellTemplates
             fx.SortingLayer = LayerSky;
             fx.SortingOrder = 5;
         }
-        holder.SetActive(false);
-        return holder;
     }
 
     /// <summary>
     /// The podium stage: the podium stands on the first cell where the winner camera looks, with a solid top on
     /// each step so the podium cars drop onto their places.
     /// </summary>
-    static GameObject WinnerStage(Transform cell, Look look)
+    static void BuildWinnerStage(GameObject stage, Look look)
     {
-        var stage = Obj("WinnerStage", cell, 0, 0);
         Sprite("WinnerSky", stage.Transform, look.Folder + "/WinnerSky", PodiumX, 0.5f, LayerSky, 10, new Vector2(20.48f, 10.24f));
         Sprite("Podium", stage.Transform, "world/Podium", PodiumX, PodiumTop - PodiumSize.Y / 2, SceneKit.LayerRoad, -1, PodiumSize);
         // Step tops (fractions of the podium height from its top) of places 2, 1 and 3, left to right.
@@ -303,8 +339,6 @@ public static class RoadCellTemplates
             var b = step.AddComponent<BoxCollider2D>();
             b.Size = new Vector2(width, 4f);
         }
-        stage.SetActive(false);
-        return stage;
     }
 
     // The podium art is 900 x 275 px; drawn 1.36 times larger so its steps sit under the podium places and its

@@ -27,11 +27,25 @@ public static class SceneKit
         return go;
     }
 
-    /// <summary>An object showing a sprite, drawn at <paramref name="size"/> world units when given.</summary>
-    public static SpriteRenderer Sprite(string name, Transform? parent, string? sprite, float x, float y, int layer, int order = 0,
-        Vector2? size = null)
+    /// <summary>
+    /// A hidden placeholder under <paramref name="parent"/> whose contents <paramref name="build"/> makes only when it
+    /// is first shown: for optional parts most copies of a template never show.
+    /// </summary>
+    public static GameObject BuiltWhenShown(string name, Transform parent, float x, float y, Action<GameObject> build)
     {
         var go = Obj(name, parent, x, y);
+        go.SetActive(false);
+        go.BuildWhenShown(build);
+        return go;
+    }
+
+    /// <summary>An object showing a sprite, drawn at <paramref name="size"/> world units when given.</summary>
+    public static SpriteRenderer Sprite(string name, Transform? parent, string? sprite, float x, float y, int layer, int order = 0,
+        Vector2? size = null) => AddSprite(Obj(name, parent, x, y), sprite, layer, order, size);
+
+    /// <summary>Makes <paramref name="go"/> show a sprite, drawn at <paramref name="size"/> world units when given.</summary>
+    public static SpriteRenderer AddSprite(GameObject go, string? sprite, int layer, int order = 0, Vector2? size = null)
+    {
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = sprite == null ? null : Spr(sprite);
         r.SortingLayer = layer;
