@@ -121,10 +121,11 @@ public class SteadyAllocationTests
     }
 
     [Fact]
-    public void Pooled_copies_with_bodies_handed_out_for_the_first_time_allocate_nothing()
+    public void Pooled_copies_with_bodies_and_a_hidden_effect_shown_for_the_first_time_allocate_nothing()
     {
         using var host = new HeadlessHost();
         Template warm = null!, first = null!;
+        GameObject throwFx = null!;
         host.Engine.SceneRegistry.Register("S", () =>
         {
             warm = BodyCopy();
@@ -132,6 +133,11 @@ public class SteadyAllocationTests
             first = BodyCopy();
             first.Prebuild(3);
             new GameObject("Floor").AddComponent<BoxCollider2D>().Size = new Vector2(40, 1);
+            throwFx = new GameObject("Throw"); // a car's stone throw: hidden until a throw, then plays on start
+            var puff = throwFx.AddComponent<ParticleEffect>();
+            puff.Burst = 12;
+            puff.PlayOnStart = true;
+            throwFx.SetActive(false);
         });
         host.Load("S");
         // As many copies of another template first: the JIT meets the hand-out's code, and Aether's broad phase
@@ -151,6 +157,7 @@ public class SteadyAllocationTests
             first.Spawn(new Vector3(5 * i, 20, 0));
             host.Frame();
         }
+        throwFx.SetActive(true);
         host.RunFor(1); // falling, apart: the first touches of new pairs are the contact pools' to fill
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
