@@ -175,6 +175,26 @@ public class SteadyAllocationTests
     });
 
     [Fact]
+    public void Presses_on_nothing_and_drags_of_a_scroll_view_through_the_host_allocate_nothing()
+    {
+        using var ui = new UiFixture();
+        ui.Scroll(new Vector2(400, 200), new Vector2(1200, 200));
+        void Round()
+        {
+            ui.Host.Press(new Vector2(500, 300)); // off every widget: a race's jump
+            ui.Host.PressDown(new Vector2(10, 0));
+            ui.Host.MoveTo(new Vector2(-40, 0));
+            ui.Host.MoveTo(new Vector2(-90, 0));
+            ui.Host.Release();
+            ui.Host.RunFor(0.5);
+        }
+        Round(); // warm-up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_stale_routine_handle_stops_nothing_once_its_record_is_reused()
     {
         using var host = new HeadlessHost();
