@@ -3,7 +3,6 @@ using System.Numerics;
 using Trackvolt.Platform;
 using Trackvolt.Game.Cars;
 using Trackvolt.Game.Frontend;
-using Trackvolt.Game.Race;
 using Trackvolt.Game.RaceState;
 using Trackvolt.Game.Results.Replay;
 using Trackvolt.Game.Shared;

@@ -19,20 +19,22 @@ public static class RaceSwitches
     /// <summary>The backdrop stands still (a new scene, or the car has stopped).</summary>
     public static void StopBackdrop() => BackdropMoves = false;
 
-    static Component? decidedBy;
+    static Component? finishLine;
+    static bool decided;
 
     /// <summary>True once the finish line has decided the race (<c>winnerDetector.stageRun</c>): no more places,
     /// ranking and crash sounds stop. Reads as false once that finish line's object is gone, as its single instance
     /// did, so a later scene or test never starts decided.</summary>
-    public static bool RaceDecided => decidedBy is { IsAlive: true };
+    public static bool RaceDecided => decided && finishLine is { IsAlive: true };
 
-    /// <summary>Whether <paramref name="finishLine"/> is the one that decided the race.</summary>
-    public static bool IsDecidedBy(Component finishLine) => decidedBy == finishLine;
+    /// <summary>Whether <paramref name="line"/> is the finish line that decided the race.</summary>
+    public static bool IsDecidedBy(Component line) => decided && finishLine == line;
 
-    /// <summary>The finish line decides the race, or (a new line at its start) clears its own decision.</summary>
-    public static void Decide(Component finishLine, bool decided)
+    /// <summary>The finish line decides the race, or (a new line at its start) starts it undecided. Only the latest
+    /// line is kept, so an earlier race's line, and the scene it hangs in, is not held on to.</summary>
+    public static void Decide(Component line, bool isDecided)
     {
-        if (decided) decidedBy = finishLine;
-        else if (decidedBy == finishLine) decidedBy = null;
+        finishLine = line;
+        decided = isDecided;
     }
 }
