@@ -160,4 +160,40 @@ public class PoolTests
         Assert.Equal(1f, bigger.Transform.Position.Y, 1);
         Assert.Equal(1, bigger.GetComponent<CircleCollider2D>()!.FixtureCount);
     }
+
+    // Aether solves islands in the order of its body list: a pooled body made at scene build must still be solved
+    // as a body made at its first show, or a seeded race ends elsewhere.
+    [Fact]
+    public void A_pooled_copy_shown_for_the_first_time_moves_exactly_as_a_copy_built_then()
+    {
+        static List<(Vector3, float)> Run(bool pooled)
+        {
+            using var host = Host();
+            var ball = new Template("Ball", () =>
+            {
+                var root = new GameObject("Ball");
+                root.AddComponent<Rigidbody2D>();
+                root.AddComponent<CircleCollider2D>().Radius = 0.5f;
+                return root;
+            });
+            if (pooled) ball.Prebuild(2);
+            new GameObject("Floor").At(0, -1).AddComponent<BoxCollider2D>().Size = new Vector2(40, 2);
+            var moving = new List<Transform>();
+            for (int i = 0; i < 3; i++) // a stack made after the pool, that the copies land on
+            {
+                var box = new GameObject("Box" + i).At(0.3f * i, 0.5f + 1.05f * i);
+                box.AddComponent<Rigidbody2D>();
+                box.AddComponent<BoxCollider2D>().Size = Vector2.One;
+                moving.Add(box.Transform);
+            }
+            host.RunFor(0.5);
+            moving.Add(ball.Spawn(new Vector3(0.2f, 5, 0)).Transform);
+            host.RunFor(0.3);
+            moving.Add(ball.Spawn(new Vector3(-0.4f, 7, 0)).Transform);
+            host.RunFor(3);
+            return moving.Select(t => (t.Position, t.Rotation)).ToList();
+        }
+
+        Assert.Equal(Run(pooled: false), Run(pooled: true));
+    }
 }

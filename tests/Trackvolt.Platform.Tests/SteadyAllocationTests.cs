@@ -121,6 +121,80 @@ public class SteadyAllocationTests
     }
 
     [Fact]
+    public void Pooled_copies_with_bodies_and_a_hidden_effect_shown_for_the_first_time_allocate_nothing()
+    {
+        using var host = new HeadlessHost();
+        Template warm = null!, first = null!;
+        GameObject throwFx = null!;
+        host.Engine.SceneRegistry.Register("S", () =>
+        {
+            warm = BodyCopy();
+            warm.Prebuild(3);
+            first = BodyCopy();
+            first.Prebuild(3);
+            new GameObject("Floor").AddComponent<BoxCollider2D>().Size = new Vector2(40, 1);
+            throwFx = new GameObject("Throw"); // a car's stone throw: hidden until a throw, then plays on start
+            var puff = throwFx.AddComponent<ParticleEffect>();
+            puff.Burst = 12;
+            puff.PlayOnStart = true;
+            throwFx.SetActive(false);
+        });
+        host.Load("S");
+        // As many copies of another template first: the JIT meets the hand-out's code, and Aether's broad phase
+        // grows to hold as many proxies and moves.
+        var warmCopies = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            warmCopies.Add(warm.Spawn(new Vector3(5 * i, 20, 0)));
+            host.Frame();
+        }
+        host.RunFor(1);
+        foreach (var copy in warmCopies) Template.Remove(copy);
+        host.RunFor(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            first.Spawn(new Vector3(5 * i, 20, 0));
+            host.Frame();
+        }
+        throwFx.SetActive(true);
+        host.RunFor(1); // falling, apart: the first touches of new pairs are the contact pools' to fill
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    static Template BodyCopy() => new("Copy", () =>
+    {
+        var root = new GameObject("Copy");
+        root.AddComponent<Rigidbody2D>();
+        var zone = root.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector2(3f, 1.4f);
+        root.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        new GameObject("Art", root.Transform).AddComponent<SpriteRenderer>();
+        return root;
+    });
+
+    [Fact]
+    public void Presses_on_nothing_and_drags_of_a_scroll_view_through_the_host_allocate_nothing()
+    {
+        using var ui = new UiFixture();
+        ui.Scroll(new Vector2(400, 200), new Vector2(1200, 200));
+        void Round()
+        {
+            ui.Host.Press(new Vector2(500, 300)); // off every widget: a race's jump
+            ui.Host.PressDown(new Vector2(10, 0));
+            ui.Host.MoveTo(new Vector2(-40, 0));
+            ui.Host.MoveTo(new Vector2(-90, 0));
+            ui.Host.Release();
+            ui.Host.RunFor(0.5);
+        }
+        Round(); // warm-up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_stale_routine_handle_stops_nothing_once_its_record_is_reused()
     {
         using var host = new HeadlessHost();

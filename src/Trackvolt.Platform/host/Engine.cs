@@ -553,6 +553,13 @@ public sealed class Engine : IDisposable
         catch (Exception e) { Fault(c, what, e); }
     }
 
+    // A static lambda with its argument passed in: no closure is made per call (a press, a drag).
+    internal void Guard<T>(Component c, string what, Action<Component, T> call, T arg)
+    {
+        try { call(c, arg); }
+        catch (Exception e) { Fault(c, what, e); }
+    }
+
     void Fault(Component c, string what, Exception e)
     {
         Faults.Add(e);

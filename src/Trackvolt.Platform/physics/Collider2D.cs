@@ -125,6 +125,8 @@ public abstract class Collider2D : Component, IPhysicsPart
             world.UnregisterCollider(this);
             return;
         }
+        // A body built hidden for a pool takes its place in the world at its first show (see Rigidbody2D.BuildHidden).
+        if (keptHidden && IsActiveAndEnabled) builtOn?.EnsureBody();
         if (keptHidden && IsActiveAndEnabled && CanShowKeptFixtures())
         {
             keptHidden = false;
@@ -140,10 +142,30 @@ public abstract class Collider2D : Component, IPhysicsPart
             return;
         }
         world.RegisterCollider(this);
+        BuildFixtures(AttachedRigidbody);
+    }
+
+    /// <summary>
+    /// Builds the shapes of a hidden collider on the rigid body of its own object, where they stay while hidden
+    /// (see KeepsFixturesWhileHidden): a pooled copy's first show then makes no body, fixture or shape. Other
+    /// colliders build when shown.
+    /// </summary>
+    internal void BuildWhileHidden()
+    {
+        if (IsDestroyed || !Enabled || IsActiveAndEnabled || fixtures.Count > 0) return;
+        var rb = GameObject.GetComponent<Rigidbody2D>();
+        if (rb == null || !rb.Enabled || rb.IsDestroyed) return;
+        rb.BuildHidden();
+        BuildFixtures(rb);
+        keptHidden = true;
+    }
+
+    void BuildFixtures(Rigidbody2D? rb)
+    {
+        var world = Engine.Physics;
         shapeChanged = false;
         builtScale = Transform.LossyScale;
 
-        var rb = AttachedRigidbody;
         ABody target;
         Transform frameOwner;
         if (rb != null)

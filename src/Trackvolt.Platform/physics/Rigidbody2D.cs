@@ -14,6 +14,7 @@ namespace Trackvolt.Platform;
 public sealed partial class Rigidbody2D : Component, IPhysicsPart
 {
     ABody? body;
+    bool awaitsFirstShow;
     BodyType bodyType = BodyType.Dynamic;
     float mass = 1f;
     float? inertia;
@@ -227,7 +228,11 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     /// <summary>Creates the Aether body at the transform's pose if it does not exist yet (colliders and joints may ask first).</summary>
     internal ABody EnsureBody()
     {
-        if (body != null) return body;
+        if (body != null)
+        {
+            if (awaitsFirstShow && IsActiveAndEnabled) ShowFirstTime(body);
+            return body;
+        }
         var world = Engine.Physics;
         var t = Transform;
         body = world.CreateBody(t.Position.Xy(), t.Rotation, bodyType);
@@ -243,6 +248,34 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         world.AddBody(this);
         world.RequestRehome(GameObject);
         return body;
+    }
+
+    /// <summary>
+    /// Makes the body of a hidden rigid body (a pooled copy's, at scene build) before it is first shown, so that
+    /// showing it makes no body mid-race.
+    /// </summary>
+    internal void BuildHidden()
+    {
+        if (IsActiveAndEnabled || IsDestroyed || body != null) return;
+        EnsureBody();
+        awaitsFirstShow = true;
+    }
+
+    // Aether seeds its islands in the order of its body list, and that order is the order in which the solver
+    // meets the contacts: a body made at scene build but first shown mid-race would sit earlier in the list than
+    // a body made at that moment, and move the race's result at the float level. Taken out and added again, it
+    // goes to the end of the list as a new one would. Aether's World.Add makes the fixtures' broad-phase proxies
+    // whether the body is switched on or not, so it is switched on (and placed, at rest) first.
+    void ShowFirstTime(ABody b)
+    {
+        awaitsFirstShow = false;
+        PlaceAtTransform();
+        b.LinearVelocity = default;
+        b.AngularVelocity = 0f;
+        b.Enabled = true;
+        var world = b.World;
+        world.Remove(b);
+        world.Add(b);
     }
 
     void PlaceAtTransform()

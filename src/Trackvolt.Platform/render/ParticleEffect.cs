@@ -10,7 +10,8 @@ namespace Trackvolt.Platform;
 /// and lives <see cref="Lifetime"/> seconds while its size and colour move from start to end values.
 /// <para>Simulated in the late frame step on game time (a paused game freezes it; a hidden object too) with the
 /// effect's own random source, so a seeded scene plays the same particles every run. The particle array is sized
-/// on <see cref="Play"/>; a frame allocates nothing, and particles beyond that size are not emitted.</para>
+/// on <see cref="Play"/>, or at creation for one that plays on start (so that showing it mid-race makes
+/// nothing); a frame allocates nothing, and particles beyond that size are not emitted.</para>
 /// </summary>
 public sealed class ParticleEffect : WorldRenderer
 {
@@ -93,8 +94,7 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Restarts emission from the start of a cycle (particles already alive carry on).</summary>
     public void Play()
     {
-        random ??= new Random(Seed != 0 ? Seed : unchecked((int)(Order * 7919 + 17)));
-        EnsureCapacity();
+        Reserve();
         emitting = true;
         cycleTime = 0f;
         emitCarry = 0f;
@@ -107,12 +107,25 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Removes every particle at once (emission is unaffected).</summary>
     public void Clear() => count = 0;
 
+    // One that plays when first shown (a car's stone throw, mid-race) is made ready with its object.
+    public override void OnCreate()
+    {
+        if (PlayOnStart) Reserve();
+    }
+
     public override void OnStart()
     {
         if (PlayOnStart) Play();
     }
 
     public override void OnLateFrame() => Advance(Engine.Clock.DeltaTime);
+
+    // The random source and the particle array, as the first play makes them.
+    void Reserve()
+    {
+        random ??= new Random(Seed != 0 ? Seed : unchecked((int)(Order * 7919 + 17)));
+        EnsureCapacity();
+    }
 
     void EnsureCapacity()
     {

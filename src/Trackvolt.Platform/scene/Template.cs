@@ -85,7 +85,8 @@ public sealed class Template(string name, Func<GameObject> build)
                 copy.SetActive(false);
             }
             finally { engine.EndCreationBatch(); }
-            copy.PooledAs!.Park();
+            copy.PooledAs!.BuildBodies();
+            copy.PooledAs.Park();
         }
     }
 
@@ -145,6 +146,13 @@ public sealed class Template(string name, Func<GameObject> build)
         }
 
         public bool IsDestroyed => root.IsDestroyed;
+
+        /// <summary>Makes the copy's bodies and shapes now, so that its first hand-out makes none mid-race.</summary>
+        public void BuildBodies()
+        {
+            foreach (var c in components)
+                if (c is Collider2D collider) collider.BuildWhileHidden();
+        }
 
         public GameObject HandOut(Transform? parent, bool place, Vector3 position, float rotation)
         {

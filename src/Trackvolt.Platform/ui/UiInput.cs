@@ -63,7 +63,7 @@ public static class UiInput
                 if (sl.Interactable)
                 {
                     engine.Input.PressTakenByWidget = true;
-                    engine.Guard(sl, "slider change", () => sl.SetFromPointer(pointer));
+                    engine.Guard(sl, "slider change", SetSlider, pointer);
                 }
                 break;
             case null:
@@ -82,15 +82,15 @@ public static class UiInput
     static void Move(Engine engine, UiState s, Vector2 pointer)
     {
         if (s.Target is Slider sl && sl.Interactable && sl.IsActiveAndEnabled && pointer != s.LastPointer)
-            engine.Guard(sl, "slider change", () => sl.SetFromPointer(pointer));
+            engine.Guard(sl, "slider change", SetSlider, pointer);
 
         var sv = s.Scroll;
         if (sv == null) return;
         if (s.Dragging)
         {
             if (!sv.IsDragging) { s.Dragging = false; s.Scroll = null; return; } // ended by hiding the view
-            if (!sv.CanDrag) { engine.Guard(sv, "drag end", () => sv.EndDrag(pointer)); s.Dragging = false; s.Scroll = null; return; }
-            if (pointer != s.LastPointer) engine.Guard(sv, "drag", () => sv.DragTo(pointer));
+            if (!sv.CanDrag) { engine.Guard(sv, "drag end", EndDrag, pointer); s.Dragging = false; s.Scroll = null; return; }
+            if (pointer != s.LastPointer) engine.Guard(sv, "drag", DragTo, pointer);
             return;
         }
         if (!sv.CanDrag || Vector2.Distance(pointer, s.PressStart) < DragThreshold) return;
@@ -99,8 +99,8 @@ public static class UiInput
         s.Target = sv;
         s.Dragging = true;
         var start = s.PressStart;
-        engine.Guard(sv, "drag begin", () => sv.BeginDrag(start, pointer));
-        engine.Guard(sv, "drag", () => sv.DragTo(pointer));
+        engine.Guard(sv, "drag begin", BeginDrag, (start, pointer));
+        engine.Guard(sv, "drag", DragTo, pointer);
     }
 
     static void End(Engine engine, UiState s, Vector2 pointer)
@@ -111,11 +111,18 @@ public static class UiInput
         s.ClearPress();
         if (dragged)
         {
-            if (sv != null) engine.Guard(sv, "drag end", () => sv.EndDrag(pointer));
+            if (sv != null) engine.Guard(sv, "drag end", EndDrag, pointer);
             return;
         }
         if (target is Button b && b.Interactable && b.IsActiveAndEnabled && HitTest(engine, pointer) == b) b.Press();
     }
+
+    // The widget calls, made once: a lambda over the pointer would make a closure at every press.
+    static readonly Action<Component, Vector2> SetSlider = static (c, p) => ((Slider)c).SetFromPointer(p);
+    static readonly Action<Component, Vector2> DragTo = static (c, p) => ((ScrollView)c).DragTo(p);
+    static readonly Action<Component, Vector2> EndDrag = static (c, p) => ((ScrollView)c).EndDrag(p);
+    static readonly Action<Component, (Vector2 Start, Vector2 Pointer)> BeginDrag =
+        static (c, a) => ((ScrollView)c).BeginDrag(a.Start, a.Pointer);
 
     static ScrollView? NearestDraggable(Transform t)
     {
