@@ -157,6 +157,7 @@ public sealed partial class WindowBench : IDisposable
         var bareP99 = new Sample();
         var overBare = new Sample();
         var tail = new Sample();
+        var bareTail = new Sample();
         int frames = 0;
         for (int r = 0; r < runs; r++)
         {
@@ -168,6 +169,10 @@ public sealed partial class WindowBench : IDisposable
                 ["TRACKVOLT_BAREDRAW"] = "1",
             };
             var result = Launch(env, TimeSpan.FromSeconds(2 * seconds + 60));
+            // Where the slowest frames' time went, beside the usual ones: the window host's own profile.
+            Console.WriteLine($"  run {r + 1} (load average {LoadAverage()}):");
+            foreach (var line in result.Output.Split('\n'))
+                if (line.Contains("slow frame #") || line.Contains("middle 10%")) Console.WriteLine("    " + line.Trim().Replace("[framestats] ", ""));
             var m = result.Stats == null ? null : StatsLine().Match(result.Stats);
             if (m == null || !m.Success) throw new InvalidOperationException("the launcher printed no frame statistics:\n" + result.Output);
             double G(int i) => double.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
@@ -183,6 +188,7 @@ public sealed partial class WindowBench : IDisposable
             tail.Add(G(3) / G(2));
             bareMedian.Add(B(2));
             bareP99.Add(B(3));
+            bareTail.Add(B(3) / B(2));
             overBare.Add(G(2) / B(2));
         }
         string group = $"window ({scene})";
@@ -196,8 +202,17 @@ public sealed partial class WindowBench : IDisposable
         table.Add(new Row(group, "bare drawing of the same render lists, uncapped, median", bareMedian, "ms", "F2", "-", null,
             "every frame's render list replayed after the run through plain raylib calls in the same window, nothing of the engine in between"));
         table.Add(new Row(group, "bare drawing, uncapped, 99th percentile", bareP99, "ms", "F2", "-", null));
+        table.Add(new Row(group, "bare drawing, uncapped, 99th percentile / median", bareTail, "x", "F2", "-", null,
+            "the floor for the game's own tail: the same pictures with nothing of the engine"));
         table.Add(new Row(group, "whole frame / bare drawing, medians", overBare, "x", "F2", "<= 1.2", overBare.Median <= 1.2));
 
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     public void Dispose()

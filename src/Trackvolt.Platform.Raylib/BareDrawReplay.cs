@@ -20,6 +20,7 @@ internal sealed class BareDrawReplay
         public Op Op;
         public Texture2D Texture;
         public bool Repeat;
+        public bool Unblended;
         public Rectangle Source, Dest;
         public Vector2 Origin, Position;
         public float Rotation, Size, Roundness;
@@ -63,13 +64,18 @@ internal sealed class BareDrawReplay
                     Color = RaylibRenderer.ToRl(c.Color),
                     Repeat = c.Repeat,
                 };
+                int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+                float area = RaylibRenderer.OnScreenArea(c.P0, c.P1, c.P2, c.P3, sw, sh);
+                bool opaque = call.Color.A == 255 && RaylibRenderer.ToRl(c.Color2).A == 255;
                 if (c.Sprite != null)
                 {
-                    if (!renderer.TryTexture(c.Sprite, out var tex)) return;
+                    if (!renderer.TryTexture(c.Sprite, out var tex, out bool texOpaque)) return;
+                    opaque &= texOpaque;
                     call.Texture = tex;
                     call.Source = new Rectangle(c.Uv.X * tex.Width, c.Uv.Y * tex.Height,
                         (c.Uv.Z - c.Uv.X) * tex.Width, (c.Uv.W - c.Uv.Y) * tex.Height);
                 }
+                call.Unblended = RaylibRenderer.Unblended(opaque, area, sw, sh);
                 calls[count++] = call;
                 break;
             case DrawKind.Rect:
@@ -87,6 +93,7 @@ internal sealed class BareDrawReplay
                     r.Dest = new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
                     r.Origin = c.Size * 0.5f;
                 }
+                r.Unblended = RaylibRenderer.Unblended(r.Color.A == 255, c.Size.X * c.Size.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 calls[count++] = r;
                 break;
             case DrawKind.Circle:
@@ -129,18 +136,46 @@ internal sealed class BareDrawReplay
         foreach (var (start, end, clear) in frames)
         {
             long t0 = Stopwatch.GetTimestamp();
+            int collections = GC.CollectionCount(0);
             Raylib.BeginDrawing();
             Rlgl.DisableBackfaceCulling();
             Raylib.ClearBackground(clear);
-            for (int i = start; i < end; i++) Draw(calls[i], font);
-            float workMs = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            uint last = 0;
+            int switches = 0;
+            bool blendOff = false;
+            for (int i = start; i < end; i++)
+            {
+                // The same blending as the game's renderer: off for large opaque draws, flushed at each change.
+                if (calls[i].Op != Op.Clip && calls[i].Op != Op.Unclip && calls[i].Unblended != blendOff)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (blendOff) Rlgl.EnableColorBlend();
+                    else Rlgl.DisableColorBlend();
+                    blendOff = !blendOff;
+                }
+                uint tex = Draw(calls[i], font);
+                if (tex != last && tex != 0) { switches++; last = tex; }
+            }
+            if (blendOff)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.EndScissorMode();
             Raylib.EndDrawing();
-            stats.Add(Raylib.GetFrameTime() * 1000f, workMs);
+            long t2 = Stopwatch.GetTimestamp();
+            float draw = (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            float swap = (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            stats.Add(draw + swap, draw, new FramePhases
+            {
+                Draw = draw, Swap = swap, TextureSwitches = switches, Collections = GC.CollectionCount(0) - collections,
+            });
         }
     }
 
-    void Draw(in Call c, Font font)
+    // Draws one call; returns the texture it drew with (0: none, a clip change).
+    uint Draw(in Call c, Font font)
     {
         switch (c.Op)
         {
@@ -152,13 +187,14 @@ internal sealed class BareDrawReplay
                     wrap[c.Texture.Id] = c.Repeat;
                 }
                 Raylib.DrawTexturePro(c.Texture, c.Source, c.Dest, c.Origin, c.Rotation, c.Color);
-                break;
-            case Op.Rect: Raylib.DrawRectanglePro(c.Dest, c.Origin, c.Rotation, c.Color); break;
-            case Op.RoundedRect: Raylib.DrawRectangleRounded(c.Dest, c.Roundness, 8, c.Color); break;
-            case Op.Circle: Raylib.DrawCircleV(c.Position, c.Size, c.Color); break;
-            case Op.Text: Raylib.DrawTextPro(font, c.Text!, c.Position, c.Origin, c.Rotation, c.Size, c.Roundness, c.Color); break;
-            case Op.Clip: Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); break;
-            case Op.Unclip: Raylib.EndScissorMode(); break;
+                return c.Texture.Id;
+            case Op.Rect: Raylib.DrawRectanglePro(c.Dest, c.Origin, c.Rotation, c.Color); return Raylib.GetShapesTexture().Id;
+            case Op.RoundedRect: Raylib.DrawRectangleRounded(c.Dest, c.Roundness, 8, c.Color); return Raylib.GetShapesTexture().Id;
+            case Op.Circle: Raylib.DrawCircleV(c.Position, c.Size, c.Color); return Raylib.GetShapesTexture().Id;
+            case Op.Text: Raylib.DrawTextPro(font, c.Text!, c.Position, c.Origin, c.Rotation, c.Size, c.Roundness, c.Color); return font.Texture.Id;
+            case Op.Clip: Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); return 0;
+            case Op.Unclip: Raylib.EndScissorMode(); return 0;
         }
+        return 0;
     }
 }

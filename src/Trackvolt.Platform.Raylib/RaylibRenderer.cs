@@ -21,6 +21,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         public Texture2D Texture;
         public bool Valid;
         public bool Repeat;
+        /// <summary>Every pixel has alpha 255.</summary>
+        public bool Opaque;
     }
 
     readonly List<TextureSlot> loaded = new();
@@ -28,6 +30,64 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     Font font;
     bool ownsFont;
     bool ended = true;
+    uint lastTexture;
+
+    /// <summary>Texture changes between consecutive draws of the current frame (each starts a new GL draw call).</summary>
+    internal int TextureSwitches { get; private set; }
+
+    /// <summary>Pixels the current frame's quads and rectangles cover, overlaps counted each time (the rasteriser's fill).</summary>
+    internal float PixelsFilled { get; private set; }
+
+    // A quad's area inside the window (its own area scaled by the share of its bounding box on screen), added to
+    // the frame's fill.
+    float Fills(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        float onScreen = OnScreenArea(p0, p1, p2, p3, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        PixelsFilled += onScreen;
+        return onScreen;
+    }
+
+    internal static float OnScreenArea(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, int width, int height)
+    {
+        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        float boxArea = (max.X - min.X) * (max.Y - min.Y);
+        if (boxArea <= 0) return 0;
+        float w = MathF.Min(max.X, width) - MathF.Max(min.X, 0);
+        float h = MathF.Min(max.Y, height) - MathF.Max(min.Y, 0);
+        if (w <= 0 || h <= 0) return 0;
+        float area = 0.5f * MathF.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p3.X - p1.X) * (p2.Y - p0.Y));
+        return area * (w * h / boxArea);
+    }
+
+    /// <summary>
+    /// An opaque draw at least this share of the window is drawn with blending off. The picture is the same (an
+    /// opaque pixel blended over anything is itself), but the software rasteriser then neither reads nor mixes the
+    /// pixels below, and drops whatever was queued under a tile that the draw covers whole: the camera's background
+    /// under the sky. Smaller ones stay in the blended batch, where a switch would cost more than it saves.
+    /// </summary>
+    internal const float UnblendedShare = 1f / 16f;
+
+    bool blendOff;
+
+    // Blending is GL state that the batched vertices are drawn with at the flush: flush before changing it.
+    void Blending(bool on)
+    {
+        if (blendOff != on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blendOff = !on;
+    }
+
+    void BlendFor(float area, bool opaque) => Blending(!Unblended(opaque, area, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+    void Uses(uint texture)
+    {
+        if (texture == lastTexture) return;
+        lastTexture = texture;
+        TextureSwitches++;
+    }
 
     /// <summary>
     /// Uses <paramref name="raster"/> as the font when given (rasterised ahead, see <see cref="FontRaster"/>), else
@@ -70,6 +130,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         Raylib.BeginDrawing();
         ended = false;
+        lastTexture = 0;
+        TextureSwitches = 0;
+        PixelsFilled = 0;
         // Flipped sprites turn their quads' winding around; nothing here is meant to be culled.
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRl(clear));
@@ -79,6 +142,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public void End()
     {
         if (ended) return;
+        Blending(true);
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
         ended = true;
@@ -94,10 +158,22 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         switch (c.Kind)
         {
             case DrawKind.Quad: DrawQuad(c); break;
-            case DrawKind.Text: DrawText(c); break;
-            case DrawKind.Rect: DrawRect(c); break;
+            case DrawKind.Text:
+                Blending(true);
+                DrawText(c);
+                break;
+            case DrawKind.Rect:
+                Uses(Raylib.GetShapesTexture().Id);
+                var half = c.Size * 0.5f;
+                BlendFor(Fills(c.Position - half, c.Position + new Vector2(half.X, -half.Y), c.Position + half, c.Position + new Vector2(-half.X, half.Y)),
+                    ToRl(c.Color).A == 255);
+                DrawRect(c);
+                break;
             case DrawKind.Circle:
-                if (c.Radius > 0) Raylib.DrawCircleV(c.Position, c.Radius, ToRl(c.Color));
+                if (c.Radius <= 0) break;
+                Blending(true);
+                Uses(Raylib.GetShapesTexture().Id);
+                Raylib.DrawCircleV(c.Position, c.Radius, ToRl(c.Color));
                 break;
             case DrawKind.ClipBegin:
                 Scissor(c.Position, c.Size);
@@ -119,11 +195,13 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     void DrawQuad(in DrawCommand c)
     {
         uint tex;
+        bool opaque = true;
         if (c.Sprite == null) tex = Raylib.GetShapesTexture().Id;
         else
         {
             var slot = SlotOf(c.Sprite);
             if (!slot.Valid) return;
+            opaque = slot.Opaque;
             if (slot.Repeat != c.Repeat)
             {
                 // Wrap is texture state: flush what is batched with the old mode before changing it.
@@ -144,6 +222,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         var c0 = ToRl(c.Color);
         var c1 = ToRl(c.Color2);
+        Uses(tex);
+        BlendFor(Fills(c.P0, c.P1, c.P2, c.P3), opaque && c0.A == 255 && c1.A == 255);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
@@ -163,16 +243,23 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    /// <summary>Textures loaded so far (those that failed too).</summary>
+    internal int TexturesLoaded => loaded.Count;
+
     /// <summary>The font text is drawn with.</summary>
     internal Font Font => font;
 
     /// <summary>The loaded texture of a sprite that has been drawn (false when it was never drawn or failed to load).</summary>
-    internal bool TryTexture(Sprite sprite, out Texture2D texture)
+    internal bool TryTexture(Sprite sprite, out Texture2D texture, out bool opaque)
     {
         var slot = sprite.Texture as TextureSlot;
         texture = slot?.Texture ?? default;
+        opaque = slot is { Opaque: true };
         return slot is { Valid: true };
     }
+
+    /// <summary>Whether an opaque draw covering <paramref name="area"/> pixels of a window of that size is drawn with blending off.</summary>
+    internal static bool Unblended(bool opaque, float area, int width, int height) => opaque && area >= UnblendedShare * width * height;
 
     /// <summary>Where a text command's anchor lies in its measured box, and the letter spacing it is drawn with.</summary>
     internal (Vector2 Origin, float Spacing) TextOrigin(in DrawCommand c)
@@ -193,6 +280,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
         float size = c.FontSize;
         var (origin, spacing) = TextOrigin(c);
+        Uses(font.Texture.Id);
         if (c.Outline is { } outline && outline.A > 0)
         {
             float o = MathF.Max(1f, size / 16f);
@@ -224,7 +312,12 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     float Spacing(float sizePx) => ownsFont ? 0f : sizePx / 10f;
 
-    TextureSlot SlotOf(Sprite sprite) => sprite.Texture as TextureSlot ?? SlotFromImage(sprite, TextureBatch.DecodeFile(sprite.FilePath));
+    TextureSlot SlotOf(Sprite sprite)
+    {
+        if (sprite.Texture is TextureSlot slot) return slot;
+        var image = TextureBatch.DecodeFile(sprite.FilePath);
+        return SlotFromImage(sprite, image, TextureBatch.IsOpaque(image));
+    }
 
     internal static RlColor ToRl(Platform.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),

@@ -13,6 +13,7 @@ public sealed class TextureBatch
 {
     readonly List<Sprite> sprites = new();
     RlImage[] images = Array.Empty<RlImage>();
+    bool[] opaque = Array.Empty<bool>();
     int decoded;
 
     /// <summary>Sprites collected so far.</summary>
@@ -30,22 +31,44 @@ public sealed class TextureBatch
         }
     }
 
+    /// <summary>Adds every sprite of <paramref name="store"/> that has no texture yet: all a scene may show, hidden ones too.</summary>
+    public void Collect(ResourceStore store)
+    {
+        foreach (var sprite in store.Sprites)
+            if (sprite != null && sprite.Texture == null && !sprites.Contains(sprite)) sprites.Add(sprite);
+    }
+
     /// <summary>Decodes every collected sprite not decoded yet, in parallel. Any thread.</summary>
     public void Decode()
     {
         if (decoded == sprites.Count) return;
-        if (images.Length < sprites.Count) Array.Resize(ref images, sprites.Count);
+        if (images.Length < sprites.Count)
+        {
+            Array.Resize(ref images, sprites.Count);
+            Array.Resize(ref opaque, sprites.Count);
+        }
         int from = decoded;
-        Parallel.For(from, sprites.Count, i => images[i] = DecodeFile(sprites[i].FilePath));
+        Parallel.For(from, sprites.Count, i =>
+        {
+            images[i] = DecodeFile(sprites[i].FilePath);
+            opaque[i] = IsOpaque(images[i]);
+        });
         decoded = sprites.Count;
     }
 
-    /// <summary>The decoded image of sprite <paramref name="i"/>, handed over to the caller (who frees it).</summary>
-    internal RlImage Take(int i)
+    /// <summary>The decoded image of sprite <paramref name="i"/>, handed over to the caller (who frees it), and whether every pixel of it is opaque.</summary>
+    internal RlImage Take(int i, out bool isOpaque)
     {
-        if (i >= decoded) return DecodeFile(sprites[i].FilePath); // not decoded ahead (a batch of one is not)
+        if (i >= decoded)
+        {
+            // Not decoded ahead (a batch of one is not).
+            var own = DecodeFile(sprites[i].FilePath);
+            isOpaque = IsOpaque(own);
+            return own;
+        }
         var image = images[i];
         images[i] = default;
+        isOpaque = opaque[i];
         return image;
     }
 
@@ -57,6 +80,28 @@ public sealed class TextureBatch
         Array.Clear(images);
         sprites.Clear();
         decoded = 0;
+    }
+
+    /// <summary>True when no pixel of <paramref name="image"/> lets anything behind it show (alpha 255 throughout).</summary>
+    internal static unsafe bool IsOpaque(RlImage image)
+    {
+        if (!Raylib.IsImageValid(image)) return false;
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR5G6B5:
+            case PixelFormat.UncompressedR8G8B8:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                // The top level only: the mipmaps average it, so they are opaque when it is.
+                byte* p = (byte*)image.Data;
+                long n = (long)image.Width * image.Height;
+                for (long k = 0; k < n; k++)
+                    if (p[k * 4 + 3] != 255) return false;
+                return true;
+            default:
+                return false;
+        }
     }
 
     // Any thread: raylib's image loading and mipmapping are plain CPU code.

@@ -78,6 +78,10 @@ public sealed class WindowHost
 
     bool windowOpen;
     Task<FontRaster?>? fontRaster;
+    RaylibRenderer? running;
+
+    /// <summary>Textures the running window has loaded so far; 0 when none runs.</summary>
+    internal int TexturesLoaded => running?.TexturesLoaded ?? 0;
 
     /// <summary>
     /// Builds <paramref name="firstScene"/> in <paramref name="engine"/> and decodes the textures its first frame
@@ -95,6 +99,7 @@ public sealed class WindowHost
         list.Build(engine, options.Width, options.Height);
         var batch = new TextureBatch();
         batch.Collect(list.Commands);
+        batch.Collect(engine.Resources);
         batch.Decode();
         return batch;
     }
@@ -131,6 +136,7 @@ public sealed class WindowHost
         Raylib.SetTargetFPS(uncapped ? 0 : fps);
 
         var renderer = new RaylibRenderer(engine.Resources.AssetsFolder, fontRaster!.GetAwaiter().GetResult());
+        running = renderer;
         var list = new RenderList();
         var bare = options.ReplayBareDrawing ? new BareDrawReplay() : null;
         var clock = Stopwatch.StartNew();
@@ -151,6 +157,7 @@ public sealed class WindowHost
                 }
                 float frameDt = Raylib.GetFrameTime();
                 long workStart = Stopwatch.GetTimestamp();
+                int collections = GC.CollectionCount(0);
                 if (startedAt < 0) startedAt = clock.Elapsed.TotalSeconds;
                 double elapsed = clock.Elapsed.TotalSeconds - startedAt;
 
@@ -162,18 +169,21 @@ public sealed class WindowHost
 
                 engine.Frame(frameDt);
                 engine.Audio.Update();
+                long listStart = Stopwatch.GetTimestamp();
 
                 list.Build(engine, w, h);
                 var cmds = list.Commands;
-                renderer.Prefetch(cmds);
+                long drawStart = Stopwatch.GetTimestamp();
+                renderer.Prefetch(engine.Resources, cmds);
                 renderer.Begin(list.ClearColor);
                 for (int i = 0; i < cmds.Count; i++) renderer.Draw(cmds[i]);
                 if (options.ScreenshotPath != null && !ScreenshotTaken && elapsed >= (options.ScreenshotAtSeconds ?? 0))
                     Screenshot(options.ScreenshotPath);
                 while (nextShot < options.Screenshots.Count && elapsed >= options.Screenshots[nextShot].At)
                     Screenshot(options.Screenshots[nextShot++].Path);
-                float workMs = (float)Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                long drawEnd = Stopwatch.GetTimestamp();
                 bare?.Record(list, renderer);
+                long swapStart = Stopwatch.GetTimestamp();
                 renderer.End();
                 if (Stats.FirstFrameMs < 0)
                 {
@@ -181,8 +191,18 @@ public sealed class WindowHost
                     options.AfterFirstFrame?.Invoke();
                 }
                 engine.EndFrame();
+                long frameEnd = Stopwatch.GetTimestamp();
 
-                if (Stats.Count > 0 || frameDt > 0) Stats.Add(frameDt * 1000f, workMs);
+                // The frame is timed here rather than by raylib so that the bare replay's recording, which is the
+                // bench's and not the game's, stays out of it; in a capped run the wait for the frame rate is in the swap.
+                var phases = new FramePhases
+                {
+                    Engine = Ms(workStart, listStart), List = Ms(listStart, drawStart), Draw = Ms(drawStart, drawEnd),
+                    Swap = Ms(swapStart, frameEnd), TextureSwitches = renderer.TextureSwitches,
+                    Fill = renderer.PixelsFilled / Math.Max(1, w * h),
+                    Collections = GC.CollectionCount(0) - collections,
+                };
+                Stats.Add(Ms(workStart, drawEnd) + phases.Swap, Ms(workStart, drawEnd), phases);
                 if (options.QuitAfterSeconds is { } q && elapsed >= q) break;
             }
         }
@@ -190,25 +210,35 @@ public sealed class WindowHost
         {
             // Closing the window is quitting too: the game's quit handlers run before the preferences are saved.
             if (!engine.IsQuitting) engine.Quit();
-            if (options.PrintFrameStats) Console.WriteLine("[framestats] " + Stats);
+            if (options.PrintFrameStats) PrintStats("", Stats);
             if (bare != null && !Raylib.WindowShouldClose())
             {
                 BareStats = new FrameStats();
                 bare.Replay(renderer.Font, BareStats);
-                if (options.PrintFrameStats) Console.WriteLine("[framestats] bare drawing " + BareStats);
+                if (options.PrintFrameStats) PrintStats("bare drawing ", BareStats);
             }
             renderer.Dispose();
+            running = null;
             engine.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
         }
     }
 
+    static float Ms(long from, long to) => (float)Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
     static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     static bool FullscreenKeyPressed() =>
         Raylib.IsKeyPressed(KeyboardKey.F11)
         || AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+
+    static void PrintStats(string name, FrameStats stats)
+    {
+        Console.WriteLine("[framestats] " + name + stats);
+        foreach (var line in stats.TailProfile().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Console.WriteLine("[framestats] " + name + line);
+    }
 
     // Launch time as a player sees it: from the process start (runtime start-up and JIT included) to the first
     // presented frame. Process.StartTime has the kernel's clock-tick resolution (10 ms), plenty for this.

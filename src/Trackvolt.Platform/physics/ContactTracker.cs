@@ -23,14 +23,6 @@ internal sealed class ContactTracker
         public bool Trigger;
         public int Stamp;
         public readonly Contact2D ForA = new(), ForB = new();
-
-        /// <summary>Forgets its colliders: the pool outlives the scene, and a pooled pair must not keep it alive.</summary>
-        public void Forget()
-        {
-            A = B = null!;
-            ForA.Collider = ForA.OtherCollider = null!;
-            ForB.Collider = ForB.OtherCollider = null!;
-        }
     }
 
     readonly PhysicsWorld world;
@@ -111,11 +103,18 @@ internal sealed class ContactTracker
             var (pair, kind) = events[i];
             DeliverSide(pair.A, pair.B, pair.ForA, pair.Trigger, kind);
             DeliverSide(pair.B, pair.A, pair.ForB, pair.Trigger, kind);
-            if (kind != Kind.End) continue;
-            pair.Forget();
-            pool.Push(pair);
+            if (kind == Kind.End) Release(pair);
         }
         events.Clear();
+    }
+
+    // A pooled record forgets its colliders: kept, they would hold a finished scene in memory until it is reused.
+    void Release(Pair pair)
+    {
+        pair.A = pair.B = null!;
+        pair.ForA.Collider = pair.ForA.OtherCollider = null!;
+        pair.ForB.Collider = pair.ForB.OtherCollider = null!;
+        pool.Push(pair);
     }
 
     static void Fill(Pair pair, AContact c, bool beforeStep)

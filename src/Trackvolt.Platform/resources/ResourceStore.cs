@@ -11,6 +11,12 @@ public sealed class ResourceStore(string assetsFolder)
 
     public string AssetsFolder { get; } = assetsFolder;
 
+    /// <summary>Sprite paths asked for so far, found or not; grows as scenes load what they use.</summary>
+    public int SpriteCount => sprites.Count;
+
+    /// <summary>Every sprite loaded so far (null for a path that had none), so a backend can prepare them ahead of their first draw.</summary>
+    public Dictionary<string, Sprite?>.ValueCollection Sprites => sprites.Values;
+
     public Sprite? LoadSprite(string path)
     {
         if (sprites.TryGetValue(path, out var cached)) return cached;
