@@ -121,11 +121,12 @@ public class SteadyAllocationTests
     }
 
     [Fact]
-    public void Pooled_copies_with_bodies_and_a_hidden_effect_shown_for_the_first_time_allocate_nothing()
+    public void Pooled_copies_with_bodies_and_effects_made_ready_shown_or_played_for_the_first_time_allocate_nothing()
     {
         using var host = new HeadlessHost();
         Template warm = null!, first = null!;
         GameObject throwFx = null!;
+        ParticleEffect smoke = null!;
         host.Engine.SceneRegistry.Register("S", () =>
         {
             warm = BodyCopy();
@@ -138,6 +139,9 @@ public class SteadyAllocationTests
             puff.Burst = 12;
             puff.PlayOnStart = true;
             throwFx.SetActive(false);
+            smoke = new GameObject("Smoke").AddComponent<ParticleEffect>(); // a car's smoke: played by a pick-up
+            smoke.Burst = 24;
+            smoke.ReadyAtCreation = true;
         });
         host.Load("S");
         // As many copies of another template first: the JIT meets the hand-out's code, and Aether's broad phase
@@ -158,6 +162,7 @@ public class SteadyAllocationTests
             host.Frame();
         }
         throwFx.SetActive(true);
+        smoke.Play();
         host.RunFor(1); // falling, apart: the first touches of new pairs are the contact pools' to fill
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

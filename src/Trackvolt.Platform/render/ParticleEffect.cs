@@ -10,8 +10,8 @@ namespace Trackvolt.Platform;
 /// and lives <see cref="Lifetime"/> seconds while its size and colour move from start to end values.
 /// <para>Simulated in the late frame step on game time (a paused game freezes it; a hidden object too) with the
 /// effect's own random source, so a seeded scene plays the same particles every run. The particle array is sized
-/// on <see cref="Play"/>, or at creation for one that plays on start (so that showing it mid-race makes
-/// nothing); a frame allocates nothing, and particles beyond that size are not emitted.</para>
+/// on <see cref="Play"/>, or at creation (<see cref="ReadyAtCreation"/>, <see cref="PlayOnStart"/>); a frame
+/// allocates nothing, and particles beyond that size are not emitted.</para>
 /// </summary>
 public sealed class ParticleEffect : WorldRenderer
 {
@@ -82,6 +82,13 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Calls <see cref="Play"/> at scene start.</summary>
     public bool PlayOnStart { get; set; }
 
+    /// <summary>
+    /// Makes the random source and the particle array at creation, as the first <see cref="Play"/> would: for an
+    /// effect whose first play comes mid-race (a car's smoke or sparks). Always so with <see cref="PlayOnStart"/>,
+    /// whose first play comes when its object is first shown.
+    /// </summary>
+    public bool ReadyAtCreation { get; set; }
+
     /// <summary>Seed of the effect's random source; 0 derives one from the component's creation order.</summary>
     public int Seed { get; set; }
 
@@ -107,10 +114,9 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Removes every particle at once (emission is unaffected).</summary>
     public void Clear() => count = 0;
 
-    // One that plays when first shown (a car's stone throw, mid-race) is made ready with its object.
     public override void OnCreate()
     {
-        if (PlayOnStart) Reserve();
+        if (PlayOnStart || ReadyAtCreation) Reserve();
     }
 
     public override void OnStart()

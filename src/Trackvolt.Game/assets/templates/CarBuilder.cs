@@ -306,6 +306,7 @@ public static class CarBuilder
         fx.EndColor = color.WithAlpha(0);
         fx.SortingLayer = LayerFx;
         fx.Seed = go.Name.Length * 31;
+        fx.ReadyAtCreation = true; // a car's effects first play mid-race: a smoke attack, a landing, a throw
         return fx;
     }
 }
