@@ -44,6 +44,8 @@ public sealed class CarMovement : Component
     public bool speed2;
     /// <summary>Jumps taken since the scene started (the free drive's hint hides after the first).</summary>
     public int JumpCount { get; private set; }
+    /// <summary>Raised at each jump.</summary>
+    public event Action? Jumped;
 
     public override void OnCreate() => Inst = this;
 
@@ -77,6 +79,7 @@ public sealed class CarMovement : Component
             {
                 car.AddForce(Vector2.UnitY * JumpPush);
                 JumpCount++;
+                Jumped?.Invoke();
             }
         }
 

@@ -12,15 +12,15 @@ public sealed class FreeDriveHint : Component
 {
     public CarMovement? driver;
 
-    bool Jumped => driver != null && driver.JumpCount > 0;
+    public override void OnCreate()
+    {
+        if (driver != null) driver.Jumped += Hide;
+    }
 
     public override void OnEnable()
     {
-        if (Jumped) GameObject.SetActive(false);
+        if (driver != null && driver.JumpCount > 0) Hide();
     }
 
-    public override void OnLateFrame()
-    {
-        if (Jumped) GameObject.SetActive(false);
-    }
+    void Hide() => GameObject.SetActive(false);
 }
