@@ -93,7 +93,10 @@ internal sealed class BareDrawReplay
                     r.Dest = new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
                     r.Origin = c.Size * 0.5f;
                 }
-                r.Unblended = RaylibRenderer.Unblended(r.Color.A == 255, c.Size.X * c.Size.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // The same on-screen share the renderer decides by, so both draw the same rectangles unblended.
+                int rw = Raylib.GetScreenWidth(), rh = Raylib.GetScreenHeight();
+                var (r0, r1, r2, r3) = RaylibRenderer.RectCorners(c);
+                r.Unblended = RaylibRenderer.Unblended(r.Color.A == 255, RaylibRenderer.OnScreenArea(r0, r1, r2, r3, rw, rh), rw, rh);
                 calls[count++] = r;
                 break;
             case DrawKind.Circle:

@@ -47,6 +47,13 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         return onScreen;
     }
 
+    /// <summary>The four corners of a rectangle command, centred on its position.</summary>
+    internal static (Vector2, Vector2, Vector2, Vector2) RectCorners(in DrawCommand c)
+    {
+        var half = c.Size * 0.5f;
+        return (c.Position - half, c.Position + new Vector2(half.X, -half.Y), c.Position + half, c.Position + new Vector2(-half.X, half.Y));
+    }
+
     internal static float OnScreenArea(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, int width, int height)
     {
         var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
@@ -164,9 +171,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                 break;
             case DrawKind.Rect:
                 Uses(Raylib.GetShapesTexture().Id);
-                var half = c.Size * 0.5f;
-                BlendFor(Fills(c.Position - half, c.Position + new Vector2(half.X, -half.Y), c.Position + half, c.Position + new Vector2(-half.X, half.Y)),
-                    ToRl(c.Color).A == 255);
+                var (r0, r1, r2, r3) = RectCorners(c);
+                BlendFor(Fills(r0, r1, r2, r3), ToRl(c.Color).A == 255);
                 DrawRect(c);
                 break;
             case DrawKind.Circle:
