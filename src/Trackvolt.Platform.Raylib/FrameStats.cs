@@ -23,8 +23,8 @@ internal struct FramePhases
 }
 
 /// <summary>
-/// Frame times of one window run, in milliseconds: the full frame (as raylib measured it, waiting for the frame
-/// rate included) and the work part (input, engine frame, render list and drawing, without the wait), and where
+/// Frame times of one window run, in milliseconds: the full frame (as the window host measured it: the work and the
+/// swap, waiting for the frame rate included) and the work part (input, engine frame, render list and drawing, without the wait), and where
 /// available what each frame's time went to, so the slowest frames can be told apart from the usual ones.
 /// </summary>
 public sealed class FrameStats

@@ -52,14 +52,7 @@ public sealed class RoutineList
 {
     readonly List<RoutineState> routines = new(32);
     // Sized for a race's overlapping routines up front, so the first hits and jumps do not grow it mid-race.
-    readonly Stack<RoutineState> pool = Filled(32);
-
-    static Stack<RoutineState> Filled(int count)
-    {
-        var s = new Stack<RoutineState>(count);
-        for (int i = 0; i < count; i++) s.Push(new RoutineState());
-        return s;
-    }
+    readonly Stack<RoutineState> pool = PrefilledStack.Of<RoutineState>(32);
 
     public int Count => routines.Count(r => !r.IsDone);
 

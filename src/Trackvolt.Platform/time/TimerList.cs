@@ -21,14 +21,7 @@ public sealed class TimerList
     readonly List<Timer> timers = new(64);
     readonly List<Timer> added = new(16);
     // Sized for a race's timers up front, so the first jumps and boosts do not grow it mid-race.
-    readonly Stack<Timer> pool = Filled(64);
-
-    static Stack<Timer> Filled(int count)
-    {
-        var s = new Stack<Timer>(count);
-        for (int i = 0; i < count; i++) s.Push(new Timer());
-        return s;
-    }
+    readonly Stack<Timer> pool = PrefilledStack.Of<Timer>(64);
 
     internal void Add(Component owner, Action action, float delay, float period, long frame)
     {
