@@ -19,7 +19,8 @@ public sealed class Published<T>
         return live;
     }
 
-    /// <summary>The value while its owner lives, else the type's default (null for a list).</summary>
+    /// <summary>The value while its owner lives, else the type's default (null for a list). For a value type, whose
+    /// default may be a real value (colour 0), read it through <see cref="TryGet"/>.</summary>
     public T? Value => TryGet(out var published) ? published : default;
 
     public void Publish(Component publisher, T published)

@@ -24,9 +24,6 @@ public sealed class SkyScript : Component
         set => RaceSwitches.BackdropMoves = value;
     }
 
-    /// <summary>The backdrop follows the race from now on (the cars' motors have started).</summary>
-    public static void StartMoving() => RaceSwitches.StartBackdrop();
-
     /// <summary>The backdrop stands still (a new scene, or the car has stopped).</summary>
     public static void StopMoving() => RaceSwitches.StopBackdrop();
     public float smoothness;
