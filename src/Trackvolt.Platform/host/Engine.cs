@@ -65,6 +65,7 @@ public sealed class Engine : IDisposable
         Bindings = new BindingTable(Prefs);
         Random = new RandomSource(options.Seed);
         Window = options.Window ?? new HeadlessWindow();
+        Sight = new CameraSight(this);
     }
 
     public EngineOptions Options { get; }
@@ -81,6 +82,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; }
     /// <summary>The engine's one random source; seeded from <see cref="EngineOptions.Seed"/>.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>What the active camera may show this frame (effects out of it stand still).</summary>
+    internal CameraSight Sight { get; }
 
     /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
     public IWindow Window { get; set; }
