@@ -35,6 +35,11 @@ public sealed class ParticleEffect : WorldRenderer
     Random? random;
     // Where the particles were after the last step (world units, or the object's units when not WorldSpace).
     Vector2 particlesMin, particlesMax;
+    // The box the sight test last used, kept while neither the particles nor the transform changed: the race's
+    // fireworks stand out of sight for most of it.
+    Vector2 sightMin, sightMax;
+    long sightStamp;
+    bool sightStale = true;
 
     /// <summary>Picture of one particle (its width is the particle size, its height follows the picture's aspect); null draws filled circles of that diameter.</summary>
     public Sprite? Sprite { get; set; }
@@ -138,6 +143,17 @@ public sealed class ParticleEffect : WorldRenderer
     bool InSight()
     {
         var t = Transform;
+        if (sightStale || t.ChangedSince(sightStamp))
+        {
+            SightBox(t);
+            sightStamp = Engine.TransformStamp;
+            sightStale = false;
+        }
+        return Engine.Sight.Sees(sightMin, sightMax);
+    }
+
+    void SightBox(Transform t)
+    {
         var p3 = t.Position;
         var origin = new Vector2(p3.X, p3.Y);
         float pad = MathF.Max(StartSize, EndSize) * (Sprite is { } s ? MathF.Max(1f, (float)s.Height / s.Width) : 1f);
@@ -158,7 +174,8 @@ public sealed class ParticleEffect : WorldRenderer
             }
         }
         var padding = new Vector2(pad, pad);
-        return Engine.Sight.Sees(min - padding, max + padding);
+        sightMin = min - padding;
+        sightMax = max + padding;
     }
 
     // The random source and the particle array, as the first play makes them.
@@ -201,6 +218,7 @@ public sealed class ParticleEffect : WorldRenderer
         count = kept;
         particlesMin = min;
         particlesMax = max;
+        sightStale = true;
 
         // Emit cycle by cycle so a long frame that crosses a cycle's end still gets that cycle's tail and the next burst.
         float remaining = dt;
@@ -254,6 +272,7 @@ public sealed class ParticleEffect : WorldRenderer
             };
         }
         if (count == before) return;
+        sightStale = true;
         particlesMin = before == 0 ? origin : Vector2.Min(particlesMin, origin);
         particlesMax = before == 0 ? origin : Vector2.Max(particlesMax, origin);
     }
