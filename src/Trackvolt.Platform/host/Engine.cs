@@ -83,8 +83,8 @@ public sealed class Engine : IDisposable
     /// <summary>The engine's one random source; seeded from <see cref="EngineOptions.Seed"/>.</summary>
     public RandomSource Random { get; }
 
-    /// <summary>What the active camera may show this frame (effects out of it stand still).</summary>
-    internal CameraSight Sight { get; }
+    /// <summary>What the active camera may show this frame: work that only shows on screen can skip the rest.</summary>
+    public CameraSight Sight { get; }
 
     /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
     public IWindow Window { get; set; }
