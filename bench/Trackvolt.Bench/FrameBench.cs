@@ -124,6 +124,7 @@ public static class FrameBench
         var spawned = new int[times.Length];
         var destroyed = new int[times.Length];
         var saves = new int[times.Length];
+        var compiled = new int[times.Length];
         var outside = new long[times.Length];
         int contactsAtMost = host.Engine.Physics.ContactCount;
         var list = new RenderList();
@@ -142,6 +143,8 @@ public static class FrameBench
         {
             if (n >= times.Length) throw new InvalidOperationException($"{race.Name}: the race was not decided within {race.MaxSeconds} s");
             int objects0 = host.Engine.Objects.All.Count, gc0 = GC.CollectionCount(0), saves0 = host.Engine.Prefs.SaveCount;
+            // Methods the JIT compiled in the frame on this thread (first calls), so a spike of first-time code is named.
+            long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             long spawned0 = host.Engine.SpawnCount, destroyed0 = host.Engine.DestroyedCount;
             frameAt[n] = host.Time;
             long solver0 = host.Engine.Physics.SolverAllocatedBytes;
@@ -160,6 +163,7 @@ public static class FrameBench
             spawned[n] = (int)(host.Engine.SpawnCount - spawned0);
             destroyed[n] = (int)(host.Engine.DestroyedCount - destroyed0);
             saves[n] = host.Engine.Prefs.SaveCount - saves0;
+            compiled[n] = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit0);
             if (render)
             {
                 // The render list of that frame, as the window host builds it between the frame and its end.
@@ -177,7 +181,8 @@ public static class FrameBench
         string Events(int i) =>
             $"{(frameCollections[i] > 0 ? ", a GC" : "")}{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")}" +
             $"{(spawned[i] > 0 ? $", {spawned[i]} spawned" : "")}{(destroyed[i] > 0 ? $", {destroyed[i]} destroyed" : "")}" +
-            $"{(saves[i] > 0 ? ", a preferences save" : "")}{(spawned[i] + destroyed[i] + saves[i] == 0 ? ", no race event" : "")}";
+            $"{(saves[i] > 0 ? ", a preferences save" : "")}{(spawned[i] + destroyed[i] + saves[i] == 0 ? ", no race event" : "")}" +
+            $"{(compiled[i] > 0 ? $", {compiled[i]} methods compiled" : "")}";
         var slowest = Enumerable.Range(0, n).OrderByDescending(i => times[i]).Take(WorstListed)
             .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{Events(i)})");
         string worst = string.Join(", ", slowest);

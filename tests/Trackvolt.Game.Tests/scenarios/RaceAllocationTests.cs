@@ -65,8 +65,8 @@ public class RaceAllocationTests
                     var smoke = host.Engine.Objects.All
                         .Where(o => o.ActiveInHierarchy && o.GetComponent<blacksmoke>() != null && o.Transform.Position.X > leader)
                         .MinBy(o => o.Transform.Position.X)!;
-                    return OutsideAether(host, () =>
-                        Assert.True(scenario.RunUntil(host, () => smoke.IsDestroyed, 60), "no car took the smoke"));
+                    Func<bool> taken = () => smoke.IsDestroyed; // made here: a delegate made in the window would count
+                    return OutsideAether(host, () => Assert.True(scenario.RunUntil(host, taken, 60), "no car took the smoke"));
                 }
                 default:
                 {
