@@ -125,6 +125,7 @@ public static class FrameBench
         var destroyed = new int[times.Length];
         var saves = new int[times.Length];
         var compiled = new int[times.Length];
+        var cpu = new double[times.Length];
         var outside = new long[times.Length];
         int contactsAtMost = host.Engine.Physics.ContactCount;
         var list = new RenderList();
@@ -148,11 +149,14 @@ public static class FrameBench
             long spawned0 = host.Engine.SpawnCount, destroyed0 = host.Engine.DestroyedCount;
             frameAt[n] = host.Time;
             long solver0 = host.Engine.Physics.SolverAllocatedBytes;
+            double c0 = ThreadCpu.Milliseconds();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             race.Frame(host);
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
+            double c1 = ThreadCpu.Milliseconds();
+            cpu[n] = c1 - c0;
             outside[n] = a1 - a0 - (host.Engine.Physics.SolverAllocatedBytes - solver0);
             contactsAtMost = Math.Max(contactsAtMost, host.Engine.Physics.ContactCount);
             times[n] = (t1 - t0) * tickMs;
@@ -184,7 +188,7 @@ public static class FrameBench
             $"{(saves[i] > 0 ? ", a preferences save" : "")}{(spawned[i] + destroyed[i] + saves[i] == 0 ? ", no race event" : "")}" +
             $"{(compiled[i] > 0 ? $", {compiled[i]} methods compiled" : "")}";
         var slowest = Enumerable.Range(0, n).OrderByDescending(i => times[i]).Take(WorstListed)
-            .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{Events(i)})");
+            .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s (CPU {cpu[i]:F2} ms, {frameBytes[i]} B{Events(i)})");
         string worst = string.Join(", ", slowest);
         int cleanFrames = 0;
         for (int i = 0; i < n; i++) if (frameBytes[i] == 0) cleanFrames++;

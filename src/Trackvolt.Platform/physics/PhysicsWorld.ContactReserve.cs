@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     const int PairsPerContact = 4;
 
     /// <summary>
-    /// Makes room, at scene build, for <paramref name="count"/> more pairs touching at once than the scene has
+    /// Makes room, at scene build, for at least <paramref name="count"/> more pairs touching at once than the scene has
     /// when built. Aether makes a new contact (264 B) whenever more pairs touch than ever before in this world and
     /// takes one from its pool otherwise, and its broad phase doubles its buffers of moved proxies and found pairs
     /// when a step finds more than ever; with the room made here a group of thrown stones placed on the road, or
@@ -40,28 +40,42 @@ public sealed partial class PhysicsWorld
         }
         GrowBuffer(worldBroadPhase, PairBufferField, PairCapacityField, count * PairsPerContact);
         GrowBuffer(worldBroadPhase, MoveBufferField, MoveCapacityField, count);
-        BroadPhaseField.SetValue(manager, new ABroadPhase());
-        var made = new ABody[count + 1];
+        var r = rig ??= new ReserveRig();
+        r.Hold(count);
+        BroadPhaseField.SetValue(manager, r.BroadPhase);
         try
         {
-            // One static box and circles that all overlap it; the circles share a negative group, so they never pair
-            // with each other and each one makes exactly one contact.
-            var floor = made[0] = AetherWorld.CreateBody(AVector2.Zero, 0f, ABodyType.Static);
-            floor.CreateRectangle(2f, 2f, 1f, AVector2.Zero);
-            for (int i = 1; i <= count; i++)
-            {
-                var ball = made[i] = AetherWorld.CreateBody(AVector2.Zero, 0f, ABodyType.Dynamic);
-                ball.CreateCircle(0.5f, 1f).CollisionGroup = -1;
-            }
+            AetherWorld.Add(r.Floor);
+            AetherWorld.Add(r.Balls);
             // Aether looks for new pairs when a body is placed: every circle now holds its contact with the box.
-            floor.SetTransform(AVector2.Zero, 0f);
+            r.Floor.SetTransform(AVector2.Zero, 0f);
         }
         finally
         {
-            // Removing the bodies returns their contacts to the pool; the last made goes first.
-            for (int i = made.Length - 1; i >= 0; i--)
-                if (made[i] != null) AetherWorld.Remove(made[i]);
+            // Removing the bodies returns their contacts to the pool and leaves the rig's broad phase empty again.
+            if (r.Balls.World != null) AetherWorld.Remove(r.Balls);
+            if (r.Floor.World != null) AetherWorld.Remove(r.Floor);
             BroadPhaseField.SetValue(manager, worldBroadPhase);
+        }
+    }
+
+    // The bodies and broad phase that make the reserve's pairs, made once per thread (an engine runs on one) and in a
+    // world only while it reserves: a scene build then pays for the contacts it keeps, not for shapes and a tree.
+    [ThreadStatic] static ReserveRig? rig;
+
+    sealed class ReserveRig
+    {
+        public readonly ABroadPhase BroadPhase = new();
+        public readonly ABody Floor = new() { BodyType = ABodyType.Static };
+        // Circles of one body, all over the box: shapes of one body never pair, so each makes one contact, with the box.
+        public readonly ABody Balls = new() { BodyType = ABodyType.Dynamic };
+
+        public ReserveRig() => Floor.CreateRectangle(2f, 2f, 1f, AVector2.Zero);
+
+        /// <summary>At least <paramref name="count"/> circles: a rig grown by an earlier scene reserves as many.</summary>
+        public void Hold(int count)
+        {
+            while (Balls.FixtureList.Count < count) Balls.CreateCircle(0.5f, 1f);
         }
     }
 
