@@ -27,7 +27,12 @@ public sealed class PickupBob : Component
         // The bob is a function of game time alone, so a picture nobody can see may rest: it is right again in the
         // first frame that shows it. Most of the road's shown pick-ups are far from the camera.
         var p = Transform.Position;
-        if (!Engine.Sight.Sees(new Vector2(p.X, p.Y), Reach)) return;
+        var at = new Vector2(p.X, p.Y);
+        if (!Engine.Sight.Sees(at, Reach))
+        {
+            Engine.Sight.RestUntilSeen(this, at, Reach);
+            return;
+        }
         float t = (float)Time.GameTime * Speed + phase;
         art.LocalPosition = new Vector3(0, MathF.Sin(t) * Height, 0);
         float s = 1f + MathF.Sin(t * 2f) * Pulse;

@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld : IDisposable
     long solverTicks;
     long solverBytes;
     bool rehomeRequested;
-    // Set when a transform with a static body on or under it changed (Transform.CountStaticBody), a static body
+    // Set when a transform with a static body on or under it changed (Transform.CountWatcher), a static body
     // came or went, or a static body was pushed: only then are the static bodies looked at.
     bool staticsMoved = true;
     int reconcileDepth;
@@ -323,14 +323,14 @@ public sealed partial class PhysicsWorld : IDisposable
     void AddStatic(Rigidbody2D rb)
     {
         staticBodies.Add(rb);
-        rb.Transform.CountStaticBody(1);
+        rb.Transform.CountWatcher(1);
         staticsMoved = true;
     }
 
     bool RemoveStatic(Rigidbody2D rb)
     {
         if (!staticBodies.Remove(rb)) return false;
-        rb.Transform.CountStaticBody(-1);
+        rb.Transform.CountWatcher(-1);
         return true;
     }
 
@@ -409,7 +409,7 @@ public sealed partial class PhysicsWorld : IDisposable
             anchor = new StaticAnchor(owner, CreateBody(t.Position.Xy(), t.Rotation, BodyType.Static));
             statics.Add(owner, anchor);
             staticList.Add(anchor);
-            owner.Transform.CountStaticBody(1);
+            owner.Transform.CountWatcher(1);
             staticsMoved = true;
         }
         anchor.Refs++;
@@ -421,7 +421,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (--anchor.Refs > 0) return;
         statics.Remove(anchor.Owner);
         staticList.Remove(anchor);
-        anchor.Owner.Transform.CountStaticBody(-1);
+        anchor.Owner.Transform.CountWatcher(-1);
         AetherWorld.Remove(anchor.Body);
     }
 

@@ -111,6 +111,7 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Restarts emission from the start of a cycle (particles already alive carry on).</summary>
     public void Play()
     {
+        Engine.Wake(this);
         Reserve();
         emitting = true;
         cycleTime = 0f;
@@ -136,7 +137,11 @@ public sealed class ParticleEffect : WorldRenderer
 
     public override void OnLateFrame()
     {
-        if ((emitting || count > 0) && InSight()) Advance(Engine.Clock.DeltaTime);
+        // With nothing to emit and nothing alive an effect leaves the late steps until its next play; out of
+        // sight it waits until it may be seen.
+        if (!emitting && count == 0) Engine.Rest(this);
+        else if (!InSight()) Engine.Sight.RestUntilSeen(this, sightMin, sightMax);
+        else Advance(Engine.Clock.DeltaTime);
     }
 
     // The object's place and its particles' box, padded by the largest particle, against the camera's sight.

@@ -14,8 +14,9 @@ public sealed class Transform
     float localRotation;
     Vector3 localScale = Vector3.One;
     long changedAt;
-    // Static bodies on this transform or below it: only a change here can move one of them.
-    int staticBodiesBelow;
+    // Watchers on this transform or below it (static bodies, components resting until seen): only a change here can
+    // move one of them.
+    int watchersBelow;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -61,17 +62,17 @@ public sealed class Transform
     {
         var engine = GameObject.Engine;
         changedAt = engine.NextTransformStamp();
-        if (staticBodiesBelow != 0) engine.Physics.StaticsMayHaveMoved();
+        if (watchersBelow != 0) engine.WatchedTransformMoved();
     }
 
     /// <summary>
-    /// Counts a static body (or a static shape anchor) on this transform into this transform and its parents, so a
-    /// change anywhere on its way to the root tells the physics world; the world otherwise leaves its static
-    /// bodies alone.
+    /// Counts a watcher of this transform's pose (a static body or shape anchor, a component resting until seen) into
+    /// this transform and its parents, so a change anywhere on its way to the root tells the engine; the physics
+    /// world and the camera sight otherwise leave their watchers alone.
     /// </summary>
-    internal void CountStaticBody(int delta)
+    internal void CountWatcher(int delta)
     {
-        for (var t = this; t != null; t = t.Parent) t.staticBodiesBelow += delta;
+        for (var t = this; t != null; t = t.Parent) t.watchersBelow += delta;
     }
 
     /// <summary>True when this transform or one of its parents changed after <paramref name="stamp"/>.</summary>
@@ -94,10 +95,10 @@ public sealed class Transform
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
         Parent?.children?.Remove(this);
-        if (staticBodiesBelow != 0) Parent?.CountStaticBody(-staticBodiesBelow);
+        if (watchersBelow != 0) Parent?.CountWatcher(-watchersBelow);
         Parent = parent;
         if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
-        if (staticBodiesBelow != 0) parent?.CountStaticBody(staticBodiesBelow);
+        if (watchersBelow != 0) parent?.CountWatcher(watchersBelow);
         Touch();
         GameObject.OnHierarchyChanged();
     }
@@ -169,6 +170,6 @@ public sealed class Transform
 
     internal void RemoveChildInternal(Transform child)
     {
-        if (children != null && children.Remove(child) && child.staticBodiesBelow != 0) CountStaticBody(-child.staticBodiesBelow);
+        if (children != null && children.Remove(child) && child.watchersBelow != 0) CountWatcher(-child.watchersBelow);
     }
 }
