@@ -12,6 +12,7 @@ public sealed class PickupBob : Component
     /// <summary>The picture that moves: a child, so the pick-up's trigger zone stays put.</summary>
     public Transform? Art;
     float phase;
+    Vector2 lastAt = new(float.NaN);
 
     public override void OnCreate()
     {
@@ -28,9 +29,12 @@ public sealed class PickupBob : Component
         // first frame that shows it. Most of the road's shown pick-ups are far from the camera.
         var p = Transform.Position;
         var at = new Vector2(p.X, p.Y);
+        bool still = at == lastAt;
+        lastAt = at;
         if (!Engine.Sight.Sees(at, Reach))
         {
-            Engine.Sight.RestUntilSeen(this, at, Reach);
+            // A road pick-up stands still and waits off the frame steps until seen; a flying one looks again.
+            if (still) Engine.Sight.RestUntilSeen(this, at, Reach);
             return;
         }
         float t = (float)Time.GameTime * Speed + phase;

@@ -188,13 +188,6 @@ public sealed class Engine : IDisposable
         if (c.ParkedIn != 0) toUnpark.Add(c);
     }
 
-    /// <summary>A transform with a static body or a resting component on or under it changed.</summary>
-    internal void WatchedTransformMoved()
-    {
-        Physics.StaticsMayHaveMoved();
-        Sight.WatchedMoved();
-    }
-
     internal void OnActivationChanged(Component c, bool active)
     {
         if (active && c.ParkedIn != 0) toUnpark.Add(c);

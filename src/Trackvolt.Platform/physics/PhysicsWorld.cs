@@ -323,14 +323,14 @@ public sealed partial class PhysicsWorld : IDisposable
     void AddStatic(Rigidbody2D rb)
     {
         staticBodies.Add(rb);
-        rb.Transform.CountWatcher(1);
+        rb.Transform.CountWatcher(Watcher.StaticBody, 1);
         staticsMoved = true;
     }
 
     bool RemoveStatic(Rigidbody2D rb)
     {
         if (!staticBodies.Remove(rb)) return false;
-        rb.Transform.CountWatcher(-1);
+        rb.Transform.CountWatcher(Watcher.StaticBody, -1);
         return true;
     }
 
@@ -409,7 +409,7 @@ public sealed partial class PhysicsWorld : IDisposable
             anchor = new StaticAnchor(owner, CreateBody(t.Position.Xy(), t.Rotation, BodyType.Static));
             statics.Add(owner, anchor);
             staticList.Add(anchor);
-            owner.Transform.CountWatcher(1);
+            owner.Transform.CountWatcher(Watcher.StaticBody, 1);
             staticsMoved = true;
         }
         anchor.Refs++;
@@ -421,7 +421,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (--anchor.Refs > 0) return;
         statics.Remove(anchor.Owner);
         staticList.Remove(anchor);
-        anchor.Owner.Transform.CountWatcher(-1);
+        anchor.Owner.Transform.CountWatcher(Watcher.StaticBody, -1);
         AetherWorld.Remove(anchor.Body);
     }
 

@@ -31,8 +31,11 @@ public sealed class CameraSight
     public bool Sees(Vector2 boxMin, Vector2 boxMax)
     {
         if (frame != engine.Clock.FrameCount) Update();
-        return !anyCamera || (boxMax.X >= min.X && boxMax.Y >= min.Y && boxMin.X <= max.X && boxMin.Y <= max.Y);
+        return Overlaps(boxMin, boxMax);
     }
+
+    bool Overlaps(Vector2 boxMin, Vector2 boxMax) =>
+        !anyCamera || (boxMax.X >= min.X && boxMax.Y >= min.Y && boxMin.X <= max.X && boxMin.Y <= max.Y);
 
     /// <summary>True when a circle of <paramref name="radius"/> world units round <paramref name="centre"/> may be on screen.</summary>
     public bool Sees(Vector2 centre, float radius) => Sees(centre - new Vector2(radius), centre + new Vector2(radius));
@@ -48,7 +51,7 @@ public sealed class CameraSight
         if (component.Resting || component.IsDestroyed) return;
         engine.Rest(component);
         var t = component.Transform;
-        t.CountWatcher(1);
+        t.CountWatcher(Watcher.Resting, 1);
         sleepers.Add(new Sleeper(component, t, boxMin, boxMax, engine.TransformStamp));
     }
 
@@ -56,7 +59,7 @@ public sealed class CameraSight
     public void RestUntilSeen(Component component, Vector2 centre, float radius) =>
         RestUntilSeen(component, centre - new Vector2(radius), centre + new Vector2(radius));
 
-    internal void WatchedMoved() => sleepersMoved = true;
+    internal void RestingMayHaveMoved() => sleepersMoved = true;
 
     /// <summary>Wakes the resting components that may be seen now or were moved; the engine calls it before the frame steps.</summary>
     internal void WakeSeen()
@@ -64,6 +67,7 @@ public sealed class CameraSight
         if (sleepers.Count == 0) return;
         bool moved = sleepersMoved;
         sleepersMoved = false;
+        if (frame != engine.Clock.FrameCount) Update();
         int kept = 0;
         for (int i = 0; i < sleepers.Count; i++)
         {
@@ -71,12 +75,12 @@ public sealed class CameraSight
             var c = s.Component;
             // Woken otherwise (a play, a pooled copy handed out) or gone: the entry has done its work.
             bool done = !c.Resting || c.IsDestroyed;
-            if (!done && (Sees(s.Min, s.Max) || (moved && s.Transform.ChangedSince(s.Stamp))))
+            if (!done && (Overlaps(s.Min, s.Max) || (moved && s.Transform.ChangedSince(s.Stamp))))
             {
                 engine.Wake(c);
                 done = true;
             }
-            if (done) s.Transform.CountWatcher(-1);
+            if (done) s.Transform.CountWatcher(Watcher.Resting, -1);
             else sleepers[kept++] = s;
         }
         sleepers.RemoveRange(kept, sleepers.Count - kept);

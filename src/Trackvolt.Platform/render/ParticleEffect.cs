@@ -137,26 +137,27 @@ public sealed class ParticleEffect : WorldRenderer
 
     public override void OnLateFrame()
     {
-        // With nothing to emit and nothing alive an effect leaves the late steps until its next play; out of
-        // sight it waits until it may be seen.
-        if (!emitting && count == 0) Engine.Rest(this);
-        else if (!InSight()) Engine.Sight.RestUntilSeen(this, sightMin, sightMax);
-        else Advance(Engine.Clock.DeltaTime);
-    }
-
-    // The object's place and its particles' box, padded by the largest particle, against the camera's sight.
-    bool InSight()
-    {
+        // With nothing to emit and nothing alive an effect leaves the late steps until its next play.
+        if (!emitting && count == 0)
+        {
+            Engine.Rest(this);
+            return;
+        }
         var t = Transform;
-        if (sightStale || t.ChangedSince(sightStamp))
+        bool moved = t.ChangedSince(sightStamp);
+        if (sightStale || moved)
         {
             SightBox(t);
             sightStamp = Engine.TransformStamp;
             sightStale = false;
         }
-        return Engine.Sight.Sees(sightMin, sightMax);
+        if (Engine.Sight.Sees(sightMin, sightMax)) Advance(Engine.Clock.DeltaTime);
+        // Out of sight and standing still (the fireworks behind the finish) it waits off the late steps until it may
+        // be seen; on a moving object (a car far behind) it looks again next frame, as every move would wake it.
+        else if (!moved) Engine.Sight.RestUntilSeen(this, sightMin, sightMax);
     }
 
+    // The object's place and its particles' box, padded by the largest particle: what the sight test takes.
     void SightBox(Transform t)
     {
         var p3 = t.Position;

@@ -14,9 +14,8 @@ public sealed class Transform
     float localRotation;
     Vector3 localScale = Vector3.One;
     long changedAt;
-    // Watchers on this transform or below it (static bodies, components resting until seen): only a change here can
-    // move one of them.
-    int watchersBelow;
+    // Watchers of a pose on this transform or below it: only a change here can move one of them.
+    int staticBodiesBelow, restingBelow;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -62,7 +61,8 @@ public sealed class Transform
     {
         var engine = GameObject.Engine;
         changedAt = engine.NextTransformStamp();
-        if (watchersBelow != 0) engine.WatchedTransformMoved();
+        if (staticBodiesBelow != 0) engine.Physics.StaticsMayHaveMoved();
+        if (restingBelow != 0) engine.Sight.RestingMayHaveMoved();
     }
 
     /// <summary>
@@ -70,9 +70,19 @@ public sealed class Transform
     /// this transform and its parents, so a change anywhere on its way to the root tells the engine; the physics
     /// world and the camera sight otherwise leave their watchers alone.
     /// </summary>
-    internal void CountWatcher(int delta)
+    internal void CountWatcher(Watcher kind, int delta)
     {
-        for (var t = this; t != null; t = t.Parent) t.watchersBelow += delta;
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (kind == Watcher.StaticBody) t.staticBodiesBelow += delta;
+            else t.restingBelow += delta;
+        }
+    }
+
+    void CountWatchersOf(Transform below, int sign)
+    {
+        if (below.staticBodiesBelow != 0) CountWatcher(Watcher.StaticBody, sign * below.staticBodiesBelow);
+        if (below.restingBelow != 0) CountWatcher(Watcher.Resting, sign * below.restingBelow);
     }
 
     /// <summary>True when this transform or one of its parents changed after <paramref name="stamp"/>.</summary>
@@ -95,10 +105,10 @@ public sealed class Transform
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
         Parent?.children?.Remove(this);
-        if (watchersBelow != 0) Parent?.CountWatcher(-watchersBelow);
+        Parent?.CountWatchersOf(this, -1);
         Parent = parent;
         if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
-        if (watchersBelow != 0) parent?.CountWatcher(watchersBelow);
+        parent?.CountWatchersOf(this, 1);
         Touch();
         GameObject.OnHierarchyChanged();
     }
@@ -170,6 +180,15 @@ public sealed class Transform
 
     internal void RemoveChildInternal(Transform child)
     {
-        if (children != null && children.Remove(child) && child.watchersBelow != 0) CountWatcher(-child.watchersBelow);
+        if (children != null && children.Remove(child)) CountWatchersOf(child, -1);
     }
+}
+
+/// <summary>What watches a transform's pose through <see cref="Transform.CountWatcher"/>.</summary>
+internal enum Watcher : byte
+{
+    /// <summary>A static body or shape anchor of the physics world.</summary>
+    StaticBody,
+    /// <summary>A component resting until seen (<see cref="CameraSight"/>).</summary>
+    Resting,
 }
