@@ -13,6 +13,7 @@ public sealed class PickupBob : Component
     public Transform? Art;
     float phase;
     Vector2 lastAt = new(float.NaN);
+    int stillFrames;
 
     public override void OnCreate()
     {
@@ -29,12 +30,12 @@ public sealed class PickupBob : Component
         // first frame that shows it. Most of the road's shown pick-ups are far from the camera.
         var p = Transform.Position;
         var at = new Vector2(p.X, p.Y);
-        bool still = at == lastAt;
+        stillFrames = at == lastAt ? stillFrames + 1 : 0;
         lastAt = at;
         if (!Engine.Sight.Sees(at, Reach))
         {
             // A road pick-up stands still and waits off the frame steps until seen; a flying one looks again.
-            if (still) Engine.Sight.RestUntilSeen(this, at, Reach);
+            if (stillFrames >= CameraSight.StillFramesBeforeRest) Engine.Sight.RestUntilSeen(this, at, Reach);
             return;
         }
         float t = (float)Time.GameTime * Speed + phase;

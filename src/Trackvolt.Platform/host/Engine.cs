@@ -330,6 +330,7 @@ public sealed class Engine : IDisposable
             RemoveGone(renderers);
             RemoveGone(cameras);
             pendingStart.RemoveAll(static c => c.IsDestroyed);
+            Sight.DropDestroyed();
             Objects.RemoveDead(goneObjects);
             goneComponents.Clear();
             goneObjects.Clear();

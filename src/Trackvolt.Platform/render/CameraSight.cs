@@ -15,6 +15,12 @@ public sealed class CameraSight
     /// <summary>World units added all round: what a following camera may move after the late steps, and then some.</summary>
     const float Margin = 3f;
 
+    /// <summary>
+    /// Frames a thing out of sight should have stood still before it rests: one on a moving body moves at every
+    /// physics step, not in every frame, and every move would wake it again at once.
+    /// </summary>
+    public const int StillFramesBeforeRest = 2;
+
     readonly record struct Sleeper(Component Component, Transform Transform, Vector2 Min, Vector2 Max, long Stamp);
 
     readonly Engine engine;
@@ -61,7 +67,10 @@ public sealed class CameraSight
 
     internal void RestingMayHaveMoved() => sleepersMoved = true;
 
-    /// <summary>Wakes the resting components that may be seen now or were moved; the engine calls it before the frame steps.</summary>
+    /// <summary>
+    /// Wakes the resting components that may be seen now or were moved; the engine calls it before the frame steps.
+    /// Only the boxes are read on a frame when nothing watched moved.
+    /// </summary>
     internal void WakeSeen()
     {
         if (sleepers.Count == 0) return;
@@ -72,15 +81,27 @@ public sealed class CameraSight
         for (int i = 0; i < sleepers.Count; i++)
         {
             var s = sleepers[i];
-            var c = s.Component;
-            // Woken otherwise (a play, a pooled copy handed out) or gone: the entry has done its work.
-            bool done = !c.Resting || c.IsDestroyed;
-            if (!done && (Overlaps(s.Min, s.Max) || (moved && s.Transform.ChangedSince(s.Stamp))))
+            if (!Overlaps(s.Min, s.Max) && !(moved && s.Transform.ChangedSince(s.Stamp)))
             {
-                engine.Wake(c);
-                done = true;
+                sleepers[kept++] = s;
+                continue;
             }
-            if (done) s.Transform.CountWatcher(Watcher.Resting, -1);
+            // One woken meanwhile (a play, a pooled copy handed out) only leaves the list.
+            var c = s.Component;
+            if (c.Resting && !c.IsDestroyed) engine.Wake(c);
+            s.Transform.CountWatcher(Watcher.Resting, -1);
+        }
+        sleepers.RemoveRange(kept, sleepers.Count - kept);
+    }
+
+    /// <summary>Forgets the resting components destroyed this frame, so a finished scene is not kept alive by them.</summary>
+    internal void DropDestroyed()
+    {
+        int kept = 0;
+        for (int i = 0; i < sleepers.Count; i++)
+        {
+            var s = sleepers[i];
+            if (s.Component.IsDestroyed) s.Transform.CountWatcher(Watcher.Resting, -1);
             else sleepers[kept++] = s;
         }
         sleepers.RemoveRange(kept, sleepers.Count - kept);

@@ -40,6 +40,7 @@ public sealed class ParticleEffect : WorldRenderer
     Vector2 sightMin, sightMax;
     long sightStamp;
     bool sightStale = true;
+    int stillFrames;
 
     /// <summary>Picture of one particle (its width is the particle size, its height follows the picture's aspect); null draws filled circles of that diameter.</summary>
     public Sprite? Sprite { get; set; }
@@ -145,6 +146,7 @@ public sealed class ParticleEffect : WorldRenderer
         }
         var t = Transform;
         bool moved = t.ChangedSince(sightStamp);
+        stillFrames = moved ? 0 : stillFrames + 1;
         if (sightStale || moved)
         {
             SightBox(t);
@@ -153,8 +155,8 @@ public sealed class ParticleEffect : WorldRenderer
         }
         if (Engine.Sight.Sees(sightMin, sightMax)) Advance(Engine.Clock.DeltaTime);
         // Out of sight and standing still (the fireworks behind the finish) it waits off the late steps until it may
-        // be seen; on a moving object (a car far behind) it looks again next frame, as every move would wake it.
-        else if (!moved) Engine.Sight.RestUntilSeen(this, sightMin, sightMax);
+        // be seen; on a moving object (a car far behind) it looks again next frame.
+        else if (stillFrames >= CameraSight.StillFramesBeforeRest) Engine.Sight.RestUntilSeen(this, sightMin, sightMax);
     }
 
     // The object's place and its particles' box, padded by the largest particle: what the sight test takes.
