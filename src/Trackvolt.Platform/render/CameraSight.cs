@@ -77,13 +77,16 @@ public sealed class CameraSight
         bool moved = sleepersMoved;
         sleepersMoved = false;
         if (frame != engine.Clock.FrameCount) Update();
+        // In place, written back only once something left: a write of an entry costs its references' barriers.
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sleepers);
         int kept = 0;
-        for (int i = 0; i < sleepers.Count; i++)
+        for (int i = 0; i < all.Length; i++)
         {
-            var s = sleepers[i];
+            ref readonly var s = ref all[i];
             if (!Overlaps(s.Min, s.Max) && !(moved && s.Transform.ChangedSince(s.Stamp)))
             {
-                sleepers[kept++] = s;
+                if (kept != i) all[kept] = s;
+                kept++;
                 continue;
             }
             // One woken meanwhile (a play, a pooled copy handed out) only leaves the list.
