@@ -125,6 +125,11 @@ public sealed class Engine : IDisposable
     /// <summary>The stamp of the latest transform change.</summary>
     internal long TransformStamp => transformStamp;
 
+    /// <summary>Counts re-parentings, so what depends on the hierarchy's shape (the bodies' depth order) is redone only then.</summary>
+    internal long HierarchyStamp { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyStamp++;
+
     // ---- creation -------------------------------------------------------------------------------------------
 
     /// <summary>Defers creation calls until the matching <see cref="EndCreationBatch"/> (scene builds, spawns).</summary>

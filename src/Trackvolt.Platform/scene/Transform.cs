@@ -109,6 +109,7 @@ public sealed class Transform
         Parent = parent;
         if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
         parent?.CountWatchersOf(this, 1);
+        GameObject.Engine.HierarchyChanged();
         Touch();
         GameObject.OnHierarchyChanged();
     }
