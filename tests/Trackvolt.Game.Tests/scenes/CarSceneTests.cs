@@ -26,6 +26,10 @@ public class CarSceneTests
         Assert.Equal(240, cells.Count);
         float x0 = cells[0].Transform.Position.X;
         int[] stones = { 9, 17, 29, 54 }, bumps = { 15, 25, 35, 45, 50, 65, 80, 130, 160 }, twoX = { 18, 55, 70 }, smoke = { 47, 100, 170 };
+        // Before anything below asks for them: a cell's items exist only where the generator showed them, so every
+        // hidden child of a cell is one of its fixed parts (the finish and the explosion).
+        var hiddenChildren = cells.SelectMany(c => c.Transform.Children).Where(t => !t.GameObject.ActiveSelf).Select(t => t.GameObject.Name);
+        Assert.Equal(new[] { "Exposion", "FinishFlags", "FinishLine" }, hiddenChildren.Distinct().Order());
         for (int i = 0; i < 240; i++)
         {
             var cell = cells[i];

@@ -73,9 +73,9 @@ public static class RoadCellTemplates
     };
 
     /// <summary>
-    /// A level's road-cell template. Its items are placeholders whose contents are built only when the road
-    /// generator shows them (one obstacle and a few items of a cell ever show); what every cell shares (names,
-    /// outlines, the road's materials, the builders) is made once per template.
+    /// A level's road-cell template. Its items are made only when the road generator asks for them, as
+    /// placeholders whose contents are built when shown (one obstacle and a few items of a cell ever show); what
+    /// every cell shares (names, outlines, the road's materials, the builders) is made once per template.
     /// </summary>
     public static Template Create(int level)
     {
@@ -103,21 +103,9 @@ public static class RoadCellTemplates
         box.Offset = new Vector2(0, RoadTop - Thickness / 2);
         box.Friction = RoadFriction;
 
-        // Six obstacle variants, all hidden; the generator shows one per cell.
-        for (int v = 0; v < parts.Obstacles.Length; v++)
-            floor.Obsticals.Add(ObstacleSlot(root.Transform, parts.Obstacles[v], ObstacleX));
-        var stoneVariant = PickupSlot(root.Transform, "Obstacle5_StonePower", ObstacleX, parts.StonePickup);
-        floor.Obsticals.Add(stoneVariant);
-        floor.Stone = stoneVariant;
-
-        floor.Bump = ObstacleSlot(root.Transform, parts.Bump, BumpX);
-        floor.WinnerStage = BuiltWhenShown("WinnerStage", root.Transform, 0, 0, parts.WinnerStage);
-        floor.Smoke = PickupSlot(root.Transform, "Smoke", ItemX, parts.Smoke);
-        floor._2X = PickupSlot(root.Transform, "2X", ItemX, parts.DoubleSpeed);
-        floor.SpeedUP = PickupSlot(root.Transform, "SpeedUP", ItemX, parts.SpeedUp);
-        floor.StoneDetector = BuiltWhenShown("StoneDetector", root.Transform, StoneMarkerX, RoadTop + StoneMarkerHeight, StoneMarker);
+        // Six obstacle variants (the generator shows one per cell) and the other items: made when first asked for.
+        floor.Items = parts;
         floor.Exposion = Explosion(root.Transform);
-        floor.AfterFinishFireWorks = BuiltWhenShown("AfterFinishFireWorks", root.Transform, 0, 0, parts.Fireworks);
         return root;
     }
 
@@ -125,8 +113,8 @@ public static class RoadCellTemplates
     const float ObstacleX = 6.5f, BumpX = -4.5f, ItemX = 1.5f, ItemHeight = 0.85f;
     const float StoneMarkerX = -1.5f, StoneMarkerHeight = 0.2f;
 
-    /// <summary>What every cell of one template shares: made once, not per cell.</summary>
-    sealed class LevelParts
+    /// <summary>What every cell of one template shares: made once, not per cell. It makes a cell's items when asked.</summary>
+    sealed class LevelParts : IRoadCellItems
     {
         public readonly ObstacleKind[] Obstacles;
         public readonly ObstacleKind Bump;
@@ -152,6 +140,26 @@ public static class RoadCellTemplates
             DoubleSpeed = go => Pickup(go, "pickups/DoubleSpeed").AddComponent<speedObject>();
             SpeedUp = go => Pickup(go, "pickups/FourSpeed").AddComponent<SpeedUP>().smokeimage = go;
         }
+
+        // The level's five obstacle kinds, then the stone pick-up variant.
+        public int ObstacleCount => Obstacles.Length + 1;
+        public int StoneObstacle => Obstacles.Length;
+
+        public GameObject MakeObstacle(Transform cell, int index) => index == StoneObstacle
+            ? PickupSlot(cell, "Obstacle5_StonePower", ObstacleX, StonePickup)
+            : ObstacleSlot(cell, Obstacles[index], ObstacleX);
+
+        public GameObject MakeItem(Transform cell, RoadCellItem item) => item switch
+        {
+            RoadCellItem.Bump => ObstacleSlot(cell, Bump, BumpX),
+            RoadCellItem.WinnerStage => BuiltWhenShown("WinnerStage", cell, 0, 0, WinnerStage),
+            RoadCellItem.Smoke => PickupSlot(cell, "Smoke", ItemX, Smoke),
+            RoadCellItem._2X => PickupSlot(cell, "2X", ItemX, DoubleSpeed),
+            RoadCellItem.SpeedUP => PickupSlot(cell, "SpeedUP", ItemX, SpeedUp),
+            RoadCellItem.StoneDetector => BuiltWhenShown("StoneDetector", cell, StoneMarkerX, RoadTop + StoneMarkerHeight, StoneMarker),
+            RoadCellItem.AfterFinishFireWorks => BuiltWhenShown("AfterFinishFireWorks", cell, 0, 0, Fireworks),
+            _ => throw new ArgumentOutOfRangeException(nameof(item), item, "no such road cell item"),
+        };
     }
 
     /// <summary>One obstacle kind of a level: its object name, art, collision outline and drawn size.</summary>
