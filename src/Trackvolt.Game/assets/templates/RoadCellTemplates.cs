@@ -94,9 +94,10 @@ public static class RoadCellTemplates
         floor.FinishLine = BuiltWhenShown("FinishLine", root.Transform, 0, RoadTop + 3.5f, parts.FinishLine);
         floor.FinishFlags = BuiltWhenShown("FinishFlags", root.Transform, 0, 0, parts.FinishFlags);
 
-        // Road surface: the tile repeats along the cell.
-        RoadQuad("Surface", root.Transform, RoadTop + TileLip - TileHeight / 2, parts.Surface);
-        RoadQuad("Deep", root.Transform, RoadTop + TileLip - TileHeight * 1.5f, parts.Deep);
+        // Road surface and the row under it: the tile repeats along the cell. Both are drawn by the cell itself,
+        // hung below it by their pivots, not by two child objects in each of the 240 cells.
+        RoadQuad(root, RoadTop + TileLip - TileHeight / 2, parts.Surface);
+        RoadQuad(root, RoadTop + TileLip - TileHeight * 1.5f, parts.Deep);
 
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(CellLength, Thickness);
@@ -184,10 +185,12 @@ public static class RoadCellTemplates
         }
     }
 
-    static void RoadQuad(string name, Transform cell, float y, Material material)
+    /// <summary>A row of road tiles centred <paramref name="y"/> above the cell's origin (below it when negative).</summary>
+    static void RoadQuad(GameObject cell, float y, Material material)
     {
-        var quad = Obj(name, cell, 0, y).AddComponent<TexturedQuad>();
+        var quad = cell.AddComponent<TexturedQuad>();
         quad.Size = new Vector2(CellLength + 0.02f, TileHeight);
+        quad.Pivot = new Vector2(0.5f, 0.5f - y / TileHeight);
         quad.Material = material;
         quad.SortingLayer = SceneKit.LayerRoad;
     }
