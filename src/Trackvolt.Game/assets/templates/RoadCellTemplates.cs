@@ -104,9 +104,9 @@ public static class RoadCellTemplates
         box.Offset = new Vector2(0, RoadTop - Thickness / 2);
         box.Friction = RoadFriction;
 
-        // Six obstacle variants (the generator shows one per cell) and the other items: made when first asked for.
+        // Six obstacle variants (the generator shows one per cell), the other items and the explosion: made when
+        // first asked for.
         floor.Items = parts;
-        floor.Exposion = Explosion(root.Transform);
         return root;
     }
 
@@ -159,6 +159,7 @@ public static class RoadCellTemplates
             RoadCellItem.SpeedUP => PickupSlot(cell, "SpeedUP", ItemX, SpeedUp),
             RoadCellItem.StoneDetector => BuiltWhenShown("StoneDetector", cell, StoneMarkerX, RoadTop + StoneMarkerHeight, StoneMarker),
             RoadCellItem.AfterFinishFireWorks => BuiltWhenShown("AfterFinishFireWorks", cell, 0, 0, Fireworks),
+            RoadCellItem.Exposion => Explosion(cell),
             _ => throw new ArgumentOutOfRangeException(nameof(item), item, "no such road cell item"),
         };
     }
@@ -287,7 +288,6 @@ public static class RoadCellTemplates
         marker.AddComponent<checkStone>();
     }
 
-    // Built in every cell, not when shown: each cell's floor sensor takes the effect from it on creation.
     static GameObject Explosion(Transform cell)
     {
         var go = Obj("Exposion", cell, ItemX, RoadTop + 0.6f);
