@@ -167,6 +167,9 @@ public static class RoadCellTemplates
     /// <summary>One obstacle kind of a level: its object name, art, collision outline and drawn size.</summary>
     sealed class ObstacleKind
     {
+        /// <summary>How far the art reaches below the road top, in world units.</summary>
+        const float ArtSink = 0.05f;
+
         public readonly string Name;
         public readonly Action<GameObject> Build;
 
@@ -177,8 +180,8 @@ public static class RoadCellTemplates
             var art = look.Folder + "/" + kind;
             Build = foot =>
             {
-                // The art is drawn a little into the road so its foot never floats.
-                Sprite("Art", foot.Transform, art, 0, size.Y / 2 - 0.05f, LayerItems, 0, size);
+                // Drawn by the foot itself, its bottom a little into the road so it never floats.
+                AddSprite(foot, art, LayerItems, 0, size).Pivot = new Vector2(0.5f, ArtSink / size.Y);
                 var poly = foot.AddComponent<PolygonCollider2D>();
                 poly.Points = outline;
                 poly.Friction = ObstacleFriction;
