@@ -28,4 +28,32 @@ public static class PickupMessage
     public const string Speed4x = " collected 4x speed power";
     public const string Smoke = " collected smoke power";
     public const string StoneSuffix = " collected stone power";
+
+    static readonly string[] Suffixes = { Speed2x, Speed4x, Smoke, StoneSuffix };
+
+    // A race has five racers and four suffixes: each announcement text is made once, not at every pick-up.
+    [ThreadStatic] static Dictionary<(string, string), string>? texts;
+
+    /// <summary>The collect announcement "name + suffix", made once.</summary>
+    public static string Text(string name, string suffix)
+    {
+        texts ??= new Dictionary<(string, string), string>();
+        if (!texts.TryGetValue((name, suffix), out var text))
+        {
+            if (texts.Count > 256) texts.Clear(); // names come from the service: keep the cache small whatever they are
+            texts.Add((name, suffix), text = name + suffix);
+        }
+        return text;
+    }
+
+    /// <summary>
+    /// At a race start: forgets the texts of earlier races and makes every text this race can announce for its
+    /// racers, so none is made at a pick-up, nor again after the cache, filled by earlier races, was cleared.
+    /// </summary>
+    public static void PrepareTexts(IEnumerable<string> racers)
+    {
+        texts?.Clear();
+        foreach (var name in racers)
+            foreach (var suffix in Suffixes) Text(name, suffix);
+    }
 }

@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Hud;
 using Trackvolt.Game.Race;
 using Trackvolt.Game.Shared;
 
@@ -12,21 +13,7 @@ public static class PickupAnnouncement
     {
         var gm = Live.Of(GameManager.Inst);
         if (gm == null) return;
-        gm.PowerCollectMsg.Text = Text(name, suffix);
+        gm.PowerCollectMsg.Text = PickupMessage.Text(name, suffix);
         source.StartCoroutine(gm.DisplayMsg());
-    }
-
-    // A race has five racers and four suffixes: each announcement text is made once, not at every pick-up.
-    [ThreadStatic] static Dictionary<(string, string), string>? texts;
-
-    static string Text(string name, string suffix)
-    {
-        texts ??= new Dictionary<(string, string), string>();
-        if (!texts.TryGetValue((name, suffix), out var text))
-        {
-            if (texts.Count > 256) texts.Clear(); // names come from the service: keep the cache small whatever they are
-            texts.Add((name, suffix), text = name + suffix);
-        }
-        return text;
     }
 }

@@ -84,12 +84,15 @@ public partial class GameManager
         backdrop.ReserveChildren(copies);
     }
 
-    // A flying smoke pick-up takes its collector's display name as its object name: the name index holds an entry
-    // for every racer's name, dressed by now, so that rename makes none mid-race.
-    void ReserveCollectorNames()
+    // What the pick-ups make of a collector's display name is made for every racer, dressed by now: the collect
+    // announcements, and the name index's entry for the name a flying smoke pick-up takes as its object name.
+    void PrepareCollectorNames()
     {
-        if (PlayerController is { } player) Objects.ReserveName(PickupMessage.PlateName(player.Name_Pic));
-        foreach (var rob in AllRobot) Objects.ReserveName(PickupMessage.PlateName(rob.Name_Pic));
+        var names = new List<string>(AllRobot.Count + 1);
+        if (PlayerController is { } player) names.Add(PickupMessage.PlateName(player.Name_Pic));
+        foreach (var rob in AllRobot) names.Add(PickupMessage.PlateName(rob.Name_Pic));
+        PickupMessage.PrepareTexts(names);
+        foreach (var name in names) Objects.ReserveName(name);
     }
 
     /// <summary>Every 12 s while the race runs: launches a pick-up from behind the player's car along the road.</summary>

@@ -174,7 +174,7 @@ public partial class GameManager : Component
         }
         RobotCarColor();
         if (mode == RaceMode.Election) DressCandidates(candidate, Prefs.GetInt(PrefKeys.PlayerCount) != 2);
-        ReserveCollectorNames();
+        PrepareCollectorNames();
     }
 
     /// <summary>Podium places 1, 2 and 3.</summary>
