@@ -6,8 +6,10 @@ namespace Trackvolt.Game.Tests;
 
 /// <summary>
 /// From "GO" to the decision the race allocates nothing outside Aether's own step (whose bullet sweeps
-/// <see cref="PhysicsWorld.SolverAllocatedBytes"/> counts apart): exact per-thread counts, as the bench takes them.
-/// Every case runs once in a first host, so the process has met its code, and is measured in a second one.
+/// <see cref="PhysicsWorld.SolverAllocatedBytes"/> counts apart): exact per-thread counts, frame by frame, as the
+/// bench takes them, offline (a service's replies are read in the frames they arrive in). Every case runs once in a
+/// first host, so the process has met its code, and is measured in a second one; a failure names the frames that
+/// allocated.
 /// </summary>
 public class RaceAllocationTests
 {
@@ -18,14 +20,18 @@ public class RaceAllocationTests
     [InlineData(3)]
     public void A_whole_seeded_race_allocates_nothing_outside_the_physics_step(int road)
     {
+        using var offline = new OfflineScope();
         var scenario = new RaceScenario { RoadLevel = road };
-        long Race()
+        Frames Race()
         {
             using var host = StartedRace(scenario);
-            return OutsideAether(host, () => Assert.True(scenario.RunUntil(host, static () => RaceScenario.Decided, 200), "no decision"));
+            var frames = new Frames(host, scenario);
+            frames.Until(static () => RaceScenario.Decided, 200, "the decision");
+            return frames;
         }
         Race();
-        Assert.Equal(0, Race());
+        var measured = Race();
+        Assert.True(measured.Total == 0, measured.ToString());
     }
 
     [Theory]
@@ -34,10 +40,12 @@ public class RaceAllocationTests
     [InlineData("the finish deciding the race")]
     public void A_race_event_allocates_nothing_outside_the_physics_step(string racingEvent)
     {
+        using var offline = new OfflineScope();
         var scenario = RaceScenario.Normal;
-        long Event()
+        Frames Event()
         {
             using var host = StartedRace(scenario);
+            var frames = new Frames(host, scenario);
             switch (racingEvent)
             {
                 case "the player's stone throw, its stones landing among the cars":
@@ -50,13 +58,11 @@ public class RaceAllocationTests
                     var at = Flow.Centre(button);
                     Assert.Same(button.GetComponent<Button>(), UiInput.HitTest(host.Engine, at));
                     int groups = LiveStoneGroups(host);
-                    long bytes = OutsideAether(host, () =>
-                    {
-                        host.Press(at);
-                        host.RunFor(1.5);
-                    });
+                    frames.One(() => host.Press(at));
+                    double landed = host.Time + 1.5;
+                    frames.Until(() => host.Time >= landed, 2, "the stones' landing");
                     Assert.True(LiveStoneGroups(host) > groups, "no stones were thrown");
-                    return bytes;
+                    break;
                 }
                 case "a car taking the next road smoke pick-up":
                 {
@@ -65,20 +71,21 @@ public class RaceAllocationTests
                     var smoke = host.Engine.Objects.All
                         .Where(o => o.ActiveInHierarchy && o.GetComponent<blacksmoke>() != null && o.Transform.Position.X > leader)
                         .MinBy(o => o.Transform.Position.X)!;
-                    Func<bool> taken = () => smoke.IsDestroyed; // made here: a delegate made in the window would count
-                    return OutsideAether(host, () => Assert.True(scenario.RunUntil(host, taken, 60), "no car took the smoke"));
+                    frames.Until(() => smoke.IsDestroyed, 60, "a car taking the smoke");
+                    break;
                 }
                 default:
-                {
                     // The last few seconds before the player's car crosses the line, and the crossings.
                     Assert.True(scenario.RunUntil(host, static () => winnerDetector.Inst is { IsAlive: true } line
                         && PlayerCarController.Inst!.Transform.Position.X > line.Transform.Position.X - 40f, 200), "the finish was not reached");
-                    return OutsideAether(host, () => Assert.True(scenario.RunUntil(host, static () => RaceScenario.Decided, 60), "no decision"));
-                }
+                    frames.Until(static () => RaceScenario.Decided, 60, "the decision");
+                    break;
             }
+            return frames;
         }
         Event();
-        Assert.Equal(0, Event());
+        var measured = Event();
+        Assert.True(measured.Total == 0, measured.ToString());
     }
 
     static HeadlessHost StartedRace(RaceScenario scenario)
@@ -92,14 +99,47 @@ public class RaceAllocationTests
     static int LiveStoneGroups(HeadlessHost host) =>
         host.Engine.Objects.All.Count(o => o.ActiveInHierarchy && o.Name.StartsWith("Stonegroup", StringComparison.Ordinal));
 
-    /// <summary>Bytes <paramref name="run"/> allocates on this thread, less those inside Aether's step.</summary>
-    static long OutsideAether(HeadlessHost host, Action run)
+    /// <summary>
+    /// Frames measured one by one: the bytes each allocates on this thread less those inside Aether's step, and
+    /// the first that allocated. Nothing here allocates between the counts.
+    /// </summary>
+    sealed class Frames(HeadlessHost host, RaceScenario scenario)
     {
-        var physics = host.Engine.Physics;
-        long solver = physics.SolverAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        return after - before - (physics.SolverAllocatedBytes - solver);
+        const int Listed = 8;
+        readonly double[] at = new double[Listed];
+        readonly long[] bytes = new long[Listed];
+        readonly Action scripted = () => scenario.Frame(host);
+        int allocating;
+
+        public long Total { get; private set; }
+
+        /// <summary>Scripted frames until <paramref name="done"/> holds; fails after <paramref name="maxSeconds"/>.</summary>
+        public void Until(Func<bool> done, double maxSeconds, string what)
+        {
+            double end = host.Time + maxSeconds;
+            while (!done())
+            {
+                if (host.Time >= end) Assert.Fail($"{what} did not come within {maxSeconds} s");
+                One(scripted);
+            }
+        }
+
+        public void One(Action frame)
+        {
+            var physics = host.Engine.Physics;
+            double time = host.Time;
+            long solver = physics.SolverAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            long outside = GC.GetAllocatedBytesForCurrentThread() - before - (physics.SolverAllocatedBytes - solver);
+            if (outside == 0) return;
+            Total += outside;
+            if (allocating < Listed) (at[allocating], bytes[allocating]) = (time, outside);
+            allocating++;
+        }
+
+        public override string ToString() =>
+            $"{Total} B outside Aether's step in {allocating} frames, first at " +
+            string.Join(", ", Enumerable.Range(0, Math.Min(allocating, Listed)).Select(i => $"{at[i]:F2} s ({bytes[i]} B)"));
     }
 }
