@@ -7,6 +7,8 @@ namespace Trackvolt.Game.Pickups;
 public sealed class PickupBob : Component
 {
     const float Height = 0.12f, Speed = 3.2f, Pulse = 0.06f;
+    /// <summary>World units round the pick-up that its picture may cover while it bobs.</summary>
+    const float Reach = 1f;
     /// <summary>The picture that moves: a child, so the pick-up's trigger zone stays put.</summary>
     public Transform? Art;
     float phase;
@@ -22,6 +24,10 @@ public sealed class PickupBob : Component
     {
         var art = Art;
         if (art == null) return;
+        // The bob is a function of game time alone, so a picture nobody can see may rest: it is right again in the
+        // first frame that shows it. Most of the road's shown pick-ups are far from the camera.
+        var p = Transform.Position;
+        if (!Engine.Sight.Sees(new Vector2(p.X, p.Y), Reach)) return;
         float t = (float)Time.GameTime * Speed + phase;
         art.LocalPosition = new Vector3(0, MathF.Sin(t) * Height, 0);
         float s = 1f + MathF.Sin(t * 2f) * Pulse;

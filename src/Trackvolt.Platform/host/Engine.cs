@@ -65,6 +65,7 @@ public sealed class Engine : IDisposable
         Bindings = new BindingTable(Prefs);
         Random = new RandomSource(options.Seed);
         Window = options.Window ?? new HeadlessWindow();
+        Sight = new CameraSight(this);
     }
 
     public EngineOptions Options { get; }
@@ -81,6 +82,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; }
     /// <summary>The engine's one random source; seeded from <see cref="EngineOptions.Seed"/>.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>What the active camera may show this frame: work that only shows on screen can skip the rest.</summary>
+    public CameraSight Sight { get; }
 
     /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
     public IWindow Window { get; set; }
@@ -104,6 +108,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>Makes this engine the current one (hosts call it before each frame).</summary>
     public void MakeCurrent() => current = this;
+
+    /// <summary>Hands "current" back to <paramref name="previous"/> if this engine still holds it.</summary>
+    internal void ReleaseCurrent(Engine? previous)
+    {
+        if (current == this) current = previous;
+    }
 
     internal long NextCreationIndex() => ++creationCounter;
 
@@ -343,6 +353,15 @@ public sealed class Engine : IDisposable
             Log.Error($"no builder for scene \"{name}\"; staying in \"{ActiveSceneName}\"");
             return;
         }
+        var took = BuildScene(name, build);
+        // Names every load in the log, so a bug report shows where the player was.
+        Log.Info($"scene {name} loaded in {took.TotalMilliseconds:F0} ms");
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Tears the scene down and builds <paramref name="name"/> with <paramref name="build"/>; the time of the build and its creation calls.</summary>
+    internal TimeSpan BuildScene(string name, Action build)
+    {
         foreach (var go in Objects.All.ToArray())
             if (go.Transform.Parent == null && !go.SurvivesSceneLoad && !go.IsDead)
             {
@@ -364,9 +383,7 @@ public sealed class Engine : IDisposable
             Log.Error($"building scene \"{name}\" failed: {e}");
         }
         finally { EndCreationBatch(); }
-        // Names every load in the log, so a bug report shows where the player was.
-        Log.Info($"scene {name} loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
-        SceneLoaded?.Invoke(name);
+        return System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Asks the host to end the run (preferences are saved on the way out).</summary>
@@ -628,7 +645,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
         Physics.Dispose();
-        if (current == this) current = null;
+        ReleaseCurrent(null);
     }
 }
 

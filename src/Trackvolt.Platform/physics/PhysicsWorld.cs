@@ -48,6 +48,9 @@ public sealed partial class PhysicsWorld : IDisposable
     long solverTicks;
     long solverBytes;
     bool rehomeRequested;
+    // Set when a transform with a static body on or under it changed (Transform.CountStaticBody), a static body
+    // came or went, or a static body was pushed: only then are the static bodies looked at.
+    bool staticsMoved = true;
     int reconcileDepth;
     bool disposed;
 
@@ -176,9 +179,13 @@ public sealed partial class PhysicsWorld : IDisposable
             layersChanged = false;
             for (int i = 0; i < colliders.Count; i++) colliders[i].RefilterIfLayerChanged();
         }
-        for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
+        if (staticsMoved)
+        {
+            staticsMoved = false;
+            for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
+            for (int i = 0; i < staticBodies.Count; i++) staticBodies[i].FollowTransform();
+        }
         var g = Gravity;
-        for (int i = 0; i < staticBodies.Count; i++) staticBodies[i].FollowTransform();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(g);
 
         long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -305,23 +312,43 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(Rigidbody2D rb)
     {
-        (rb.BodyType == BodyType.Static ? staticBodies : bodies).Add(rb);
+        if (rb.BodyType == BodyType.Static) AddStatic(rb);
+        else bodies.Add(rb);
         jointsDirty = true;
+    }
+
+    /// <summary>A transform on the way from a static body to the root changed, or a static body was pushed.</summary>
+    internal void StaticsMayHaveMoved() => staticsMoved = true;
+
+    void AddStatic(Rigidbody2D rb)
+    {
+        staticBodies.Add(rb);
+        rb.Transform.CountStaticBody(1);
+        staticsMoved = true;
+    }
+
+    bool RemoveStatic(Rigidbody2D rb)
+    {
+        if (!staticBodies.Remove(rb)) return false;
+        rb.Transform.CountStaticBody(-1);
+        return true;
     }
 
     /// <summary>Removes a rigid body's Aether body (and the joints on it); its surviving colliders move elsewhere.</summary>
     /// <summary>A body in the world changed between static and moving: it moves to the other list.</summary>
     internal void BodyTypeChanged(Rigidbody2D rb)
     {
-        bool isStatic = rb.BodyType == BodyType.Static;
-        var from = isStatic ? bodies : staticBodies;
-        if (from.Remove(rb)) (isStatic ? staticBodies : bodies).Add(rb);
+        if (rb.BodyType == BodyType.Static)
+        {
+            if (bodies.Remove(rb)) AddStatic(rb);
+        }
+        else if (RemoveStatic(rb)) bodies.Add(rb);
     }
 
     internal void RemoveBody(Rigidbody2D rb, ABody body)
     {
         foreach (var j in joints) j.DetachIfUses(rb);
-        if (!bodies.Remove(rb)) staticBodies.Remove(rb);
+        if (!bodies.Remove(rb)) RemoveStatic(rb);
         AetherWorld.Remove(body);
         jointsDirty = true;
         rehomeRequested = true;
@@ -382,6 +409,8 @@ public sealed partial class PhysicsWorld : IDisposable
             anchor = new StaticAnchor(owner, CreateBody(t.Position.Xy(), t.Rotation, BodyType.Static));
             statics.Add(owner, anchor);
             staticList.Add(anchor);
+            owner.Transform.CountStaticBody(1);
+            staticsMoved = true;
         }
         anchor.Refs++;
         return anchor;
@@ -392,6 +421,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (--anchor.Refs > 0) return;
         statics.Remove(anchor.Owner);
         staticList.Remove(anchor);
+        anchor.Owner.Transform.CountStaticBody(-1);
         AetherWorld.Remove(anchor.Body);
     }
 

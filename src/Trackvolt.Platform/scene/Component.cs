@@ -60,6 +60,8 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
     internal long Order { get; set; }
+    /// <summary>The contact and trigger reports this component's class overrides.</summary>
+    internal ContactCalls Hears { get; private set; }
 
     /// <summary>The engine's step lists this component was parked out of while its object was hidden.</summary>
     internal StepList ParkedIn { get; set; }
@@ -68,7 +70,11 @@ public abstract class Component
     /// <summary>Its start came due while it was hidden or disabled; it starts once it is enabled and shown.</summary>
     internal bool StartWaiting { get; set; }
 
-    internal void Attach(GameObject go) => gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        gameObject = go;
+        Hears = ContactCallsOf.Type(GetType());
+    }
 
     internal void CallEnable()
     {

@@ -14,6 +14,8 @@ public sealed class Transform
     float localRotation;
     Vector3 localScale = Vector3.One;
     long changedAt;
+    // Static bodies on this transform or below it: only a change here can move one of them.
+    int staticBodiesBelow;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -55,7 +57,22 @@ public sealed class Transform
     // Every change of the local pose, scale or parent takes the engine's next change stamp, so a reader that
     // remembers the stamp of its last look can tell whether anything on the way to the root has moved since,
     // without working out the world pose (static colliders check this every physics step).
-    void Touch() => changedAt = GameObject.Engine.NextTransformStamp();
+    void Touch()
+    {
+        var engine = GameObject.Engine;
+        changedAt = engine.NextTransformStamp();
+        if (staticBodiesBelow != 0) engine.Physics.StaticsMayHaveMoved();
+    }
+
+    /// <summary>
+    /// Counts a static body (or a static shape anchor) on this transform into this transform and its parents, so a
+    /// change anywhere on its way to the root tells the physics world; the world otherwise leaves its static
+    /// bodies alone.
+    /// </summary>
+    internal void CountStaticBody(int delta)
+    {
+        for (var t = this; t != null; t = t.Parent) t.staticBodiesBelow += delta;
+    }
 
     /// <summary>True when this transform or one of its parents changed after <paramref name="stamp"/>.</summary>
     internal bool ChangedSince(long stamp)
@@ -77,8 +94,10 @@ public sealed class Transform
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
         Parent?.children?.Remove(this);
+        if (staticBodiesBelow != 0) Parent?.CountStaticBody(-staticBodiesBelow);
         Parent = parent;
         if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
+        if (staticBodiesBelow != 0) parent?.CountStaticBody(staticBodiesBelow);
         Touch();
         GameObject.OnHierarchyChanged();
     }
@@ -148,5 +167,8 @@ public sealed class Transform
         return null;
     }
 
-    internal void RemoveChildInternal(Transform child) => children?.Remove(child);
+    internal void RemoveChildInternal(Transform child)
+    {
+        if (children != null && children.Remove(child) && child.staticBodiesBelow != 0) CountStaticBody(-child.staticBodiesBelow);
+    }
 }

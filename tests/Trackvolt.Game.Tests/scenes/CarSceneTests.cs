@@ -66,7 +66,11 @@ public class CarSceneTests
         Assert.Same(floors[18]._2X.Transform.Find("Art"), bob.Art);
         var rest = bob.Art!.LocalPosition;
         host.RunFor(0.2);
-        Assert.NotEqual(rest, bob.Art.LocalPosition);
+        Assert.Equal(rest, bob.Art.LocalPosition); // far ahead of the camera the picture rests
+        var seen = Camera2D.Active!.Transform.Position;
+        floors[18]._2X.Transform.Position = new Vector3(seen.X, seen.Y, 0f);
+        host.Frame();
+        Assert.NotEqual(rest, bob.Art.LocalPosition); // in view it bobs from the first frame
         var stoneCell = floors.First(f => Shown(f.Stone));
         Assert.Same(stoneCell.Stone, stoneCell.Stone.GetComponent<Stone>()!.smokeimage);
         Assert.All(floors.Where(f => Shown(f.StoneDetector)), f => Assert.NotNull(f.StoneDetector.GetComponent<checkStone>()));
