@@ -186,16 +186,29 @@ public class PhysicsBodyTests
         Assert.Equal(rb.Position.Y, rb.Transform.Position.Y);
     }
 
-    [Fact]
-    public void A_child_body_under_a_moving_parent_body_ends_at_its_own_pose()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its body made first and stepped as a root before it goes under the parent
+    public void A_child_body_under_a_moving_parent_body_ends_at_its_own_pose(bool parentedLater)
     {
         using var rig = new PhysicsRig();
+        Rigidbody2D ChildBody(Transform? under)
+        {
+            var body = new GameObject("child", under).At(0f, 3f).AddComponent<Rigidbody2D>();
+            body.GravityScale = 0f;
+            body.GameObject.AddComponent<CircleCollider2D>();
+            return body;
+        }
+        var childBody = parentedLater ? ChildBody(null) : null;
         var parent = rig.Box("parent", 0f, 0f, gravityScale: 0f);
-        var child = new GameObject("child", parent.Transform).At(0f, 3f);
-        var childBody = child.AddComponent<Rigidbody2D>();
-        childBody.GravityScale = 0f;
-        child.AddComponent<CircleCollider2D>();
+        childBody ??= ChildBody(parent.Transform);
+        var child = childBody.GameObject;
         rig.Steps(1);
+        if (parentedLater)
+        {
+            child.Transform.SetParentKeepWorld(parent.Transform);
+            rig.Steps(1);
+        }
 
         parent.Velocity = new Vector2(10f, 0f);
         rig.Steps(10);

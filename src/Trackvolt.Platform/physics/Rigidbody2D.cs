@@ -220,6 +220,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
             if (!body!.Enabled)
             {
                 body.Enabled = true;
+                world.BodySwitched();
                 PlaceAtTransform();
                 body.LinearVelocity = default;
                 body.AngularVelocity = 0f;
@@ -229,6 +230,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         else if (body != null && body.Enabled)
         {
             body.Enabled = false;
+            world.BodySwitched();
             world.MarkJointsDirty();
         }
     }
@@ -281,6 +283,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         b.LinearVelocity = default;
         b.AngularVelocity = 0f;
         b.Enabled = true;
+        Engine.Physics.BodySwitched();
         var world = b.World;
         world.Remove(b);
         world.Add(b);

@@ -40,6 +40,7 @@ public sealed class ParticleEffect : WorldRenderer
     Vector2 sightMin, sightMax;
     long sightStamp;
     bool sightStale = true;
+    int stillFrames;
 
     /// <summary>Picture of one particle (its width is the particle size, its height follows the picture's aspect); null draws filled circles of that diameter.</summary>
     public Sprite? Sprite { get; set; }
@@ -111,6 +112,7 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Restarts emission from the start of a cycle (particles already alive carry on).</summary>
     public void Play()
     {
+        Engine.Wake(this);
         Reserve();
         emitting = true;
         cycleTime = 0f;
@@ -136,22 +138,28 @@ public sealed class ParticleEffect : WorldRenderer
 
     public override void OnLateFrame()
     {
-        if ((emitting || count > 0) && InSight()) Advance(Engine.Clock.DeltaTime);
-    }
-
-    // The object's place and its particles' box, padded by the largest particle, against the camera's sight.
-    bool InSight()
-    {
+        // With nothing to emit and nothing alive an effect leaves the late steps until its next play.
+        if (!emitting && count == 0)
+        {
+            Engine.Rest(this);
+            return;
+        }
         var t = Transform;
-        if (sightStale || t.ChangedSince(sightStamp))
+        bool moved = t.ChangedSince(sightStamp);
+        stillFrames = moved ? 0 : stillFrames + 1;
+        if (sightStale || moved)
         {
             SightBox(t);
             sightStamp = Engine.TransformStamp;
             sightStale = false;
         }
-        return Engine.Sight.Sees(sightMin, sightMax);
+        if (Engine.Sight.Sees(sightMin, sightMax)) Advance(Engine.Clock.DeltaTime);
+        // Out of sight and standing still (the fireworks behind the finish) it waits off the late steps until it may
+        // be seen; on a moving object (a car far behind) it looks again next frame.
+        else if (stillFrames >= CameraSight.StillFramesBeforeRest) Engine.Sight.RestUntilSeen(this, sightMin, sightMax);
     }
 
+    // The object's place and its particles' box, padded by the largest particle: what the sight test takes.
     void SightBox(Transform t)
     {
         var p3 = t.Position;

@@ -14,8 +14,8 @@ public sealed class Transform
     float localRotation;
     Vector3 localScale = Vector3.One;
     long changedAt;
-    // Static bodies on this transform or below it: only a change here can move one of them.
-    int staticBodiesBelow;
+    // Watchers of a pose on this transform or below it: only a change here can move one of them.
+    int staticBodiesBelow, restingBelow;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -62,16 +62,27 @@ public sealed class Transform
         var engine = GameObject.Engine;
         changedAt = engine.NextTransformStamp();
         if (staticBodiesBelow != 0) engine.Physics.StaticsMayHaveMoved();
+        if (restingBelow != 0) engine.Sight.RestingMayHaveMoved();
     }
 
     /// <summary>
-    /// Counts a static body (or a static shape anchor) on this transform into this transform and its parents, so a
-    /// change anywhere on its way to the root tells the physics world; the world otherwise leaves its static
-    /// bodies alone.
+    /// Counts a watcher of this transform's pose (a static body or shape anchor, a component resting until seen) into
+    /// this transform and its parents, so a change anywhere on its way to the root tells the engine; the physics
+    /// world and the camera sight otherwise leave their watchers alone.
     /// </summary>
-    internal void CountStaticBody(int delta)
+    internal void CountWatcher(Watcher kind, int delta)
     {
-        for (var t = this; t != null; t = t.Parent) t.staticBodiesBelow += delta;
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (kind == Watcher.StaticBody) t.staticBodiesBelow += delta;
+            else t.restingBelow += delta;
+        }
+    }
+
+    void CountWatchersOf(Transform below, int sign)
+    {
+        if (below.staticBodiesBelow != 0) CountWatcher(Watcher.StaticBody, sign * below.staticBodiesBelow);
+        if (below.restingBelow != 0) CountWatcher(Watcher.Resting, sign * below.restingBelow);
     }
 
     /// <summary>True when this transform or one of its parents changed after <paramref name="stamp"/>.</summary>
@@ -94,10 +105,11 @@ public sealed class Transform
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
         Parent?.children?.Remove(this);
-        if (staticBodiesBelow != 0) Parent?.CountStaticBody(-staticBodiesBelow);
+        Parent?.CountWatchersOf(this, -1);
         Parent = parent;
         if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
-        if (staticBodiesBelow != 0) parent?.CountStaticBody(staticBodiesBelow);
+        parent?.CountWatchersOf(this, 1);
+        GameObject.Engine.HierarchyChanged();
         Touch();
         GameObject.OnHierarchyChanged();
     }
@@ -169,6 +181,15 @@ public sealed class Transform
 
     internal void RemoveChildInternal(Transform child)
     {
-        if (children != null && children.Remove(child) && child.staticBodiesBelow != 0) CountStaticBody(-child.staticBodiesBelow);
+        if (children != null && children.Remove(child)) CountWatchersOf(child, -1);
     }
+}
+
+/// <summary>What watches a transform's pose through <see cref="Transform.CountWatcher"/>.</summary>
+internal enum Watcher : byte
+{
+    /// <summary>A static body or shape anchor of the physics world.</summary>
+    StaticBody,
+    /// <summary>A component resting until seen (<see cref="CameraSight"/>).</summary>
+    Resting,
 }
