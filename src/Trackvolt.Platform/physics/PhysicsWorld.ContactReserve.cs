@@ -87,8 +87,15 @@ public sealed partial class PhysicsWorld
     static readonly FieldInfo? MoveBufferField = BroadPhaseBase.GetField("_moveBuffer", Private);
     static readonly FieldInfo? MoveCapacityField = BroadPhaseBase.GetField("_moveCapacity", Private);
 
-    /// <summary>Room in the queue of parts to bring into the world, for the components of pooled copies shown mid-race.</summary>
-    internal void ReserveTouches(int parts) => deferred.EnsureCapacity(parts);
+    /// <summary>
+    /// Room for pooled copies shown mid-race: in the queue of parts to bring into the world, and in the list of
+    /// bodies stepped, which then holds every moving body built so far, the copies' switched-off ones included.
+    /// </summary>
+    internal void ReserveTouches(int parts)
+    {
+        deferred.EnsureCapacity(parts);
+        stepped.EnsureCapacity(bodies.Count);
+    }
 
     /// <summary>Contacts Aether holds right now (touching or with overlapping bounds), for tests and the bench.</summary>
     public int ContactCount => AetherWorld.ContactCount;
