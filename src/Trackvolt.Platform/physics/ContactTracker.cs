@@ -153,7 +153,7 @@ internal sealed class ContactTracker
     void DeliverTo(GameObject go, Collider2D other, Contact2D contact, bool trigger, Kind kind)
     {
         var call = Call(trigger, kind);
-        if ((go.Hears & call) == 0 || !go.ActiveInHierarchy) return;
+        if ((go.Hears & call) == 0 || !go.ActiveInHierarchyCached) return;
         var list = go.Components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
@@ -196,7 +196,7 @@ internal sealed class ContactTracker
         }
     }
 
-    static bool Receives(Component c) => c.Started && c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
+    static bool Receives(Component c) => c.Started && c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchyCached;
 
     void Fault(Component c, string what, Exception e)
     {
