@@ -267,6 +267,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void After_a_large_scene_finds_by_name_see_only_live_objects_in_creation_order()
+    {
+        GameObject? kept = null;
+        using var host = HostWithScene(() =>
+        {
+            kept = new GameObject("Part");
+            kept.KeepAcrossSceneLoads();
+            // Enough to be torn down in one sweep; shared names and names of one object each.
+            for (int i = 0; i < 2000; i++) new GameObject(i % 2 == 0 ? "Part" : "Solo" + i);
+        });
+        GameObject? next = null;
+        host.Engine.SceneRegistry.Register("Next", () => { next = new GameObject("Part"); new GameObject("Solo1"); });
+        host.Load("Next");
+
+        Assert.Same(kept, Objects.Find("Part"));
+        Assert.Null(Objects.Find("Solo3"));
+        Assert.False(Objects.Find("Solo1")!.IsDead);
+        Objects.Destroy(kept);
+        host.Frame();
+        Assert.Same(next, Objects.Find("Part"));
+        Assert.Single(host.Engine.Objects.All, o => o.Name == "Part");
+    }
+
+    [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame()
     {
         GameObject? victim = null;

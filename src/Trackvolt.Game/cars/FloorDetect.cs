@@ -57,8 +57,19 @@ public sealed class FloorDetect : Component
     public GameObject _2X { get => twoX ??= Item(RoadCellItem._2X); set => twoX = value; }
     public GameObject SpeedUP { get => speedUp ??= Item(RoadCellItem.SpeedUP); set => speedUp = value; }
     public GameObject Stone { get => stone ??= (Items != null ? Obstacle(Items.StoneObstacle) : null!); set => stone = value; }
-    public GameObject Exposion = null!;
-    public ParticleEffect? StoneBlast;
+    public GameObject Exposion { get => exposion ??= Item(RoadCellItem.Exposion); set => exposion = value; }
+    GameObject? exposion;
+
+    /// <summary>
+    /// The particle effect on <see cref="Exposion"/>. A cell whose items are made when asked takes it when first
+    /// read (nothing sets it off in a race, so 240 explosions are not made for it); any other cell on creation.
+    /// </summary>
+    public ParticleEffect? StoneBlast
+    {
+        get => stoneBlast ??= Items != null ? Exposion?.GetComponent<ParticleEffect>() : null;
+        set => stoneBlast = value;
+    }
+    ParticleEffect? stoneBlast;
     public GameObject StoneDetector { get => stoneDetector ??= Item(RoadCellItem.StoneDetector); set => stoneDetector = value; }
     public GameObject AfterFinishFireWorks { get => fireworks ??= Item(RoadCellItem.AfterFinishFireWorks); set => fireworks = value; }
     /// <summary>The finish gantry and flags (the cell's first two children), shown only on the finish cell.</summary>
@@ -69,6 +80,7 @@ public sealed class FloorDetect : Component
     public override void OnCreate()
     {
         Inst = this;
+        if (Items != null) return;
         StoneBlast = Exposion?.GetComponent<ParticleEffect>();
         if (StoneBlast == null) Log.Warn($"FloorDetect on {Name}: no explosion effect");
     }

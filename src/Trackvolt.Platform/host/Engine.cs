@@ -138,8 +138,11 @@ public sealed class Engine : IDisposable
 
     // ---- creation -------------------------------------------------------------------------------------------
 
+    // Batches' lists are used again: a race scene's build opens one per road cell and per item shown.
+    readonly Stack<List<Component>> spareBatches = new();
+
     /// <summary>Defers creation calls until the matching <see cref="EndCreationBatch"/> (scene builds, spawns).</summary>
-    public void BeginCreationBatch() => creationBatches.Add(new List<Component>());
+    public void BeginCreationBatch() => creationBatches.Add(spareBatches.TryPop(out var spare) ? spare : new List<Component>());
 
     /// <summary>Runs the creation (and enable) calls of everything created since the matching begin, in order.</summary>
     public void EndCreationBatch()
@@ -147,6 +150,8 @@ public sealed class Engine : IDisposable
         var batch = creationBatches[^1];
         creationBatches.RemoveAt(creationBatches.Count - 1);
         foreach (var c in batch) RunCreation(c);
+        batch.Clear();
+        spareBatches.Push(batch);
     }
 
     internal void OnComponentAdded(Component c)

@@ -27,9 +27,9 @@ public class CarSceneTests
         float x0 = cells[0].Transform.Position.X;
         int[] stones = { 9, 17, 29, 54 }, bumps = { 15, 25, 35, 45, 50, 65, 80, 130, 160 }, twoX = { 18, 55, 70 }, smoke = { 47, 100, 170 };
         // Before anything below asks for them: a cell's items exist only where the generator showed them, so every
-        // hidden child of a cell is one of its fixed parts (the finish and the explosion).
+        // hidden child of a cell is one of the finish's two.
         var hiddenChildren = cells.SelectMany(c => c.Transform.Children).Where(t => !t.GameObject.ActiveSelf).Select(t => t.GameObject.Name);
-        Assert.Equal(new[] { "Exposion", "FinishFlags", "FinishLine" }, hiddenChildren.Distinct().Order());
+        Assert.Equal(new[] { "FinishFlags", "FinishLine" }, hiddenChildren.Distinct().Order());
         for (int i = 0; i < 240; i++)
         {
             var cell = cells[i];
@@ -50,6 +50,8 @@ public class CarSceneTests
                 floor.AfterFinishFireWorks, floor.FinishLine, floor.FinishFlags };
             foreach (var item in floor.Obsticals.Concat(items))
                 Assert.True(Shown(item) != item.ContentsWaiting, $"cell {i}: {item.Name} shown {Shown(item)}, contents waiting {item.ContentsWaiting}");
+            Assert.False(floor.Exposion.ActiveSelf);
+            Assert.Same(floor.Exposion.GetComponent<ParticleEffect>(), floor.StoneBlast);
         }
         Assert.Equal(x0 + 19f * finish, cells[finish].Transform.Position.X, 3);
 

@@ -94,18 +94,19 @@ public static class RoadCellTemplates
         floor.FinishLine = BuiltWhenShown("FinishLine", root.Transform, 0, RoadTop + 3.5f, parts.FinishLine);
         floor.FinishFlags = BuiltWhenShown("FinishFlags", root.Transform, 0, 0, parts.FinishFlags);
 
-        // Road surface: the tile repeats along the cell.
-        RoadQuad("Surface", root.Transform, RoadTop + TileLip - TileHeight / 2, parts.Surface);
-        RoadQuad("Deep", root.Transform, RoadTop + TileLip - TileHeight * 1.5f, parts.Deep);
+        // Road surface and the row under it: the tile repeats along the cell. Both are drawn by the cell itself,
+        // hung below it by their pivots, not by two child objects in each of the 240 cells.
+        RoadQuad(root, RoadTop + TileLip - TileHeight / 2, parts.Surface);
+        RoadQuad(root, RoadTop + TileLip - TileHeight * 1.5f, parts.Deep);
 
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(CellLength, Thickness);
         box.Offset = new Vector2(0, RoadTop - Thickness / 2);
         box.Friction = RoadFriction;
 
-        // Six obstacle variants (the generator shows one per cell) and the other items: made when first asked for.
+        // Six obstacle variants (the generator shows one per cell), the other items and the explosion: made when
+        // first asked for.
         floor.Items = parts;
-        floor.Exposion = Explosion(root.Transform);
         return root;
     }
 
@@ -158,6 +159,7 @@ public static class RoadCellTemplates
             RoadCellItem.SpeedUP => PickupSlot(cell, "SpeedUP", ItemX, SpeedUp),
             RoadCellItem.StoneDetector => BuiltWhenShown("StoneDetector", cell, StoneMarkerX, RoadTop + StoneMarkerHeight, StoneMarker),
             RoadCellItem.AfterFinishFireWorks => BuiltWhenShown("AfterFinishFireWorks", cell, 0, 0, Fireworks),
+            RoadCellItem.Exposion => Explosion(cell),
             _ => throw new ArgumentOutOfRangeException(nameof(item), item, "no such road cell item"),
         };
     }
@@ -165,6 +167,9 @@ public static class RoadCellTemplates
     /// <summary>One obstacle kind of a level: its object name, art, collision outline and drawn size.</summary>
     sealed class ObstacleKind
     {
+        /// <summary>How far the art reaches below the road top, in world units.</summary>
+        const float ArtSink = 0.05f;
+
         public readonly string Name;
         public readonly Action<GameObject> Build;
 
@@ -175,8 +180,8 @@ public static class RoadCellTemplates
             var art = look.Folder + "/" + kind;
             Build = foot =>
             {
-                // The art is drawn a little into the road so its foot never floats.
-                Sprite("Art", foot.Transform, art, 0, size.Y / 2 - 0.05f, LayerItems, 0, size);
+                // Drawn by the foot itself, its bottom a little into the road so it never floats.
+                AddSprite(foot, art, LayerItems, 0, size).Pivot = new Vector2(0.5f, ArtSink / size.Y);
                 var poly = foot.AddComponent<PolygonCollider2D>();
                 poly.Points = outline;
                 poly.Friction = ObstacleFriction;
@@ -184,10 +189,12 @@ public static class RoadCellTemplates
         }
     }
 
-    static void RoadQuad(string name, Transform cell, float y, Material material)
+    /// <summary>A row of road tiles centred <paramref name="y"/> above the cell's origin (below it when negative).</summary>
+    static void RoadQuad(GameObject cell, float y, Material material)
     {
-        var quad = Obj(name, cell, 0, y).AddComponent<TexturedQuad>();
+        var quad = cell.AddComponent<TexturedQuad>();
         quad.Size = new Vector2(CellLength + 0.02f, TileHeight);
+        quad.Pivot = new Vector2(0.5f, 0.5f - y / TileHeight);
         quad.Material = material;
         quad.SortingLayer = SceneKit.LayerRoad;
     }
@@ -284,7 +291,6 @@ public static class RoadCellTemplates
         marker.AddComponent<checkStone>();
     }
 
-    // Built in every cell, not when shown: each cell's floor sensor takes the effect from it on creation.
     static GameObject Explosion(Transform cell)
     {
         var go = Obj("Exposion", cell, ItemX, RoadTop + 0.6f);
