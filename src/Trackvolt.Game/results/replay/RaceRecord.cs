@@ -67,7 +67,29 @@ public sealed class RaceRecord
     public int DecisionFrame;
     public ulong Hash;
     /// <summary>The finish line's places, e.g. "RobCar2,car,RobCar1".</summary>
-    public string Finish = "";
+    public string Finish
+    {
+        get => finish ??= string.Join(",", finishNames);
+        set
+        {
+            finish = value;
+            finishNames.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Notes the places at the decision: the names are kept (the room for them is made with the record) and the
+    /// text is made when it is first read, after the race, not in the frame that decides it.
+    /// </summary>
+    public void NoteFinish(List<string>? places)
+    {
+        finishNames.Clear();
+        if (places != null) finishNames.AddRange(places);
+        finish = null;
+    }
+
+    string? finish = "";
+    readonly List<string> finishNames = new(5);
     public int PlayerPlace;
     /// <summary>The player's race time, -1 when the player did not cross the line.</summary>
     public int PlayerMs = -1;

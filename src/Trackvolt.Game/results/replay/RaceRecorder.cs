@@ -167,19 +167,19 @@ public sealed class RaceRecorder : Component
     void Decided(int frame)
     {
         ulong hash = RaceStateHash.Of(Engine.Current!.Objects);
-        string finish = RaceField.FinishOrder.Value is { } order ? string.Join(",", order) : "";
         var outcome = playerOutcome();
         if (Replay == null)
         {
             Record.DecisionFrame = frame;
             Record.Hash = hash;
-            Record.Finish = finish;
+            Record.NoteFinish(RaceField.FinishOrder.Value);
             Record.PlayerPlace = outcome.Place;
             Record.PlayerMs = outcome.Milliseconds;
             Last = Record;
             done = true;
             return;
         }
+        string finish = RaceField.FinishOrder.Value is { } order ? string.Join(",", order) : "";
         string? drift = null;
         if (frame != Record.DecisionFrame) drift = $"decided in frame {frame}, recorded in frame {Record.DecisionFrame}";
         else if (finish != Record.Finish) drift = $"finish order {finish}, recorded {Record.Finish}";
