@@ -200,7 +200,9 @@ public sealed class RaceRecorder : Component
     public override void OnDestroyed()
     {
         if (Replay != null) Replay.Leave(loadDashboard: false);
-        // A live race left undecided is not kept for a replay: only this recorder read its record.
+        // A live race left undecided is not kept for a replay: only this recorder read its record. A decided one
+        // is (the last race's Replay and Save), with its frames in a list of their size.
         else if (Record is { Complete: false } record && !ReferenceEquals(record, Last)) record.GiveUpFrameTimes();
+        else Record?.ShrinkFrameTimes();
     }
 }
