@@ -112,6 +112,20 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     }
 
     /// <summary>
+    /// Keeps this fast body from ending a step deep in static ground: before each step its velocity into a static
+    /// solid it would enter is cut so it stops at the surface (a ray per leading point, no allocation). Cheaper
+    /// than <see cref="IsBullet"/> and enough for bodies thicker than a step's motion, like a landing car's.
+    /// </summary>
+    public bool LimitsSink { get; set; }
+
+    internal void LimitSink(SinkLimit limit, Vector2 gravity, float dt)
+    {
+        var b = body;
+        if (b == null || !b.Enabled || bodyType != BodyType.Dynamic || constraints is Constraints.FreezeAll or Constraints.FreezePositionY) return;
+        limit.Apply(b, (gravity * (GravityScale * dt)).ToAether(), dt);
+    }
+
+    /// <summary>
     /// Frozen motion; see <see cref="Platform.Constraints"/>. Setting it captures the current pose as the one to
     /// keep; a teleport (transform move or <see cref="MovePosition"/>) captures the new pose.
     /// </summary>

@@ -1,0 +1,83 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// Keeps a fast body from ending a step deep inside static ground (<see cref="Rigidbody2D.LimitsSink"/>). Unswept,
+/// a wheel landing at 20 m/s moves 0.4 m in a step and the solver only pushes it out afterwards; here, before the
+/// step, a ray from each of the body's leading points (a circle's centre, a polygon's vertices) along its motion
+/// finds the static solid it would enter, and only the velocity into that surface is cut so the point stops at
+/// it. Aether's own sweep does the same job with a time-of-impact search per pair that allocates every time.
+/// </summary>
+internal sealed class SinkLimit
+{
+    /// <summary>How deep a step may still end in the ground, m: over Aether's own contact slop, so resting and
+    /// rolling bodies are left to the solver.</summary>
+    const float AllowedSink = 0.02f;
+
+    readonly RayCastReportFixtureDelegate report;
+    Fixture? caster;
+    float nearest;
+    AVector2 hitPoint, hitNormal;
+
+    public SinkLimit() => report = ReportHit;
+
+    /// <summary>Cuts the body's velocity into static solids; <paramref name="gravityStep"/> is what gravity adds to it this step.</summary>
+    public void Apply(ABody body, AVector2 gravityStep, float dt)
+    {
+        var fixtures = body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            if (f.Tag is Collider2D { IsTrigger: true }) continue;
+            if (f.Shape is CircleShape circle) Limit(body, f, body.GetWorldPoint(circle.Position), circle.Radius, gravityStep, dt);
+            else if (f.Shape is PolygonShape poly)
+                for (int k = 0; k < poly.Vertices.Count; k++)
+                    Limit(body, f, body.GetWorldPoint(poly.Vertices[k]), poly.Radius, gravityStep, dt);
+        }
+    }
+
+    void Limit(ABody body, Fixture f, AVector2 point, float radius, AVector2 gravityStep, float dt)
+    {
+        var r = point - body.WorldCenter;
+        float w = body.AngularVelocity;
+        var v = body.LinearVelocity + gravityStep + new AVector2(-w * r.Y, w * r.X);
+        var d = v * dt;
+        float length = d.Length();
+        if (length < AllowedSink) return;
+
+        caster = f;
+        nearest = float.MaxValue;
+        body.World.RayCast(report, point, point + d * ((length + radius) / length));
+        caster = null;
+        if (nearest == float.MaxValue) return;
+
+        // The point's distance over the surface it meets, now and at the step's end if nothing cut its motion.
+        float now = Dot(point - hitPoint, hitNormal);
+        float approach = Dot(v, hitNormal);
+        float least = radius - AllowedSink;
+        if (now + approach * dt >= least) return;
+        float allowed = MathF.Min(0f, (least - now) / dt);
+        if (allowed > approach) body.LinearVelocity += hitNormal * (allowed - approach);
+    }
+
+    float ReportHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        var self = caster!;
+        if (f.Body.BodyType != ABodyType.Static || f.Tag is Collider2D { IsTrigger: true }) return -1f;
+        if ((f.CollisionCategories & self.CollidesWith) == 0 || (self.CollisionCategories & f.CollidesWith) == 0) return -1f;
+        if (fraction < nearest)
+        {
+            nearest = fraction;
+            hitPoint = point;
+            hitNormal = normal;
+        }
+        return fraction;
+    }
+
+    static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
+}
