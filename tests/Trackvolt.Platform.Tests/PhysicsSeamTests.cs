@@ -25,17 +25,17 @@ public class PhysicsSeamTests
         }
     }
 
-    static Rigidbody2D Body(string shape, float x, float y, Vector2 velocity, bool limitsSink)
+    // A box is frictionless unless asked, so it slides on at its speed unless something holds it.
+    static Rigidbody2D Body(string shape, float x, float y, Vector2 velocity, bool limitsSink, float boxFriction = 0f)
     {
         var go = new GameObject(shape).At(x, y);
         var rb = go.AddComponent<Rigidbody2D>();
         if (shape == "wheel") go.AddComponent<CircleCollider2D>().Radius = Radius;
         else
         {
-            // Frictionless, so it slides on at its speed unless something holds it.
             var box = go.AddComponent<BoxCollider2D>();
             box.Size = BoxSize;
-            box.Friction = 0f;
+            box.Friction = boxFriction;
         }
         rb.Velocity = velocity;
         rb.LimitsSink = limitsSink;
@@ -102,5 +102,23 @@ public class PhysicsSeamTests
             }
             return lowest;
         }
+    }
+
+    [Fact]
+    public void A_landing_whose_sink_is_limited_rubs_off_as_much_forward_speed_as_the_solvers_impact()
+    {
+        // The limit takes the speed into the road before the step, where the solver would have met it as an
+        // impact a step later; the friction of that impact must still slow the body.
+        float[] after = new float[2];
+        foreach (bool limited in new[] { false, true })
+        {
+            using var rig = new PhysicsRig();
+            Road(2);
+            var rb = Body("box", 0f, 2.2f, new Vector2(30f, -20f), limited, boxFriction: 1f);
+            rig.Steps(15);
+            after[limited ? 1 : 0] = rb.Velocity.X;
+        }
+        Assert.True(after[0] < 20f, $"the fixture's landing kept {after[0]:F1} of 30 m/s without the limit");
+        Assert.InRange(after[1], after[0] - 2f, after[0] + 2f);
     }
 }

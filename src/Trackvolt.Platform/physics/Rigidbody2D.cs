@@ -95,7 +95,8 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     /// <summary>
     /// Continuous collision: a bullet is swept against every other body within a step. Only bullets are swept;
     /// other bodies are placed step by step, so a body that moves further in one step (0.02 s) than the thinnest
-    /// shape it meets needs this. Sweeping costs a time-of-impact search per touching pair and step.
+    /// shape it meets needs this. Sweeping costs a time-of-impact search per touching pair and step, and Aether
+    /// allocates two vertex arrays in each; a body thicker than its motion in a step wants <see cref="LimitsSink"/>.
     /// </summary>
     public bool IsBullet
     {

@@ -23,6 +23,7 @@ internal sealed class SinkLimit
     Fixture? caster;
     float nearest;
     AVector2 hitPoint, hitNormal;
+    float hitFriction;
 
     public SinkLimit() => report = ReportHit;
 
@@ -62,7 +63,28 @@ internal sealed class SinkLimit
         float least = radius - AllowedSink;
         if (now + approach * dt >= least) return;
         float allowed = MathF.Min(0f, (least - now) / dt);
-        if (allowed > approach) body.LinearVelocity += hitNormal * (allowed - approach);
+        if (allowed <= approach) return;
+        float cut = allowed - approach;
+        body.LinearVelocity += hitNormal * cut;
+        Rub(body, f, point - hitNormal * radius, body.Mass * cut);
+    }
+
+    // The cut stands in for the impact the solver would have met a step later, so it rubs like one: the impulse
+    // of friction it would have brought (up to the friction times the cut's impulse, at the point of touch)
+    // slows the sliding there. Without it a car landing from a dash kept its air speed on the road.
+    void Rub(ABody body, Fixture f, AVector2 touch, float normalImpulse)
+    {
+        var tangent = new AVector2(-hitNormal.Y, hitNormal.X);
+        var r = touch - body.WorldCenter;
+        float w = body.AngularVelocity;
+        float sliding = Dot(body.LinearVelocity + new AVector2(-w * r.Y, w * r.X), tangent);
+        float invMass = 1f / body.Mass;
+        float centralInertia = body.Inertia - body.Mass * body.LocalCenter.LengthSquared();
+        float invInertia = body.FixedRotation || centralInertia <= 0f ? 0f : 1f / centralInertia;
+        float arm = r.X * tangent.Y - r.Y * tangent.X;
+        float limit = MathF.Sqrt(f.Friction * hitFriction) * normalImpulse;
+        float impulse = Math.Clamp(-sliding / (invMass + arm * arm * invInertia), -limit, limit);
+        if (impulse != 0f) body.ApplyLinearImpulse(tangent * impulse, touch);
     }
 
     float ReportHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
@@ -75,6 +97,7 @@ internal sealed class SinkLimit
             nearest = fraction;
             hitPoint = point;
             hitNormal = normal;
+            hitFriction = f.Friction;
         }
         return fraction;
     }
