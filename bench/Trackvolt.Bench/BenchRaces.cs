@@ -18,13 +18,17 @@ public static class BenchRaces
         Decided = _ => RaceScenario.Decided,
     };
 
-    /// <summary>Scene creation of "Car" on every road level (level 3 is the election road).</summary>
-    public static void SceneCreation(int runs, Table table)
+    /// <summary>
+    /// Scene creation of "Car" on every road level (level 3 is the election road). <paramref name="timeTarget"/>
+    /// false prints the build times for comparison only (the bench process's JIT tiers, not the published code).
+    /// </summary>
+    public static void SceneCreation(int runs, Table table, bool timeTarget)
     {
         for (int level = 0; level <= 3; level++)
         {
             var scenario = new RaceScenario { RoadLevel = level };
-            SceneBench.Run("scene", $"road level {level}", "Car", scenario.CreateHost, scenario.Prepare, runs, table, withFirstFrame: false);
+            SceneBench.Run("scene", $"road level {level}", "Car", scenario.CreateHost, scenario.Prepare, runs, table, withFirstFrame: false,
+                timeTarget: timeTarget);
         }
     }
 

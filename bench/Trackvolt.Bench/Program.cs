@@ -7,7 +7,8 @@ using Trackvolt.Platform;
 
 // The game's and the service's measured budget on this machine: one command, one table.
 //   dotnet run -c Release --project bench/Trackvolt.Bench [-- --runs 7] [--quick] [--soak CYCLES] [--only frame,service,...] [--markdown FILE] [--allocs]
-// Sections: scene, frame, race, play, window, launch, service, servicelog, soak.
+// Sections: scene, frame, race, play, window, launch, service, servicelog, soak (and scene-levels: the in-process
+// per-level scene rows alone, which the scene section's precompiled child runs).
 var options = BenchOptions.Parse(args);
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -26,9 +27,16 @@ var race = BenchRaces.Real(RaceScenario.Normal);
 
 if (options.Wants("scene"))
 {
-    Section("scene creation");
-    BenchRaces.SceneCreation(options.Runs, table);
+    Section("scene creation, precompiled (ReadyToRun) as published");
+    PrecompiledSceneBench.Run(options.Runs, table);
+    Section("scene creation in the bench process (JIT)");
+    BenchRaces.SceneCreation(options.Runs, table, timeTarget: false);
     SceneBench.Run("scene (synthetic)", "240 static road boxes, five cars", SyntheticTrack.SceneName, synthetic.CreateHost, _ => { }, options.Runs, table, false);
+}
+if (options.Only?.Contains("scene-levels") == true)
+{
+    Section("scene creation");
+    BenchRaces.SceneCreation(options.Runs, table, timeTarget: true);
 }
 if (options.Wants("play"))
 {
@@ -86,6 +94,7 @@ if (options.Wants("servicelog"))
 Console.WriteLine();
 Console.WriteLine($"Trackvolt bench ({Environment.ProcessorCount} cores, Release, {options.Runs} runs per figure, {total.Elapsed.TotalSeconds:F0} s):");
 Console.WriteLine(table.Render(markdown: false));
+if (options.RowsPath != null) PrecompiledSceneBench.WriteRows(options.RowsPath, table.Rows);
 if (options.MarkdownPath != null)
 {
     File.WriteAllText(options.MarkdownPath, table.Render(markdown: true));
@@ -103,6 +112,8 @@ sealed class BenchOptions
     public int SoakCycles { get; private set; } = 20;
     public HashSet<string>? Only { get; private set; }
     public string? MarkdownPath { get; private set; }
+    /// <summary>Where a child run writes its rows for the parent bench.</summary>
+    public string? RowsPath { get; private set; }
 
     public bool Wants(string section) => Only == null || Only.Contains(section);
 
@@ -119,6 +130,7 @@ sealed class BenchOptions
                 case "--soak": o.SoakCycles = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "--only": o.Only = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
                 case "--markdown": o.MarkdownPath = Next(); break;
+                case PrecompiledSceneBench.RowsOption: o.RowsPath = Next(); break;
                 case "--allocs": FrameBench.SampleAllocations = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]} (--runs N, --quick, --soak CYCLES, --only a,b, --markdown FILE, --allocs)");
             }

@@ -41,8 +41,9 @@ public static partial class PublishedLaunchBench
             table.Add(new Row(group, "published game, process start to first splash frame", gameMs, "ms", "F0", "-", null,
                 "in-process service (the default)"));
             table.Add(new Row(group, "bare window, process start to first frame", bareMs, "ms", "F0", "-", null));
-            FirstRaceBuild(window, game, runs, table, group, "published game (ReadyToRun)");
-            FirstRaceBuild(window, BenchPaths.Launcher, runs, table, group, "launcher build (JIT, for comparison)");
+            FirstRaceBuild(window, game, runs, table, group, "published game (ReadyToRun)", DirectLaunch, DirectLaunchNote);
+            FirstRaceBuild(window, BenchPaths.Launcher, runs, table, group, "launcher build (JIT, for comparison)", DirectLaunch, DirectLaunchNote);
+            FirstRaceBuild(window, game, runs, table, group, "published game, after the splash and the dashboard", PlayersPath, PlayersPathNote);
         }
         finally
         {
@@ -53,21 +54,35 @@ public static partial class PublishedLaunchBench
     const double SceneTarget = 20;
 
     // The race scene opened straight from a fresh process (TRACKVOLT_START_SCENE=Car): its build is the first scene
-    // build there, with everything it runs met for the first time, as the player's first race is (the splash and
-    // dashboard before it warm up less than they cost). The figure is the engine's own line for the build.
-    static void FirstRaceBuild(WindowBench window, string exe, int runs, Table table, string group, string what)
+    // build there, and the launcher's rehearsal of it beside the window's opening is all that ran before it.
+    static readonly Dictionary<string, string?> DirectLaunch = new()
+    {
+        ["TRACKVOLT_START_SCENE"] = "Car", ["TRACKVOLT_QUIT_AFTER"] = "0.3", ["TRACKVOLT_SERVICE_URL"] = "off",
+    };
+    const string DirectLaunchNote = "road level 0, the process's first scene, every run a fresh process";
+
+    // The player's way in: the splash (3 s) hands over to the dashboard, Enter opens the race choice on the focused
+    // Play button and Enter again presses its Play; the loading screen then builds the race. Seconds since the first
+    // frame; the race is built about 9 s after the dashboard, and the run ends well after that.
+    static readonly Dictionary<string, string?> PlayersPath = new()
+    {
+        ["TRACKVOLT_SCRIPT"] = "key:Enter@4,key:Enter@5", ["TRACKVOLT_QUIT_AFTER"] = "20", ["TRACKVOLT_SERVICE_URL"] = "off",
+    };
+    const string PlayersPathNote = "the first race of a fresh process, reached through the dashboard's Play buttons with Enter";
+
+    // The figure is the engine's own line for the build.
+    static void FirstRaceBuild(WindowBench window, string exe, int runs, Table table, string group, string what,
+        Dictionary<string, string?> env, string note)
     {
         var ms = new Sample();
         for (int r = 0; r < runs; r++)
         {
-            var result = window.Launch(new() { ["TRACKVOLT_START_SCENE"] = "Car", ["TRACKVOLT_QUIT_AFTER"] = "0.3", ["TRACKVOLT_SERVICE_URL"] = "off" },
-                TimeSpan.FromSeconds(60), exe);
+            var result = window.Launch(new(env), TimeSpan.FromSeconds(60), exe);
             var m = SceneLoadedLine().Match(result.Output);
             if (!m.Success) throw new InvalidOperationException($"{exe} printed no build line for the race scene:\n{result.Output}");
             ms.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
         }
-        table.Add(new Row(group, $"first race scene creation in the process, {what}", ms, "ms", "F1", $"< {SceneTarget}", ms.Max < SceneTarget,
-            "road level 0, the process's first scene, every run a fresh process"));
+        table.Add(new Row(group, $"first race scene creation in the process, {what}", ms, "ms", "F1", $"< {SceneTarget}", ms.Max < SceneTarget, note));
     }
 
     [GeneratedRegex(@"scene Car loaded in ([\d.]+) ms")]

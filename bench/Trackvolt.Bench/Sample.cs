@@ -12,6 +12,8 @@ public sealed class Sample
 
     public int Count => values.Count;
 
+    public IReadOnlyList<double> Values => values;
+
     public void Add(double v)
     {
         values.Add(v);

@@ -18,7 +18,7 @@ public static class SceneBench
     /// <param name="createHost">A fresh host with the scenes registered and the level's preferences set.</param>
     /// <param name="before">Brings the host to the state the build starts from (e.g. the dashboard loaded).</param>
     public static void Run(string group, string label, string scene, Func<HeadlessHost> createHost, Action<HeadlessHost> before,
-        int runs, Table table, bool withFirstFrame)
+        int runs, Table table, bool withFirstFrame, bool timeTarget = true)
     {
         var build = new Sample();
         var allocated = new Sample();
@@ -59,7 +59,9 @@ public static class SceneBench
         if (!double.IsNaN(firstMs))
             table.Add(new Row(group, $"first scene creation in the process, {label}", new Sample(new[] { firstMs }), "ms", "F2", "< 20", firstMs < 20,
                 $"JIT of the builders and the engine included; {firstKb:F0} KB allocated"));
-        table.Add(new Row(group, $"scene creation, {label}", build, "ms", "F2", "< 20", build.Max < 20));
+        table.Add(timeTarget
+            ? new Row(group, $"scene creation, {label}", build, "ms", "F2", "< 20", build.Max < 20)
+            : new Row(group, $"scene creation, {label}", build, "ms", "F2", "-", null, "JIT tiers of the bench process, for comparison"));
         table.Add(new Row(group, $"scene creation allocated, {label}", allocated, "KB", "F0", "< 2048", allocated.Max < 2048));
         if (withFirstFrame)
             table.Add(new Row(group, $"Play to the race's first frame, {label}", play, "ms", "F2", "-", null,

@@ -41,7 +41,6 @@ using var oneGame = claim.Instance;
 var serviceStart = new Lazy<Task<EmbeddedService?>>(() => serviceMode == ServiceMode.InProcess
     ? Task.Run(() => StartServiceAsync(dataFolder))
     : Task.FromResult<EmbeddedService?>(null));
-if (serviceMode == ServiceMode.InProcess) LaunchSettings.EmbeddedServiceStart = () => serviceStart.Value;
 
 var host = new WindowHost(new WindowHostOptions
 {
@@ -74,6 +73,11 @@ var audioAndEngine = Task.Run(() =>
     Log.OpenFile(dataFolder);
     // The sound device opens beside the engine's build; the first frame's voices wait for it.
     var audio = Task.Run(() => new RaylibAudio());
+    // The race's first build in a fresh process meets all its code for the first time and costs ten times a later
+    // one; built once here, beside the window's opening, the player's first race (or a direct launch's) is built
+    // warm. Before the service's start is offered, so the rehearsal never waits for it.
+    Log.Info($"scene Car rehearsed in {SceneRehearsal.Run(GameScenes.AssetsFolder, GameScenes.Register, "Car").TotalMilliseconds:F0} ms");
+    if (serviceMode == ServiceMode.InProcess) LaunchSettings.EmbeddedServiceStart = () => serviceStart.Value;
     var engine = new Engine(new EngineOptions
     {
         DataFolder = dataFolder, AssetsFolder = GameScenes.AssetsFolder, Audio = new DeferredAudioBackend(audio.ContinueWith(t => (IAudioBackend)t.Result)),

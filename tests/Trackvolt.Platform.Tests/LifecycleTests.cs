@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Trackvolt.Platform;
 
@@ -163,6 +164,68 @@ public class LifecycleTests
             "a.late", "c.late", "d.late", "b.late" }, log);
     }
 
+    sealed class RestingStepper : Component
+    {
+        public List<string> Log = null!;
+        public Vector2? RestAt;
+        public override void OnPhysicsStep() => Log.Add(Name + ".physics");
+        public override void OnLateFrame() => Log.Add(Name + ".late");
+        public override void OnFrame()
+        {
+            Log.Add(Name + ".frame");
+            if (RestAt is { } at) Engine.Sight.RestUntilSeen(this, at, 1f);
+            RestAt = null;
+        }
+    }
+
+    [Fact]
+    public void A_stepper_resting_until_seen_skips_its_steps_and_comes_back_in_creation_order_when_seen_or_moved()
+    {
+        var log = new List<string>();
+        RestingStepper b = null!;
+        GameObject holder = null!, camera = null!;
+        using var host = HostWithScene(() =>
+        {
+            camera = new GameObject("camera");
+            camera.AddComponent<Camera2D>().Size = 5f;
+            holder = new GameObject("holder");
+            foreach (var (id, parent) in new[] { ("a", (Transform?)null), ("b", holder.Transform), ("c", null) })
+            {
+                var stepper = new GameObject(id, parent).AddComponent<RestingStepper>();
+                stepper.Log = log;
+                if (id == "b") b = stepper;
+            }
+        });
+        host.Frame(0.02f);
+
+        b.RestAt = new Vector2(100f, 0f);
+        host.Frame(0.02f);
+        log.Clear();
+        host.Frame(0.02f);
+        b.GameObject.SetActive(false);
+        b.GameObject.SetActive(true); // shown again, it still rests
+        host.Frame(0.02f);
+        Assert.Equal(new[] { "a.physics", "c.physics", "a.frame", "c.frame", "a.late", "c.late" }, log.Take(6));
+        Assert.Equal(12, log.Count);
+
+        // The camera comes near its box: back from that frame's frame step, in its place.
+        camera.Transform.LocalPosition = new Vector3(100f, 0f, 0f);
+        log.Clear();
+        host.Frame(0.02f);
+        Assert.Equal(new[] { "a.physics", "c.physics", "a.frame", "b.frame", "c.frame", "a.late", "b.late", "c.late" }, log);
+
+        // Resting again far from the camera, it comes back when a parent moves.
+        b.RestAt = new Vector2(-100f, 0f);
+        host.Frame(0.02f);
+        log.Clear();
+        host.Frame(0.02f);
+        Assert.DoesNotContain("b.frame", log);
+        holder.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        log.Clear();
+        host.Frame(0.02f);
+        Assert.Equal(new[] { "a.frame", "b.frame", "c.frame" }, log.Where(l => l.EndsWith(".frame")));
+    }
+
     [Fact]
     public void Destroying_a_large_tree_and_scattered_objects_leaves_the_rest_stepping_drawing_and_found_in_order()
     {
@@ -201,6 +264,30 @@ public class LifecycleTests
         Assert.Equal(6 * 80 - 80 - 2, host.Engine.Renderers.Count);
         Assert.Null(Objects.Find("Cell2"));
         Assert.Same(cells[0].Transform.GetChild(0).GameObject, Objects.Find("Part")); // the first live one in creation order
+    }
+
+    [Fact]
+    public void After_a_large_scene_finds_by_name_see_only_live_objects_in_creation_order()
+    {
+        GameObject? kept = null;
+        using var host = HostWithScene(() =>
+        {
+            kept = new GameObject("Part");
+            kept.KeepAcrossSceneLoads();
+            // Enough to be torn down in one sweep; shared names and names of one object each.
+            for (int i = 0; i < 2000; i++) new GameObject(i % 2 == 0 ? "Part" : "Solo" + i);
+        });
+        GameObject? next = null;
+        host.Engine.SceneRegistry.Register("Next", () => { next = new GameObject("Part"); new GameObject("Solo1"); });
+        host.Load("Next");
+
+        Assert.Same(kept, Objects.Find("Part"));
+        Assert.Null(Objects.Find("Solo3"));
+        Assert.False(Objects.Find("Solo1")!.IsDead);
+        Objects.Destroy(kept);
+        host.Frame();
+        Assert.Same(next, Objects.Find("Part"));
+        Assert.Single(host.Engine.Objects.All, o => o.Name == "Part");
     }
 
     [Fact]

@@ -123,28 +123,46 @@ public class PhysicsBodyTests
     }
 
     [Theory]
-    [InlineData("nothing", false)]
-    [InlineData("holder down", true)]
-    [InlineData("floor sideways", true)]
-    [InlineData("holder tilted", true)]
-    [InlineData("floor to another holder", true)]
-    public void A_static_collider_follows_its_own_and_its_parents_transform(string change, bool falls)
+    [InlineData("nothing", false, false)]
+    [InlineData("holder down", true, false)]
+    [InlineData("floor sideways", true, false)]
+    [InlineData("holder tilted", true, false)]
+    [InlineData("floor to another holder, that one down", true, false)]
+    [InlineData("floor to another holder, the first one down", false, false)]
+    [InlineData("nothing", false, true)]
+    [InlineData("holder down", true, true)]
+    [InlineData("floor sideways", true, true)]
+    [InlineData("holder tilted", true, true)]
+    [InlineData("floor to another holder, that one down", true, true)]
+    [InlineData("floor to another holder, the first one down", false, true)]
+    public void A_static_collider_follows_its_own_and_its_parents_transform(string change, bool falls, bool onStaticBody)
     {
         using var rig = new PhysicsRig();
         var holder = new GameObject("holder");
-        var elsewhere = new GameObject("elsewhere").At(0f, -20f);
+        var elsewhere = new GameObject("elsewhere");
         var floor = rig.Floor(width: 4f);
+        if (onStaticBody) floor.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
         floor.Transform.SetParent(holder.Transform);
         var crate = rig.Box("crate", 0f, 1f);
         rig.Steps(50);
         Assert.InRange(crate.Position.Y, 0.4f, 0.6f);
 
+        var down = new Vector3(0f, -5f, 0f);
         switch (change)
         {
-            case "holder down": holder.Transform.LocalPosition = new Vector3(0f, -5f, 0f); break;
+            case "holder down": holder.Transform.LocalPosition = down; break;
             case "floor sideways": floor.Transform.LocalPosition += new Vector3(10f, 0f, 0f); break;
             case "holder tilted": holder.Transform.LocalRotation = 90f; break;
-            case "floor to another holder": floor.Transform.SetParent(elsewhere.Transform); break;
+            case "floor to another holder, that one down":
+                floor.Transform.SetParent(elsewhere.Transform);
+                rig.Steps(5);
+                elsewhere.Transform.LocalPosition = down;
+                break;
+            case "floor to another holder, the first one down":
+                floor.Transform.SetParent(elsewhere.Transform);
+                rig.Steps(5);
+                holder.Transform.LocalPosition = down;
+                break;
         }
         rig.Steps(50);
         Assert.Equal(falls, crate.Position.Y < -1f);
@@ -168,16 +186,29 @@ public class PhysicsBodyTests
         Assert.Equal(rb.Position.Y, rb.Transform.Position.Y);
     }
 
-    [Fact]
-    public void A_child_body_under_a_moving_parent_body_ends_at_its_own_pose()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its body made first and stepped as a root before it goes under the parent
+    public void A_child_body_under_a_moving_parent_body_ends_at_its_own_pose(bool parentedLater)
     {
         using var rig = new PhysicsRig();
+        Rigidbody2D ChildBody(Transform? under)
+        {
+            var body = new GameObject("child", under).At(0f, 3f).AddComponent<Rigidbody2D>();
+            body.GravityScale = 0f;
+            body.GameObject.AddComponent<CircleCollider2D>();
+            return body;
+        }
+        var childBody = parentedLater ? ChildBody(null) : null;
         var parent = rig.Box("parent", 0f, 0f, gravityScale: 0f);
-        var child = new GameObject("child", parent.Transform).At(0f, 3f);
-        var childBody = child.AddComponent<Rigidbody2D>();
-        childBody.GravityScale = 0f;
-        child.AddComponent<CircleCollider2D>();
+        childBody ??= ChildBody(parent.Transform);
+        var child = childBody.GameObject;
         rig.Steps(1);
+        if (parentedLater)
+        {
+            child.Transform.SetParentKeepWorld(parent.Transform);
+            rig.Steps(1);
+        }
 
         parent.Velocity = new Vector2(10f, 0f);
         rig.Steps(10);

@@ -113,6 +113,52 @@ public class PhysicsContactTests
     }
 
     [Fact]
+    public void A_handler_that_overrides_one_report_hears_it_on_the_body_of_a_child_collider_also_when_added_mid_touch()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor();
+        var car = new GameObject("car").At(0f, 0.6f);
+        car.AddComponent<Rigidbody2D>();
+        new GameObject("tyre", car.Transform).AddComponent<CircleCollider2D>().Radius = 0.5f;
+        rig.Steps(20);
+
+        // Neither the tyre nor the car hears anything yet; a persist listener joins while the tyre rests.
+        var persist = car.AddComponent<PersistOnly>();
+        rig.Steps(10);
+        int heard = persist.Count;
+        Assert.InRange(heard, 8, 10); // from its first started frame on, once per step
+        rig.Steps(5);
+        Assert.Equal(heard + 5, persist.Count);
+
+        var end = car.AddComponent<EndOnly>();
+        rig.Steps(1);
+        car.GetComponent<Rigidbody2D>()!.MovePosition(new Vector2(0f, 6f));
+        rig.Steps(2);
+        Assert.Equal(1, end.Count);
+        Assert.Equal(heard + 6, persist.Count);
+
+        // Gone from the object, a listener hears no more, and the object's others still do.
+        rig.Host.Engine.Destroy(persist);
+        rig.Steps(80);
+        car.GetComponent<Rigidbody2D>()!.MovePosition(new Vector2(0f, 6f));
+        rig.Steps(2);
+        Assert.Equal(heard + 6, persist.Count);
+        Assert.Equal(2, end.Count);
+    }
+
+    sealed class PersistOnly : Component
+    {
+        public int Count;
+        public override void OnContactPersist(Contact2D contact) => Count++;
+    }
+
+    sealed class EndOnly : Component
+    {
+        public int Count;
+        public override void OnContactEnd(Contact2D contact) => Count++;
+    }
+
+    [Fact]
     public void A_body_whose_only_collider_is_a_trigger_falls_through_the_floor_reporting_the_overlap()
     {
         using var rig = new PhysicsRig();

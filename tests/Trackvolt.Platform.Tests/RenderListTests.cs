@@ -155,6 +155,12 @@ public class RenderListTests
         q = f.From<SpriteRenderer>().Single();
         Near(new Vector2(640 + 72 * (1 - 1.5f), 360 - 36), q.P0);
         Near(new Vector2(640 + 72 * (1 + 4.5f), 360 + 36), q.P2);
+
+        // The renderer's own pivot replaces the sprite's; one under the picture's bottom edge hangs it above.
+        r.Pivot = new Vector2(0.5f, -1f);
+        q = f.From<SpriteRenderer>().Single();
+        Near(new Vector2(640 - 72 * 2, 360 - 72 * 2), q.P0);
+        Near(new Vector2(640 + 72 * 4, 360 - 72), q.P2);
     }
 
     [Theory]

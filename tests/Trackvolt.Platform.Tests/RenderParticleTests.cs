@@ -121,4 +121,36 @@ public class RenderParticleTests
         fx.Transform.LocalPosition = new Vector3(-1, 0, 0);
         Assert.Equal(at1.X, f.From<ParticleEffect>().Single().Position.X, 3);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Out_of_sight_an_effect_stands_still_and_goes_on_once_its_object_or_its_particles_are_in_view(bool worldSpace)
+    {
+        ParticleEffect? fx = null;
+        Camera2D? cam = null;
+        using var f = new RenderFixture(() => { cam = RenderFixture.Camera(); fx = Effect(7); });
+        fx!.WorldSpace = worldSpace;
+        fx.Duration = 5f;
+        f.Host.Frame();
+
+        // Played far beyond the view: the burst waits where it was made, nothing ages or is emitted.
+        fx.Transform.LocalPosition = new Vector3(60, 1, 0);
+        fx.Play();
+        f.Host.RunFor(1.0);
+        Assert.Equal(10, fx.ParticleCount);
+        cam!.Transform.LocalPosition = new Vector3(60, 0, 0);
+        var held = f.From<ParticleEffect>().Select(c => c.Position).ToList();
+        Assert.Equal(10, held.Count);
+        Assert.All(held, p => Assert.Equal(held[0], p)); // all still at the object, as emitted
+        f.Host.RunFor(0.3);
+        Assert.InRange(fx.ParticleCount, 15, 20); // emitting again; the burst is 0.3 s into its 0.4 s life
+
+        // A world-space effect whose object leaves the view while its particles are still in it keeps going.
+        if (!worldSpace) return;
+        fx.Stop();
+        fx.Transform.LocalPosition = new Vector3(200, 1, 0);
+        f.Host.RunFor(0.5);
+        Assert.Equal(0, fx.ParticleCount);
+    }
 }

@@ -14,17 +14,73 @@ public sealed class FloorDetect : Component
     public static FloorDetect? Inst;
 
     public bool isGrounded;
-    public List<GameObject> Obsticals = new();
-    public GameObject Bump = null!, WinnerStage = null!, Smoke = null!, _2X = null!, SpeedUP = null!, Stone = null!;
-    public GameObject Exposion = null!;
-    public ParticleEffect? StoneBlast;
-    public GameObject StoneDetector = null!, AfterFinishFireWorks = null!;
+
+    /// <summary>
+    /// Makes the optional items below on their first read, when the template gives them that way; an item set
+    /// directly is kept as it is.
+    /// </summary>
+    public IRoadCellItems? Items;
+
+    List<GameObject>? obsticals;
+    GameObject?[]? obstaclesMade;
+    GameObject? bump, winnerStage, smoke, twoX, speedUp, stone, stoneDetector, fireworks;
+
+    /// <summary>Every obstacle variant of the cell (reading the whole list makes the ones not made yet).</summary>
+    public List<GameObject> Obsticals
+    {
+        get => obsticals ??= AllObstacles();
+        set => obsticals = value;
+    }
+
+    /// <summary>How many obstacle variants the cell has, without making any.</summary>
+    public int ObstacleCount => obsticals?.Count ?? Items?.ObstacleCount ?? 0;
+
+    /// <summary>Obstacle <paramref name="index"/> of <see cref="Obsticals"/>, making only that one.</summary>
+    public GameObject Obstacle(int index)
+    {
+        if (obsticals != null || Items == null) return Obsticals[index];
+        obstaclesMade ??= new GameObject?[Items.ObstacleCount];
+        return obstaclesMade[index] ??= Items.MakeObstacle(Transform, index);
+    }
+
+    List<GameObject> AllObstacles()
+    {
+        var all = new List<GameObject>(Items?.ObstacleCount ?? 0);
+        if (Items != null)
+            for (int i = 0; i < Items.ObstacleCount; i++) all.Add(obstaclesMade?[i] ?? Items.MakeObstacle(Transform, i));
+        return all;
+    }
+
+    public GameObject Bump { get => bump ??= Item(RoadCellItem.Bump); set => bump = value; }
+    public GameObject WinnerStage { get => winnerStage ??= Item(RoadCellItem.WinnerStage); set => winnerStage = value; }
+    public GameObject Smoke { get => smoke ??= Item(RoadCellItem.Smoke); set => smoke = value; }
+    public GameObject _2X { get => twoX ??= Item(RoadCellItem._2X); set => twoX = value; }
+    public GameObject SpeedUP { get => speedUp ??= Item(RoadCellItem.SpeedUP); set => speedUp = value; }
+    public GameObject Stone { get => stone ??= (Items != null ? Obstacle(Items.StoneObstacle) : null!); set => stone = value; }
+    public GameObject Exposion { get => exposion ??= Item(RoadCellItem.Exposion); set => exposion = value; }
+    GameObject? exposion;
+
+    /// <summary>
+    /// The particle effect on <see cref="Exposion"/>. A cell whose items are made when asked takes it when first
+    /// read (nothing sets it off in a race, so 240 explosions are not made for it); any other cell on creation.
+    /// </summary>
+    public ParticleEffect? StoneBlast
+    {
+        get => stoneBlast ??= Items != null ? Exposion?.GetComponent<ParticleEffect>() : null;
+        set => stoneBlast = value;
+    }
+    ParticleEffect? stoneBlast;
+    public GameObject StoneDetector { get => stoneDetector ??= Item(RoadCellItem.StoneDetector); set => stoneDetector = value; }
+    public GameObject AfterFinishFireWorks { get => fireworks ??= Item(RoadCellItem.AfterFinishFireWorks); set => fireworks = value; }
     /// <summary>The finish gantry and flags (the cell's first two children), shown only on the finish cell.</summary>
     public GameObject FinishLine = null!, FinishFlags = null!;
+
+    GameObject Item(RoadCellItem item) => Items?.MakeItem(Transform, item)!;
 
     public override void OnCreate()
     {
         Inst = this;
+        if (Items != null) return;
         StoneBlast = Exposion?.GetComponent<ParticleEffect>();
         if (StoneBlast == null) Log.Warn($"FloorDetect on {Name}: no explosion effect");
     }

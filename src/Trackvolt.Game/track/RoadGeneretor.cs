@@ -88,8 +88,8 @@ public sealed class RoadGeneretor : Component
                 continue;
             }
             int pick = Rng.Range(0, 6);
-            if (pick < floor.Obsticals.Count) Show(floor.Obsticals[pick]);
-            else Log.Warn($"road cell {i} has only {floor.Obsticals.Count} obstacles; obstacle {pick} missing");
+            if (pick < floor.ObstacleCount) Show(floor.Obstacle(pick));
+            else Log.Warn($"road cell {i} has only {floor.ObstacleCount} obstacles; obstacle {pick} missing");
 
             if (Array.IndexOf(StoneDetectorCells, i) >= 0) Show(floor.StoneDetector);
             if (level != Roster.ElectionRoad.Level && Array.IndexOf(BumpCells, i) >= 0) Show(floor.Bump);

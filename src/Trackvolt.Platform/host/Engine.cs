@@ -35,7 +35,7 @@ public sealed class Engine : IDisposable
     readonly List<Component> lateSteppers = new();
     // Steppers on hidden objects are parked out of their lists (a race hides about 2,000 of them in its road
     // cells, and a step loop that only skipped them still touched each one every frame); showing the object
-    // brings them back in creation order, at the start of the next step loop.
+    // brings them back in creation order, at the start of the next step loop. Resting steppers (Rest) likewise.
     readonly List<Component> toUnpark = new(64);
     readonly List<WorldRenderer> renderers = new();
     readonly List<Camera2D> cameras = new();
@@ -65,6 +65,7 @@ public sealed class Engine : IDisposable
         Bindings = new BindingTable(Prefs);
         Random = new RandomSource(options.Seed);
         Window = options.Window ?? new HeadlessWindow();
+        Sight = new CameraSight(this);
     }
 
     public EngineOptions Options { get; }
@@ -81,6 +82,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; }
     /// <summary>The engine's one random source; seeded from <see cref="EngineOptions.Seed"/>.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>What the active camera may show this frame: work that only shows on screen can skip the rest.</summary>
+    public CameraSight Sight { get; }
 
     /// <summary>The window the run shows in; the window host sets its own before the first scene.</summary>
     public IWindow Window { get; set; }
@@ -105,6 +109,12 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this engine the current one (hosts call it before each frame).</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Hands "current" back to <paramref name="previous"/> if this engine still holds it.</summary>
+    internal void ReleaseCurrent(Engine? previous)
+    {
+        if (current == this) current = previous;
+    }
+
     internal long NextCreationIndex() => ++creationCounter;
 
     /// <summary>Objects destroyed since the engine started (children counted); benchmarks name a slow frame's events by it.</summary>
@@ -121,10 +131,18 @@ public sealed class Engine : IDisposable
     /// <summary>The stamp of the latest transform change.</summary>
     internal long TransformStamp => transformStamp;
 
+    /// <summary>Counts re-parentings, so what depends on the hierarchy's shape (the bodies' depth order) is redone only then.</summary>
+    internal long HierarchyStamp { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyStamp++;
+
     // ---- creation -------------------------------------------------------------------------------------------
 
+    // Batches' lists are used again: a race scene's build opens one per road cell and per item shown.
+    readonly Stack<List<Component>> spareBatches = new();
+
     /// <summary>Defers creation calls until the matching <see cref="EndCreationBatch"/> (scene builds, spawns).</summary>
-    public void BeginCreationBatch() => creationBatches.Add(new List<Component>());
+    public void BeginCreationBatch() => creationBatches.Add(spareBatches.TryPop(out var spare) ? spare : new List<Component>());
 
     /// <summary>Runs the creation (and enable) calls of everything created since the matching begin, in order.</summary>
     public void EndCreationBatch()
@@ -132,6 +150,8 @@ public sealed class Engine : IDisposable
         var batch = creationBatches[^1];
         creationBatches.RemoveAt(creationBatches.Count - 1);
         foreach (var c in batch) RunCreation(c);
+        batch.Clear();
+        spareBatches.Push(batch);
     }
 
     internal void OnComponentAdded(Component c)
@@ -169,6 +189,21 @@ public sealed class Engine : IDisposable
         pendingOutOfOrder = true;
     }
 
+    /// <summary>
+    /// Takes a component out of its step lists until <see cref="Wake"/> (or, through <see cref="CameraSight"/>,
+    /// until it may be seen): an effect with nothing to emit, a picture nobody can see. It leaves them at the end of
+    /// the step loop that meets it and comes back in creation order at the start of the next one after the wake.
+    /// </summary>
+    internal void Rest(Component c) => c.Resting = true;
+
+    /// <summary>Ends a <see cref="Rest"/>: the component steps again from the next step loop.</summary>
+    internal void Wake(Component c)
+    {
+        if (!c.Resting) return;
+        c.Resting = false;
+        if (c.ParkedIn != 0) toUnpark.Add(c);
+    }
+
     internal void OnActivationChanged(Component c, bool active)
     {
         if (active && c.ParkedIn != 0) toUnpark.Add(c);
@@ -192,6 +227,7 @@ public sealed class Engine : IDisposable
         foreach (var c in components)
         {
             if (c.IsDestroyed) continue;
+            c.Resting = false; // its show brings it back into its step lists
             c.Started = false;
             c.StartWaiting = true;
             c.StartSeq = ++startCounter;
@@ -310,6 +346,7 @@ public sealed class Engine : IDisposable
             RemoveGone(renderers);
             RemoveGone(cameras);
             pendingStart.RemoveAll(static c => c.IsDestroyed);
+            Sight.DropDestroyed();
             Objects.RemoveDead(goneObjects);
             goneComponents.Clear();
             goneObjects.Clear();
@@ -338,6 +375,15 @@ public sealed class Engine : IDisposable
             Log.Error($"no builder for scene \"{name}\"; staying in \"{ActiveSceneName}\"");
             return;
         }
+        var took = BuildScene(name, build);
+        // Names every load in the log, so a bug report shows where the player was.
+        Log.Info($"scene {name} loaded in {took.TotalMilliseconds:F0} ms");
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Tears the scene down and builds <paramref name="name"/> with <paramref name="build"/>; the time of the build and its creation calls.</summary>
+    internal TimeSpan BuildScene(string name, Action build)
+    {
         foreach (var go in Objects.All.ToArray())
             if (go.Transform.Parent == null && !go.SurvivesSceneLoad && !go.IsDead)
             {
@@ -359,9 +405,7 @@ public sealed class Engine : IDisposable
             Log.Error($"building scene \"{name}\" failed: {e}");
         }
         finally { EndCreationBatch(); }
-        // Names every load in the log, so a bug report shows where the player was.
-        Log.Info($"scene {name} loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
-        SceneLoaded?.Invoke(name);
+        return System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Asks the host to end the run (preferences are saved on the way out).</summary>
@@ -431,6 +475,7 @@ public sealed class Engine : IDisposable
 
         // 3. scene start
         RunPendingStarts();
+        Sight.WakeSeen();
 
         // 4. frame steps
         ForEach(frameSteppers, StepList.Frame, static c => c.OnFrame(), "frame step");
@@ -491,10 +536,11 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = steppers[i];
-            if (!c.GameObject.ActiveInHierarchyCached) { hidden = true; continue; }
+            if (!c.GameObject.ActiveInHierarchyCached || c.Resting) { hidden = true; continue; }
             if (!c.Started || c.IsDestroyed || !c.Enabled) continue;
             try { call(c); }
             catch (Exception e) { Fault(c, what, e); }
+            if (c.Resting) hidden = true;
         }
         if (hidden) Park(steppers, kind);
     }
@@ -505,7 +551,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < steppers.Count; i++)
         {
             var c = steppers[i];
-            if (!c.IsDestroyed && !c.GameObject.IsDead && !c.GameObject.ActiveInHierarchyCached)
+            if (!c.IsDestroyed && !c.GameObject.IsDead && (!c.GameObject.ActiveInHierarchyCached || c.Resting))
             {
                 c.ParkedIn |= kind;
                 continue;
@@ -519,7 +565,7 @@ public sealed class Engine : IDisposable
     {
         foreach (var c in toUnpark)
         {
-            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchyCached) continue;
+            if (c.IsDestroyed || c.Resting || !c.GameObject.ActiveInHierarchyCached) continue;
             if ((c.ParkedIn & StepList.Physics) != 0) InsertInOrder(physicsSteppers, c);
             if ((c.ParkedIn & StepList.Frame) != 0) InsertInOrder(frameSteppers, c);
             if ((c.ParkedIn & StepList.Late) != 0) InsertInOrder(lateSteppers, c);
@@ -623,7 +669,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
         Physics.Dispose();
-        if (current == this) current = null;
+        ReleaseCurrent(null);
     }
 }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
-using AVertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Trackvolt.Platform;
 
@@ -21,13 +20,11 @@ public sealed class BoxCollider2D : Collider2D
     {
         if (size.X <= 0f || size.Y <= 0f) return;
         float hx = size.X * 0.5f, hy = size.Y * 0.5f;
-        var vertices = new AVertices(4)
-        {
-            frame.Map(new Vector2(-hx, -hy)),
-            frame.Map(new Vector2(hx, -hy)),
-            frame.Map(new Vector2(hx, hy)),
-            frame.Map(new Vector2(-hx, hy)),
-        };
+        var vertices = OutlineScratch();
+        vertices.Add(frame.Map(new Vector2(-hx, -hy)));
+        vertices.Add(frame.Map(new Vector2(hx, -hy)));
+        vertices.Add(frame.Map(new Vector2(hx, hy)));
+        vertices.Add(frame.Map(new Vector2(-hx, hy)));
         vertices.ForceCounterClockWise();
         into.Add(new APolygon(vertices, density));
     }

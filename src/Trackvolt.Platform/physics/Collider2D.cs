@@ -3,6 +3,7 @@ using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AVertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Trackvolt.Platform;
 
@@ -18,8 +19,21 @@ public abstract class Collider2D : Component, IPhysicsPart
 {
     static int lastId;
 
-    readonly List<AFixture> fixtures = new();
-    readonly List<AShape> shapeScratch = new();
+    // Most colliders make one fixture.
+    readonly List<AFixture> fixtures = new(1);
+
+    // Shapes and outlines are handed to Aether, which copies what it keeps, so one list of each per thread does
+    // for every collider: a race scene's build makes about 500 colliders.
+    [ThreadStatic] static List<AShape>? shapeScratch;
+    [ThreadStatic] static AVertices? outlineScratch;
+
+    /// <summary>An empty list of corners for <see cref="BuildShapes"/>, to hand to a shape that copies it.</summary>
+    private protected static AVertices OutlineScratch()
+    {
+        var v = outlineScratch ??= new AVertices(8);
+        v.Clear();
+        return v;
+    }
     bool isTrigger;
     Vector2 offset;
     float friction = 0.6f;
@@ -183,17 +197,18 @@ public abstract class Collider2D : Component, IPhysicsPart
         builtBody = target;
 
         var frame = new BodyFrame(Transform, frameOwner, offset);
-        shapeScratch.Clear();
+        var shapes = shapeScratch ??= new List<AShape>(2);
+        shapes.Clear();
         try
         {
-            BuildShapes(frame, isTrigger ? 0f : 1f, shapeScratch);
+            BuildShapes(frame, isTrigger ? 0f : 1f, shapes);
         }
         catch (Exception e)
         {
             Log.Warn($"{GetType().Name} on \"{GameObject.Name}\" has an invalid shape and is left out: {e.Message}");
-            shapeScratch.Clear();
+            shapes.Clear();
         }
-        foreach (var shape in shapeScratch)
+        foreach (var shape in shapes)
         {
             var f = target.CreateFixture(shape);
             f.Tag = this;
@@ -201,7 +216,7 @@ public abstract class Collider2D : Component, IPhysicsPart
             f.Restitution = restitution;
             fixtures.Add(f);
         }
-        shapeScratch.Clear();
+        shapes.Clear();
         ApplyFilter();
         rb?.ApplyMass();
     }

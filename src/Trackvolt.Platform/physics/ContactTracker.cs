@@ -69,7 +69,9 @@ internal sealed class ContactTracker
                 if (pair.Stamp == stamp) continue;
                 pair.Stamp = stamp;
                 if (!pair.Trigger) Fill(pair, c, beforeStep: false);
-                events.Add(new Event(pair, Kind.Persist));
+                // Most touching pairs (wheels on the road, cars in pick-up zones) have nobody on either side who
+                // listens for persist reports; they are not queued at all.
+                if (((Hearers(a) | Hearers(b)) & Call(pair.Trigger, Kind.Persist)) != 0) events.Add(new Event(pair, Kind.Persist));
                 continue;
             }
             pair = pool.Count > 0 ? pool.Pop() : new Pair();
@@ -150,17 +152,33 @@ internal sealed class ContactTracker
 
     void DeliverTo(GameObject go, Collider2D other, Contact2D contact, bool trigger, Kind kind)
     {
-        if (!go.ActiveInHierarchy) return;
+        var call = Call(trigger, kind);
+        if ((go.Hears & call) == 0 || !go.ActiveInHierarchy) return;
         var list = go.Components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if (!Receives(c)) continue;
+            if ((c.Hears & call) == 0 || !Receives(c)) continue;
             try { Report(c, other, contact, trigger, kind); }
             catch (Exception e) { Fault(c, trigger ? "trigger report" : "contact report", e); }
         }
     }
+
+    // The reports a side's components may hear: those on the collider's object and on its rigid body's.
+    static ContactCalls Hearers(Collider2D side)
+    {
+        var own = side.GameObject;
+        var rbObject = side.BuiltOn?.GameObject;
+        return rbObject != null && rbObject != own ? own.Hears | rbObject.Hears : own.Hears;
+    }
+
+    static ContactCalls Call(bool trigger, Kind kind) => kind switch
+    {
+        Kind.Begin => trigger ? ContactCalls.TriggerEnter : ContactCalls.Begin,
+        Kind.Persist => trigger ? ContactCalls.TriggerPersist : ContactCalls.Persist,
+        _ => trigger ? ContactCalls.TriggerExit : ContactCalls.End,
+    };
 
     static void Report(Component c, Collider2D other, Contact2D contact, bool trigger, Kind kind)
     {

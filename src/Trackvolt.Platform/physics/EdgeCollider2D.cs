@@ -12,6 +12,6 @@ public sealed class EdgeCollider2D : PointsCollider2D
 {
     internal override void BuildShapes(in BodyFrame frame, float density, List<AShape> into)
     {
-        if (Placed(frame, 2) is { } vertices) into.Add(new AChain(vertices, false));
+        if (Placed(frame, 2, copied: false) is { } vertices) into.Add(new AChain(vertices, false));
     }
 }

@@ -31,6 +31,12 @@ public sealed partial class PhysicsWorld : IDisposable
     // Moving bodies (dynamic and kinematic) are stepped, sorted and written back every step; static ones (a race's
     // 240 road cells) only follow their transforms, and kept apart they cost nothing while nothing moves them.
     readonly List<Rigidbody2D> bodies = new();
+    // The moving bodies in the world now, in the order of `bodies`: a race keeps about as many switched off in its
+    // spawn pools as it has moving, and those need no step at all. Made again when a body comes, goes, is switched
+    // on or off, or the hierarchy changed (the write-back order is by depth).
+    readonly List<Rigidbody2D> stepped = new();
+    bool steppedStale = true;
+    long sortedAtHierarchy = -1;
     readonly List<Rigidbody2D> staticBodies = new();
     readonly List<Collider2D> colliders = new();
     readonly List<Joint2D> joints = new();
@@ -49,6 +55,9 @@ public sealed partial class PhysicsWorld : IDisposable
     long solverTicks;
     long solverBytes;
     bool rehomeRequested;
+    // Set when a transform with a static body on or under it changed (Transform.CountWatcher), a static body
+    // came or went, or a static body was pushed: only then are the static bodies looked at.
+    bool staticsMoved = true;
     int reconcileDepth;
     bool disposed;
 
@@ -179,12 +188,17 @@ public sealed partial class PhysicsWorld : IDisposable
             layersChanged = false;
             for (int i = 0; i < colliders.Count; i++) colliders[i].RefilterIfLayerChanged();
         }
-        for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
+        if (staticsMoved)
+        {
+            staticsMoved = false;
+            for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
+            for (int i = 0; i < staticBodies.Count; i++) staticBodies[i].FollowTransform();
+        }
         var g = Gravity;
-        for (int i = 0; i < staticBodies.Count; i++) staticBodies[i].FollowTransform();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(g);
-        for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].LimitsSink) bodies[i].LimitSink(sinkLimit, g, dt);
+        if (steppedStale) CollectStepped();
+        for (int i = 0; i < stepped.Count; i++) stepped[i].BeforeStep(g);
+        for (int i = 0; i < stepped.Count; i++)
+            if (stepped[i].LimitsSink) stepped[i].LimitSink(sinkLimit, g, dt);
 
         long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -192,8 +206,9 @@ public sealed partial class PhysicsWorld : IDisposable
         solverBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         solverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solverStart;
 
-        SortBodiesByDepth();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+        if (sortedAtHierarchy != engine.HierarchyStamp || steppedStale) SortBodiesByDepth();
+        if (steppedStale) CollectStepped();
+        for (int i = 0; i < stepped.Count; i++) stepped[i].AfterStep();
 
         FlushDeferred();
         contacts.Update();
@@ -310,23 +325,57 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(Rigidbody2D rb)
     {
-        (rb.BodyType == BodyType.Static ? staticBodies : bodies).Add(rb);
+        if (rb.BodyType == BodyType.Static) AddStatic(rb);
+        else bodies.Add(rb);
         jointsDirty = true;
+        steppedStale = true;
+    }
+
+    /// <summary>A moving body was switched on or off: the list of bodies to step is made again before the next step.</summary>
+    internal void BodySwitched() => steppedStale = true;
+
+    void CollectStepped()
+    {
+        steppedStale = false;
+        stepped.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].Body is { Enabled: true }) stepped.Add(bodies[i]);
+    }
+
+    /// <summary>A transform on the way from a static body to the root changed, or a static body was pushed.</summary>
+    internal void StaticsMayHaveMoved() => staticsMoved = true;
+
+    void AddStatic(Rigidbody2D rb)
+    {
+        staticBodies.Add(rb);
+        rb.Transform.CountWatcher(Watcher.StaticBody, 1);
+        staticsMoved = true;
+    }
+
+    bool RemoveStatic(Rigidbody2D rb)
+    {
+        if (!staticBodies.Remove(rb)) return false;
+        rb.Transform.CountWatcher(Watcher.StaticBody, -1);
+        return true;
     }
 
     /// <summary>Removes a rigid body's Aether body (and the joints on it); its surviving colliders move elsewhere.</summary>
     /// <summary>A body in the world changed between static and moving: it moves to the other list.</summary>
     internal void BodyTypeChanged(Rigidbody2D rb)
     {
-        bool isStatic = rb.BodyType == BodyType.Static;
-        var from = isStatic ? bodies : staticBodies;
-        if (from.Remove(rb)) (isStatic ? staticBodies : bodies).Add(rb);
+        steppedStale = true;
+        if (rb.BodyType == BodyType.Static)
+        {
+            if (bodies.Remove(rb)) AddStatic(rb);
+        }
+        else if (RemoveStatic(rb)) bodies.Add(rb);
     }
 
     internal void RemoveBody(Rigidbody2D rb, ABody body)
     {
         foreach (var j in joints) j.DetachIfUses(rb);
-        if (!bodies.Remove(rb)) staticBodies.Remove(rb);
+        if (!bodies.Remove(rb)) RemoveStatic(rb);
+        steppedStale = true;
         AetherWorld.Remove(body);
         jointsDirty = true;
         rehomeRequested = true;
@@ -387,6 +436,8 @@ public sealed partial class PhysicsWorld : IDisposable
             anchor = new StaticAnchor(owner, CreateBody(t.Position.Xy(), t.Rotation, BodyType.Static));
             statics.Add(owner, anchor);
             staticList.Add(anchor);
+            owner.Transform.CountWatcher(Watcher.StaticBody, 1);
+            staticsMoved = true;
         }
         anchor.Refs++;
         return anchor;
@@ -397,6 +448,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (--anchor.Refs > 0) return;
         statics.Remove(anchor.Owner);
         staticList.Remove(anchor);
+        anchor.Owner.Transform.CountWatcher(Watcher.StaticBody, -1);
         AetherWorld.Remove(anchor.Body);
     }
 
@@ -404,6 +456,8 @@ public sealed partial class PhysicsWorld : IDisposable
     // its moving parent carried it. Insertion sort: the list is nearly always sorted already.
     void SortBodiesByDepth()
     {
+        sortedAtHierarchy = engine.HierarchyStamp;
+        steppedStale = true; // in the new order
         for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = DepthOf(bodies[i].Transform);
         for (int i = 1; i < bodies.Count; i++)
         {
@@ -432,6 +486,7 @@ public sealed partial class PhysicsWorld : IDisposable
         disposed = true;
         AetherWorld.Clear();
         bodies.Clear();
+        stepped.Clear();
         staticBodies.Clear();
         colliders.Clear();
         joints.Clear();

@@ -20,11 +20,14 @@ public abstract class PointsCollider2D : Collider2D
         set { points = value ?? Array.Empty<Vector2>(); Rebuild(); }
     }
 
-    /// <summary>The points placed in the body's frame, or null when there are fewer than <paramref name="fewest"/> (no shape).</summary>
-    private protected AVertices? Placed(in BodyFrame frame, int fewest)
+    /// <summary>
+    /// The points placed in the body's frame, or null when there are fewer than <paramref name="fewest"/> (no shape);
+    /// <paramref name="copied"/> says the shape copies them, so the list may be the one every collider reuses.
+    /// </summary>
+    private protected AVertices? Placed(in BodyFrame frame, int fewest, bool copied)
     {
         if (points.Length < fewest) return null;
-        var vertices = new AVertices(points.Length);
+        var vertices = copied ? OutlineScratch() : new AVertices(points.Length);
         foreach (var p in points) vertices.Add(frame.Map(p));
         return vertices;
     }

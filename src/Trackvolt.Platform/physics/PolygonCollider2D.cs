@@ -13,7 +13,8 @@ public sealed class PolygonCollider2D : PointsCollider2D
 {
     internal override void BuildShapes(in BodyFrame frame, float density, List<AShape> into)
     {
-        if (Placed(frame, 3) is not { } vertices) return;
+        // Aether's polygons, and the convex partition's pieces, copy the corners.
+        if (Placed(frame, 3, copied: true) is not { } vertices) return;
         vertices.ForceCounterClockWise();
         if (vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && vertices.IsConvex())
         {

@@ -174,10 +174,18 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     /// Pushes the centre of mass with <paramref name="force"/> newtons during the next world step only; pushes
     /// made before the same step add up. A force F for one 0.02 s step is an impulse of F x 0.02 N s.
     /// </summary>
-    public void AddForce(Vector2 force) => pendingForce += force;
+    public void AddForce(Vector2 force)
+    {
+        pendingForce += force;
+        if (bodyType == BodyType.Static) Engine.Physics.StaticsMayHaveMoved(); // dropped at the next step
+    }
 
     /// <summary>Turns the body with <paramref name="torque"/> N m (counter-clockwise positive) during the next world step only.</summary>
-    public void AddTorque(float torque) => pendingTorque += torque;
+    public void AddTorque(float torque)
+    {
+        pendingTorque += torque;
+        if (bodyType == BodyType.Static) Engine.Physics.StaticsMayHaveMoved();
+    }
 
     /// <summary>Teleports the body (and its object) to the world point <paramref name="position"/>, keeping velocity and rotation.</summary>
     public void MovePosition(Vector2 position)
@@ -227,6 +235,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
             if (!body!.Enabled)
             {
                 body.Enabled = true;
+                world.BodySwitched();
                 PlaceAtTransform();
                 body.LinearVelocity = default;
                 body.AngularVelocity = 0f;
@@ -236,6 +245,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         else if (body != null && body.Enabled)
         {
             body.Enabled = false;
+            world.BodySwitched();
             world.MarkJointsDirty();
         }
     }
@@ -288,6 +298,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         b.LinearVelocity = default;
         b.AngularVelocity = 0f;
         b.Enabled = true;
+        Engine.Physics.BodySwitched();
         var world = b.World;
         world.Remove(b);
         world.Add(b);

@@ -12,6 +12,9 @@ namespace Trackvolt.Platform;
 /// effect's own random source, so a seeded scene plays the same particles every run. The particle array is sized
 /// on <see cref="Play"/>, or at creation (<see cref="ReadyAtCreation"/>, <see cref="PlayOnStart"/>); a frame
 /// allocates nothing, and particles beyond that size are not emitted.</para>
+/// <para>An effect that the active camera cannot show (neither its object nor any of its particles) stands still
+/// as a paused game would hold it, and goes on from there once either comes near the view: the race's fireworks
+/// behind the finish and the effects of cars far behind cost nothing until the camera gets there.</para>
 /// </summary>
 public sealed class ParticleEffect : WorldRenderer
 {
@@ -30,6 +33,14 @@ public sealed class ParticleEffect : WorldRenderer
     float emitCarry;
     bool emitting;
     Random? random;
+    // Where the particles were after the last step (world units, or the object's units when not WorldSpace).
+    Vector2 particlesMin, particlesMax;
+    // The box the sight test last used, kept while neither the particles nor the transform changed: the race's
+    // fireworks stand out of sight for most of it.
+    Vector2 sightMin, sightMax;
+    long sightStamp;
+    bool sightStale = true;
+    int stillFrames;
 
     /// <summary>Picture of one particle (its width is the particle size, its height follows the picture's aspect); null draws filled circles of that diameter.</summary>
     public Sprite? Sprite { get; set; }
@@ -101,6 +112,7 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Restarts emission from the start of a cycle (particles already alive carry on).</summary>
     public void Play()
     {
+        Engine.Wake(this);
         Reserve();
         emitting = true;
         cycleTime = 0f;
@@ -124,7 +136,55 @@ public sealed class ParticleEffect : WorldRenderer
         if (PlayOnStart) Play();
     }
 
-    public override void OnLateFrame() => Advance(Engine.Clock.DeltaTime);
+    public override void OnLateFrame()
+    {
+        // With nothing to emit and nothing alive an effect leaves the late steps until its next play.
+        if (!emitting && count == 0)
+        {
+            Engine.Rest(this);
+            return;
+        }
+        var t = Transform;
+        bool moved = t.ChangedSince(sightStamp);
+        stillFrames = moved ? 0 : stillFrames + 1;
+        if (sightStale || moved)
+        {
+            SightBox(t);
+            sightStamp = Engine.TransformStamp;
+            sightStale = false;
+        }
+        if (Engine.Sight.Sees(sightMin, sightMax)) Advance(Engine.Clock.DeltaTime);
+        // Out of sight and standing still (the fireworks behind the finish) it waits off the late steps until it may
+        // be seen; on a moving object (a car far behind) it looks again next frame.
+        else if (stillFrames >= CameraSight.StillFramesBeforeRest) Engine.Sight.RestUntilSeen(this, sightMin, sightMax);
+    }
+
+    // The object's place and its particles' box, padded by the largest particle: what the sight test takes.
+    void SightBox(Transform t)
+    {
+        var p3 = t.Position;
+        var origin = new Vector2(p3.X, p3.Y);
+        float pad = MathF.Max(StartSize, EndSize) * (Sprite is { } s ? MathF.Max(1f, (float)s.Height / s.Width) : 1f);
+        Vector2 min = origin, max = origin;
+        if (count > 0)
+        {
+            if (WorldSpace)
+            {
+                min = Vector2.Min(min, particlesMin);
+                max = Vector2.Max(max, particlesMax);
+            }
+            else
+            {
+                // Particles in the object's units: a circle round the object as far as the farthest corner.
+                var scale = t.LossyScale;
+                float reach = Vector2.Max(Vector2.Abs(particlesMin), Vector2.Abs(particlesMax)).Length();
+                pad = (pad + reach) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            }
+        }
+        var padding = new Vector2(pad, pad);
+        sightMin = min - padding;
+        sightMax = max + padding;
+    }
 
     // The random source and the particle array, as the first play makes them.
     void Reserve()
@@ -150,6 +210,8 @@ public sealed class ParticleEffect : WorldRenderer
         // Age and move; compact in place so the survivors keep their emission order.
         int kept = 0;
         var g = Gravity;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         for (int i = 0; i < count; i++)
         {
             var p = particles[i];
@@ -158,8 +220,13 @@ public sealed class ParticleEffect : WorldRenderer
             p.Velocity += g * dt;
             p.Position += p.Velocity * dt;
             particles[kept++] = p;
+            min = Vector2.Min(min, p.Position);
+            max = Vector2.Max(max, p.Position);
         }
         count = kept;
+        particlesMin = min;
+        particlesMax = max;
+        sightStale = true;
 
         // Emit cycle by cycle so a long frame that crosses a cycle's end still gets that cycle's tail and the next burst.
         float remaining = dt;
@@ -200,6 +267,7 @@ public sealed class ParticleEffect : WorldRenderer
             origin = new Vector2(p.X, p.Y);
             baseAngle += Transform.Rotation;
         }
+        int before = count;
         for (int i = 0; i < n && count < particles.Length; i++)
         {
             float a = (baseAngle + ((float)random.NextDouble() - 0.5f) * Spread) * MathEx.Deg2Rad;
@@ -211,6 +279,10 @@ public sealed class ParticleEffect : WorldRenderer
                 Life = MathF.Max(1e-3f, Lifetime),
             };
         }
+        if (count == before) return;
+        sightStale = true;
+        particlesMin = before == 0 ? origin : Vector2.Min(particlesMin, origin);
+        particlesMax = before == 0 ? origin : Vector2.Max(particlesMax, origin);
     }
 
     internal override void Emit(RenderList list, in WorldView view)

@@ -24,11 +24,17 @@ public sealed class SpriteRenderer : WorldRenderer
     /// <summary>Size in world units before the transform's scale, replacing the sprite's own size.</summary>
     public Vector2? DrawSize { get; set; }
 
+    /// <summary>
+    /// Where the object's position lies on the picture (fractions from the bottom-left), replacing the sprite's own
+    /// pivot; values outside 0..1 hang the picture away from its object, so it needs no child object of its own.
+    /// </summary>
+    public Vector2? Pivot { get; set; }
+
     internal override void Emit(RenderList list, in WorldView view)
     {
         var s = Sprite;
         if (s == null || Color.A <= 0f) return;
-        list.AddWorldRect(view, Transform, DrawSize ?? s.WorldSize, s.Pivot, FlipX, FlipY, s, new Vector4(0, 0, 1, 1),
+        list.AddWorldRect(view, Transform, DrawSize ?? s.WorldSize, Pivot ?? s.Pivot, FlipX, FlipY, s, new Vector4(0, 0, 1, 1),
             Color, false, this);
     }
 }

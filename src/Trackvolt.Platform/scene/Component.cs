@@ -60,15 +60,23 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
     internal long Order { get; set; }
+    /// <summary>The contact and trigger reports this component's class overrides.</summary>
+    internal ContactCalls Hears { get; private set; }
 
-    /// <summary>The engine's step lists this component was parked out of while its object was hidden.</summary>
+    /// <summary>The engine's step lists this component was parked out of while its object was hidden or it rested.</summary>
     internal StepList ParkedIn { get; set; }
+    /// <summary>Out of its step lists until woken (<see cref="Engine.Rest"/>).</summary>
+    internal bool Resting { get; set; }
     /// <summary>Place in the scene-start order: when the component was first queued for its start.</summary>
     internal long StartSeq { get; set; }
     /// <summary>Its start came due while it was hidden or disabled; it starts once it is enabled and shown.</summary>
     internal bool StartWaiting { get; set; }
 
-    internal void Attach(GameObject go) => gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        gameObject = go;
+        Hears = ContactCallsOf.Type(GetType());
+    }
 
     internal void CallEnable()
     {

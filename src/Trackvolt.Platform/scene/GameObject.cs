@@ -144,6 +144,7 @@ public sealed class GameObject
         var c = new T();
         c.Attach(this);
         (components ??= new List<Component>(2)).Add(c);
+        Hears |= c.Hears;
         Engine.OnComponentAdded(c);
         return c;
     }
@@ -221,5 +222,13 @@ public sealed class GameObject
         for (int i = 0; i < children.Count; i++) children[i].GameObject.PropagateActivation();
     }
 
-    internal void RemoveComponentInternal(Component c) => components?.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (components == null || !components.Remove(c)) return;
+        Hears = ContactCalls.None;
+        for (int i = 0; i < components.Count; i++) Hears |= components[i].Hears;
+    }
+
+    /// <summary>The contact and trigger reports some component of this object overrides; the others skip it.</summary>
+    internal ContactCalls Hears { get; private set; }
 }

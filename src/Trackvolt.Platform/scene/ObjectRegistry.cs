@@ -43,7 +43,7 @@ public sealed class ObjectRegistry
         if (gone.Count > FewRemovals)
         {
             all.RemoveAll(static o => o.IsDead);
-            byName.Clear();
+            KeepSharedNames();
             foreach (var go in all) Named(go.Name).Add(go);
             return;
         }
@@ -51,6 +51,27 @@ public sealed class ObjectRegistry
         foreach (var go in gone)
             if (byName.TryGetValue(go.Name, out var list)) RemoveReference(list, go);
     }
+
+    readonly List<string> unshared = new();
+
+    /// <summary>
+    /// Empties the name index for a scene's teardown but keeps the lists of names many objects shared: the next
+    /// scene mostly has the same ones (a race's 240 road cells and their parts), and growing each of them again to
+    /// hundreds of entries was a tenth of what a race scene's build allocated. Names of one or two objects (a
+    /// player's name on a leaderboard row among them) are let go, so the index does not grow over a long session.
+    /// </summary>
+    void KeepSharedNames()
+    {
+        foreach (var (name, list) in byName)
+        {
+            if (list.Capacity > SharedName) list.Clear();
+            else unshared.Add(name);
+        }
+        foreach (var name in unshared) byName.Remove(name);
+        unshared.Clear();
+    }
+
+    const int SharedName = 4;
 
     /// <summary>
     /// Removes <paramref name="gone"/> from <paramref name="list"/>, which is sorted by the unique

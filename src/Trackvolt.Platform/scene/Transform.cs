@@ -14,6 +14,8 @@ public sealed class Transform
     float localRotation;
     Vector3 localScale = Vector3.One;
     long changedAt;
+    // Watchers of a pose on this transform or below it: only a change here can move one of them.
+    int staticBodiesBelow, restingBelow;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -55,7 +57,33 @@ public sealed class Transform
     // Every change of the local pose, scale or parent takes the engine's next change stamp, so a reader that
     // remembers the stamp of its last look can tell whether anything on the way to the root has moved since,
     // without working out the world pose (static colliders check this every physics step).
-    void Touch() => changedAt = GameObject.Engine.NextTransformStamp();
+    void Touch()
+    {
+        var engine = GameObject.Engine;
+        changedAt = engine.NextTransformStamp();
+        if (staticBodiesBelow != 0) engine.Physics.StaticsMayHaveMoved();
+        if (restingBelow != 0) engine.Sight.RestingMayHaveMoved();
+    }
+
+    /// <summary>
+    /// Counts a watcher of this transform's pose (a static body or shape anchor, a component resting until seen) into
+    /// this transform and its parents, so a change anywhere on its way to the root tells the engine; the physics
+    /// world and the camera sight otherwise leave their watchers alone.
+    /// </summary>
+    internal void CountWatcher(Watcher kind, int delta)
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (kind == Watcher.StaticBody) t.staticBodiesBelow += delta;
+            else t.restingBelow += delta;
+        }
+    }
+
+    void CountWatchersOf(Transform below, int sign)
+    {
+        if (below.staticBodiesBelow != 0) CountWatcher(Watcher.StaticBody, sign * below.staticBodiesBelow);
+        if (below.restingBelow != 0) CountWatcher(Watcher.Resting, sign * below.restingBelow);
+    }
 
     /// <summary>True when this transform or one of its parents changed after <paramref name="stamp"/>.</summary>
     internal bool ChangedSince(long stamp)
@@ -77,8 +105,11 @@ public sealed class Transform
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
         Parent?.children?.Remove(this);
+        Parent?.CountWatchersOf(this, -1);
         Parent = parent;
         if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
+        parent?.CountWatchersOf(this, 1);
+        GameObject.Engine.HierarchyChanged();
         Touch();
         GameObject.OnHierarchyChanged();
     }
@@ -148,5 +179,17 @@ public sealed class Transform
         return null;
     }
 
-    internal void RemoveChildInternal(Transform child) => children?.Remove(child);
+    internal void RemoveChildInternal(Transform child)
+    {
+        if (children != null && children.Remove(child)) CountWatchersOf(child, -1);
+    }
+}
+
+/// <summary>What watches a transform's pose through <see cref="Transform.CountWatcher"/>.</summary>
+internal enum Watcher : byte
+{
+    /// <summary>A static body or shape anchor of the physics world.</summary>
+    StaticBody,
+    /// <summary>A component resting until seen (<see cref="CameraSight"/>).</summary>
+    Resting,
 }

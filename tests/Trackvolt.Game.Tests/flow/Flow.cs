@@ -83,7 +83,7 @@ static class Flow
     /// <summary>The road tile picture of the first race cell (the level's art folder is in its path).</summary>
     public static string FirstCellArt(HeadlessHost host)
     {
-        return Find(host, "Level1Road(Clone)", "Surface").GetComponent<TexturedQuad>()!.Material!.MainTexture!.FilePath
+        return Find(host, "Level1Road(Clone)").GetComponent<TexturedQuad>()!.Material!.MainTexture!.FilePath
             .Replace('\\', '/');
     }
 

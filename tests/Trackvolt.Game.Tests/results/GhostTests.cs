@@ -82,6 +82,31 @@ public class GhostTests
     }
 
     [Fact]
+    public void A_restarted_race_records_its_ghost_from_its_own_start_in_the_buffer_of_the_race_before()
+    {
+        var dasher = RecordedRace.Dasher(seed: 9);
+        using var host = dasher.CreateHost();
+        static GhostRun Recording(HeadlessHost host) => host.Engine.Objects.Find("Car")!.GetComponent<GhostRecorder>()!.Run;
+        dasher.Load(host);
+        Assert.True(dasher.RunUntil(host, () => RaceScenario.Racing, 10));
+        dasher.RunUntil(host, () => false, 8);
+        var first = Recording(host);
+        Assert.True(first.Count > 300, $"{first.Count} poses in 8 s of racing");
+
+        dasher.Load(host); // a restart: the scene is built again in the same process
+        Assert.Same(first, Recording(host));
+        Assert.Equal(0, Recording(host).Count);
+        Assert.True(dasher.RunUntil(host, () => RaceTimer.Inst!.Finished, 200));
+        host.Frame();
+
+        // One pose per 0.02 s step from "GO", the first of them on the start grid: nothing of the first race in it.
+        var saved = GhostRun.FromBytes(File.ReadAllBytes(GhostRun.PathOf(host.DataFolder, "road0-blue")), out var why);
+        Assert.Null(why);
+        Assert.InRange(saved!.Count * 20 - saved.Milliseconds, -40, 40);
+        Assert.InRange(saved.Pose(0).X, -11f, 3f);
+    }
+
+    [Fact]
     public void The_ghost_option_off_races_without_it()
     {
         using var host = new RaceScenario().CreateHost();

@@ -33,6 +33,25 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_race_restarted_before_its_decision_records_and_replays_only_itself()
+    {
+        var scenario = RecordedRace.Dasher(road: 1, seed: 12);
+        using var host = scenario.CreateHost();
+        scenario.Load(host);
+        host.RunFor(9); // into the race, then the same scene built again, as the HUD's restart does
+        var framesBefore = RaceRecorder.Inst!.Record.FrameTimes;
+        Assert.True(framesBefore.Count > 500);
+
+        var race = RecordedRace.Run(host, scenario, jitterSeed: 3);
+        // The undecided race's frame list was handed on, emptied, instead of a new one made with the scene.
+        Assert.Same(framesBefore, RaceRecorder.Last!.FrameTimes);
+        Assert.True(host.RunUntil(() => Flow.WinnerScreenUp, 10), "no winner screen");
+        Flow.Tap(host, "ResultsPanel", "Replay");
+        host.Frame();
+        race.AssertSameAs(host, RecordedRace.RunReplay(host));
+    }
+
+    [Fact]
     public void A_saved_replay_plays_from_its_file_and_a_damaged_one_is_refused()
     {
         var scenario = RaceScenario.Normal;

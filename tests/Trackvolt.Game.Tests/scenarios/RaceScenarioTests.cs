@@ -1,4 +1,5 @@
 using Trackvolt.Game.Scenarios;
+using Trackvolt.Platform;
 using Xunit.Abstractions;
 
 namespace Trackvolt.Game.Tests;
@@ -19,6 +20,16 @@ public class RaceScenarioTests(ITestOutputHelper output)
         output.WriteLine($"decided after {seconds:F2} s of game time; car transform hash 0x{hash:X16}");
 
         Assert.Equal(hash, again); // nothing of the first race leaks into the second
+        Assert.Equal(GoldenHash, hash);
+    }
+
+    [Fact]
+    public void A_race_built_after_a_rehearsal_of_its_scene_plays_the_seeded_race_unchanged()
+    {
+        // The launcher rehearses the race scene in a throwaway engine before its own engine exists; the single
+        // instances that rehearsal leaves behind must not reach the race the player then plays.
+        SceneRehearsal.Run(GameScenes.AssetsFolder, GameScenes.Register, "Car");
+        var (hash, _) = RunToDecision(RaceScenario.Normal);
         Assert.Equal(GoldenHash, hash);
     }
 

@@ -26,6 +26,10 @@ public class CarSceneTests
         Assert.Equal(240, cells.Count);
         float x0 = cells[0].Transform.Position.X;
         int[] stones = { 9, 17, 29, 54 }, bumps = { 15, 25, 35, 45, 50, 65, 80, 130, 160 }, twoX = { 18, 55, 70 }, smoke = { 47, 100, 170 };
+        // Before anything below asks for them: a cell's items exist only where the generator showed them, so every
+        // hidden child of a cell is one of the finish's two.
+        var hiddenChildren = cells.SelectMany(c => c.Transform.Children).Where(t => !t.GameObject.ActiveSelf).Select(t => t.GameObject.Name);
+        Assert.Equal(new[] { "FinishFlags", "FinishLine" }, hiddenChildren.Distinct().Order());
         for (int i = 0; i < 240; i++)
         {
             var cell = cells[i];
@@ -46,6 +50,8 @@ public class CarSceneTests
                 floor.AfterFinishFireWorks, floor.FinishLine, floor.FinishFlags };
             foreach (var item in floor.Obsticals.Concat(items))
                 Assert.True(Shown(item) != item.ContentsWaiting, $"cell {i}: {item.Name} shown {Shown(item)}, contents waiting {item.ContentsWaiting}");
+            Assert.False(floor.Exposion.ActiveSelf);
+            Assert.Same(floor.Exposion.GetComponent<ParticleEffect>(), floor.StoneBlast);
         }
         Assert.Equal(x0 + 19f * finish, cells[finish].Transform.Position.X, 3);
 
@@ -60,7 +66,11 @@ public class CarSceneTests
         Assert.Same(floors[18]._2X.Transform.Find("Art"), bob.Art);
         var rest = bob.Art!.LocalPosition;
         host.RunFor(0.2);
-        Assert.NotEqual(rest, bob.Art.LocalPosition);
+        Assert.Equal(rest, bob.Art.LocalPosition); // far ahead of the camera the picture rests
+        var seen = Camera2D.Active!.Transform.Position;
+        floors[18]._2X.Transform.Position = new Vector3(seen.X, seen.Y, 0f);
+        host.Frame();
+        Assert.NotEqual(rest, bob.Art.LocalPosition); // in view it bobs from the first frame
         var stoneCell = floors.First(f => Shown(f.Stone));
         Assert.Same(stoneCell.Stone, stoneCell.Stone.GetComponent<Stone>()!.smokeimage);
         Assert.All(floors.Where(f => Shown(f.StoneDetector)), f => Assert.NotNull(f.StoneDetector.GetComponent<checkStone>()));

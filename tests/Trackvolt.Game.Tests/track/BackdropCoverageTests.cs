@@ -15,8 +15,8 @@ public class BackdropCoverageTests(ITestOutputHelper output) : IDisposable
     readonly OfflineScope offline = new();
     public void Dispose() => offline.Dispose();
 
-    /// <summary>The backdrop's pieces and the road cells' two tile rows, which together fill the view.</summary>
-    static readonly string[] Cover = { "Backdrop", "BG_Sprite", "LeftSky", "RightSky", "DummyRoad", "Bottom_Road_Line", "Surface", "Deep" };
+    /// <summary>The backdrop's pieces and the road cells (the apron's too), whose two tile rows fill the view with them.</summary>
+    static readonly string[] Cover = { "Backdrop", "BG_Sprite", "LeftSky", "RightSky", "DummyRoad", "Bottom_Road_Line", "Level1Road(Clone)", "StartApron" };
     static readonly string[] SunSkies = { "LeftSky", "RightSky" };
 
     /// <summary>Bare sky allowed per frame, as a share of the view: an edge pixel or two where pieces meet.</summary>

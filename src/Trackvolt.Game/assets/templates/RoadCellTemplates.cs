@@ -73,9 +73,9 @@ public static class RoadCellTemplates
     };
 
     /// <summary>
-    /// A level's road-cell template. Its items are placeholders whose contents are built only when the road
-    /// generator shows them (one obstacle and a few items of a cell ever show); what every cell shares (names,
-    /// outlines, the road's materials, the builders) is made once per template.
+    /// A level's road-cell template. Its items are made only when the road generator asks for them, as
+    /// placeholders whose contents are built when shown (one obstacle and a few items of a cell ever show); what
+    /// every cell shares (names, outlines, the road's materials, the builders) is made once per template.
     /// </summary>
     public static Template Create(int level)
     {
@@ -94,30 +94,19 @@ public static class RoadCellTemplates
         floor.FinishLine = BuiltWhenShown("FinishLine", root.Transform, 0, RoadTop + 3.5f, parts.FinishLine);
         floor.FinishFlags = BuiltWhenShown("FinishFlags", root.Transform, 0, 0, parts.FinishFlags);
 
-        // Road surface: the tile repeats along the cell.
-        RoadQuad("Surface", root.Transform, RoadTop + TileLip - TileHeight / 2, parts.Surface);
-        RoadQuad("Deep", root.Transform, RoadTop + TileLip - TileHeight * 1.5f, parts.Deep);
+        // Road surface and the row under it: the tile repeats along the cell. Both are drawn by the cell itself,
+        // hung below it by their pivots, not by two child objects in each of the 240 cells.
+        RoadQuad(root, RoadTop + TileLip - TileHeight / 2, parts.Surface);
+        RoadQuad(root, RoadTop + TileLip - TileHeight * 1.5f, parts.Deep);
 
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(CellLength, Thickness);
         box.Offset = new Vector2(0, RoadTop - Thickness / 2);
         box.Friction = RoadFriction;
 
-        // Six obstacle variants, all hidden; the generator shows one per cell.
-        for (int v = 0; v < parts.Obstacles.Length; v++)
-            floor.Obsticals.Add(ObstacleSlot(root.Transform, parts.Obstacles[v], ObstacleX));
-        var stoneVariant = PickupSlot(root.Transform, "Obstacle5_StonePower", ObstacleX, parts.StonePickup);
-        floor.Obsticals.Add(stoneVariant);
-        floor.Stone = stoneVariant;
-
-        floor.Bump = ObstacleSlot(root.Transform, parts.Bump, BumpX);
-        floor.WinnerStage = BuiltWhenShown("WinnerStage", root.Transform, 0, 0, parts.WinnerStage);
-        floor.Smoke = PickupSlot(root.Transform, "Smoke", ItemX, parts.Smoke);
-        floor._2X = PickupSlot(root.Transform, "2X", ItemX, parts.DoubleSpeed);
-        floor.SpeedUP = PickupSlot(root.Transform, "SpeedUP", ItemX, parts.SpeedUp);
-        floor.StoneDetector = BuiltWhenShown("StoneDetector", root.Transform, StoneMarkerX, RoadTop + StoneMarkerHeight, StoneMarker);
-        floor.Exposion = Explosion(root.Transform);
-        floor.AfterFinishFireWorks = BuiltWhenShown("AfterFinishFireWorks", root.Transform, 0, 0, parts.Fireworks);
+        // Six obstacle variants (the generator shows one per cell), the other items and the explosion: made when
+        // first asked for.
+        floor.Items = parts;
         return root;
     }
 
@@ -125,8 +114,8 @@ public static class RoadCellTemplates
     const float ObstacleX = 6.5f, BumpX = -4.5f, ItemX = 1.5f, ItemHeight = 0.85f;
     const float StoneMarkerX = -1.5f, StoneMarkerHeight = 0.2f;
 
-    /// <summary>What every cell of one template shares: made once, not per cell.</summary>
-    sealed class LevelParts
+    /// <summary>What every cell of one template shares: made once, not per cell. It makes a cell's items when asked.</summary>
+    sealed class LevelParts : IRoadCellItems
     {
         public readonly ObstacleKind[] Obstacles;
         public readonly ObstacleKind Bump;
@@ -152,11 +141,35 @@ public static class RoadCellTemplates
             DoubleSpeed = go => Pickup(go, "pickups/DoubleSpeed").AddComponent<speedObject>();
             SpeedUp = go => Pickup(go, "pickups/FourSpeed").AddComponent<SpeedUP>().smokeimage = go;
         }
+
+        // The level's five obstacle kinds, then the stone pick-up variant.
+        public int ObstacleCount => Obstacles.Length + 1;
+        public int StoneObstacle => Obstacles.Length;
+
+        public GameObject MakeObstacle(Transform cell, int index) => index == StoneObstacle
+            ? PickupSlot(cell, "Obstacle5_StonePower", ObstacleX, StonePickup)
+            : ObstacleSlot(cell, Obstacles[index], ObstacleX);
+
+        public GameObject MakeItem(Transform cell, RoadCellItem item) => item switch
+        {
+            RoadCellItem.Bump => ObstacleSlot(cell, Bump, BumpX),
+            RoadCellItem.WinnerStage => BuiltWhenShown("WinnerStage", cell, 0, 0, WinnerStage),
+            RoadCellItem.Smoke => PickupSlot(cell, "Smoke", ItemX, Smoke),
+            RoadCellItem._2X => PickupSlot(cell, "2X", ItemX, DoubleSpeed),
+            RoadCellItem.SpeedUP => PickupSlot(cell, "SpeedUP", ItemX, SpeedUp),
+            RoadCellItem.StoneDetector => BuiltWhenShown("StoneDetector", cell, StoneMarkerX, RoadTop + StoneMarkerHeight, StoneMarker),
+            RoadCellItem.AfterFinishFireWorks => BuiltWhenShown("AfterFinishFireWorks", cell, 0, 0, Fireworks),
+            RoadCellItem.Exposion => Explosion(cell),
+            _ => throw new ArgumentOutOfRangeException(nameof(item), item, "no such road cell item"),
+        };
     }
 
     /// <summary>One obstacle kind of a level: its object name, art, collision outline and drawn size.</summary>
     sealed class ObstacleKind
     {
+        /// <summary>How far the art reaches below the road top, in world units.</summary>
+        const float ArtSink = 0.05f;
+
         public readonly string Name;
         public readonly Action<GameObject> Build;
 
@@ -167,8 +180,8 @@ public static class RoadCellTemplates
             var art = look.Folder + "/" + kind;
             Build = foot =>
             {
-                // The art is drawn a little into the road so its foot never floats.
-                Sprite("Art", foot.Transform, art, 0, size.Y / 2 - 0.05f, LayerItems, 0, size);
+                // Drawn by the foot itself, its bottom a little into the road so it never floats.
+                AddSprite(foot, art, LayerItems, 0, size).Pivot = new Vector2(0.5f, ArtSink / size.Y);
                 var poly = foot.AddComponent<PolygonCollider2D>();
                 poly.Points = outline;
                 poly.Friction = ObstacleFriction;
@@ -176,10 +189,12 @@ public static class RoadCellTemplates
         }
     }
 
-    static void RoadQuad(string name, Transform cell, float y, Material material)
+    /// <summary>A row of road tiles centred <paramref name="y"/> above the cell's origin (below it when negative).</summary>
+    static void RoadQuad(GameObject cell, float y, Material material)
     {
-        var quad = Obj(name, cell, 0, y).AddComponent<TexturedQuad>();
+        var quad = cell.AddComponent<TexturedQuad>();
         quad.Size = new Vector2(CellLength + 0.02f, TileHeight);
+        quad.Pivot = new Vector2(0.5f, 0.5f - y / TileHeight);
         quad.Material = material;
         quad.SortingLayer = SceneKit.LayerRoad;
     }
@@ -276,7 +291,6 @@ public static class RoadCellTemplates
         marker.AddComponent<checkStone>();
     }
 
-    // Built in every cell, not when shown: each cell's floor sensor takes the effect from it on creation.
     static GameObject Explosion(Transform cell)
     {
         var go = Obj("Exposion", cell, ItemX, RoadTop + 0.6f);

@@ -29,6 +29,26 @@ public sealed class GhostRun
     /// <summary>Poses a race buffer holds before it has to grow: five minutes, longer than any road takes.</summary>
     public const int RaceCapacity = 5 * 60 * 50;
 
+    // The last race's buffer, waiting for the next race: every race needs one of the same 300 KB, and making it
+    // anew was a tenth of what a race scene's build allocated.
+    static GhostRun? spareRaceRun;
+
+    /// <summary>An empty buffer of <see cref="RaceCapacity"/> poses for a race's recording: the last race's, when it was given back.</summary>
+    public static GhostRun ForRace()
+    {
+        var run = Interlocked.Exchange(ref spareRaceRun, null);
+        if (run == null) return new GhostRun(RaceCapacity);
+        run.Count = 0;
+        run.Milliseconds = 0;
+        return run;
+    }
+
+    /// <summary>Keeps a race's buffer for the next race once nothing reads it any more; one that grew is let go.</summary>
+    public static void GiveBack(GhostRun run)
+    {
+        if (run.Poses.Length == RaceCapacity * PoseFloats) spareRaceRun = run;
+    }
+
     /// <summary>Appends a pose; false (nothing stored) once <see cref="MaxPoses"/> are held.</summary>
     public bool Add(float x, float y, float angle, float frontWheel, float backWheel)
     {

@@ -36,7 +36,18 @@ public sealed class RaceRecord
     /// <summary>Per <see cref="SetupKeys"/> entry: an int, a text, or absent (both null).</summary>
     public readonly List<(string Key, int? Int, string? Text)> Setup = new();
     /// <summary>Game seconds of frame 1, 2, ... after the load (index = frame - 1).</summary>
-    public readonly List<float> FrameTimes = new(1 << 15);
+    public readonly List<float> FrameTimes = Interlocked.Exchange(ref spareFrameTimes, null) ?? new(1 << 15);
+
+    // The frame list of a live race left before its decision (a restart, a return home), which nothing keeps,
+    // waits here for the next record: made for nine minutes of frames, it was 128 KB of every race scene's build.
+    static List<float>? spareFrameTimes;
+
+    /// <summary>Hands the frame list to the next record; this one must be read no more (see RaceRecorder).</summary>
+    internal void GiveUpFrameTimes()
+    {
+        FrameTimes.Clear();
+        spareFrameTimes = FrameTimes;
+    }
     /// <summary>Frames in which the player's car took a press, ascending.</summary>
     public readonly List<int> Presses = new(1024);
     /// <summary>Powers spent: the frame, the power (1 dust, 2 speed, 3 stone), and whether it came before that frame's physics (a pressed button) or in its frame steps (a key).</summary>

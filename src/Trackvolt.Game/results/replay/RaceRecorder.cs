@@ -215,5 +215,7 @@ public sealed class RaceRecorder : Component
     public override void OnDestroyed()
     {
         if (Replay != null) Replay.Leave(loadDashboard: false);
+        // A live race left undecided is not kept for a replay: only this recorder read its record.
+        else if (Record is { Complete: false } record && !ReferenceEquals(record, Last)) record.GiveUpFrameTimes();
     }
 }

@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Trackvolt.Platform;
+
+/// <summary>
+/// Which contact and trigger reports a component class overrides, found once per class by reflection. Most
+/// components on a touching object (renderers, colliders, the body itself) hear none, and a report is handed only
+/// to those that override its call.
+/// </summary>
+[Flags]
+internal enum ContactCalls : byte
+{
+    None = 0,
+    Begin = 1,
+    Persist = 2,
+    End = 4,
+    TriggerEnter = 8,
+    TriggerPersist = 16,
+    TriggerExit = 32,
+}
+
+internal static class ContactCallsOf
+{
+    static readonly ConcurrentDictionary<Type, ContactCalls> cache = new();
+
+    public static ContactCalls Type(Type type) => cache.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Component.OnContactBegin), typeof(Contact2D)) ? ContactCalls.Begin : 0) |
+        (Overrides(t, nameof(Component.OnContactPersist), typeof(Contact2D)) ? ContactCalls.Persist : 0) |
+        (Overrides(t, nameof(Component.OnContactEnd), typeof(Contact2D)) ? ContactCalls.End : 0) |
+        (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider2D)) ? ContactCalls.TriggerEnter : 0) |
+        (Overrides(t, nameof(Component.OnTriggerPersist), typeof(Collider2D)) ? ContactCalls.TriggerPersist : 0) |
+        (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider2D)) ? ContactCalls.TriggerExit : 0));
+
+    static bool Overrides(Type type, string name, Type argument)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, new[] { argument });
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+}
