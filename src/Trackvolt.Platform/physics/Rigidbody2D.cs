@@ -114,7 +114,8 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
 
     /// <summary>
     /// Keeps this fast body from ending a step deep in static ground: before each step its velocity into a static
-    /// solid it would enter is cut so it stops at the surface (a ray per leading point, no allocation). Cheaper
+    /// solid it would enter is cut so it stops at the surface (a ray per point that falls further than 2 cm in the
+    /// step, no allocation). Cheaper
     /// than <see cref="IsBullet"/> and enough for bodies thicker than a step's motion, like a landing car's.
     /// </summary>
     public bool LimitsSink { get; set; }
@@ -123,7 +124,8 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     {
         var b = body;
         if (b == null || !b.Enabled || bodyType != BodyType.Dynamic || constraints is Constraints.FreezeAll or Constraints.FreezePositionY) return;
-        limit.Apply(b, (gravity * (GravityScale * dt)).ToAether(), dt);
+        var down = gravity == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(gravity);
+        limit.Apply(b, (gravity * (GravityScale * dt)).ToAether(), down.ToAether(), dt);
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Trackvolt.Platform;
 /// <summary>
 /// Keeps a fast body from ending a step deep inside static ground (<see cref="Rigidbody2D.LimitsSink"/>). Unswept,
 /// a wheel landing at 20 m/s moves 0.4 m in a step and the solver only pushes it out afterwards; here, before the
-/// step, a ray from each of the body's leading points (a circle's centre, a polygon's vertices) along its motion
+/// step, a ray from each of the body's points that falls fast (a circle's centre, a polygon's vertices) along its motion
 /// finds the static solid it would enter, and only the velocity into that surface is cut so the point stops at
 /// it. Aether's own sweep does the same job with a time-of-impact search per pair that allocates every time.
 /// </summary>
@@ -27,19 +27,44 @@ internal sealed class SinkLimit
 
     public SinkLimit() => report = ReportHit;
 
-    /// <summary>Cuts the body's velocity into static solids; <paramref name="gravityStep"/> is what gravity adds to it this step.</summary>
-    public void Apply(ABody body, AVector2 gravityStep, float dt)
+    AVector2 down;
+
+    /// <summary>
+    /// Cuts the body's velocity into static solids; <paramref name="gravityStep"/> is what gravity adds to it this
+    /// step, <paramref name="worldDown"/> the world's gravity direction (zero for none).
+    /// </summary>
+    public void Apply(ABody body, AVector2 gravityStep, AVector2 worldDown, float dt)
     {
+        down = worldDown;
         var fixtures = body.FixtureList;
         for (int i = 0; i < fixtures.Count; i++)
         {
             var f = fixtures[i];
             if (f.Tag is Collider2D { IsTrigger: true }) continue;
             if (f.Shape is CircleShape circle) Limit(body, f, body.GetWorldPoint(circle.Position), circle.Radius, gravityStep, dt);
-            else if (f.Shape is PolygonShape poly)
-                for (int k = 0; k < poly.Vertices.Count; k++)
-                    Limit(body, f, body.GetWorldPoint(poly.Vertices[k]), poly.Radius, gravityStep, dt);
+            else if (f.Shape is PolygonShape poly) Limit(body, f, Leading(body, poly, gravityStep, dt), poly.Radius, gravityStep, dt);
         }
+    }
+
+    // The polygon's vertex that moves furthest down (or, without gravity, along its motion) in the step: the one
+    // that would end deepest, and the only one cast, since the cut acts on the whole body.
+    AVector2 Leading(ABody body, PolygonShape poly, AVector2 gravityStep, float dt)
+    {
+        var centre = body.WorldCenter;
+        var v = body.LinearVelocity + gravityStep;
+        float w = body.AngularVelocity;
+        var along = down != default ? down : v;
+        AVector2 best = default;
+        float bestReach = float.MinValue;
+        for (int k = 0; k < poly.Vertices.Count; k++)
+        {
+            var p = body.GetWorldPoint(poly.Vertices[k]);
+            var r = p - centre;
+            // Where along the fall it ends the step.
+            float reach = Dot(p + (v + new AVector2(-w * r.Y, w * r.X)) * dt, along);
+            if (reach > bestReach) { bestReach = reach; best = p; }
+        }
+        return best;
     }
 
     void Limit(ABody body, Fixture f, AVector2 point, float radius, AVector2 gravityStep, float dt)
@@ -48,8 +73,11 @@ internal sealed class SinkLimit
         float w = body.AngularVelocity;
         var v = body.LinearVelocity + gravityStep + new AVector2(-w * r.Y, w * r.X);
         var d = v * dt;
+        // Only points falling further than the allowed sink are cast: what drives along or rises into a static
+        // solid meets it at a wheel's pace, which the solver handles; a landing is what sinks. Without gravity
+        // any fast motion counts.
+        if (down != default ? Dot(d, down) < AllowedSink : d.LengthSquared() < AllowedSink * AllowedSink) return;
         float length = d.Length();
-        if (length < AllowedSink) return;
 
         caster = f;
         nearest = float.MaxValue;
