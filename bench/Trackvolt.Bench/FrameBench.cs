@@ -20,6 +20,9 @@ public static class FrameBench
     /// <summary>The slowest frames of a run, with what happened in them, so a spike can be named.</summary>
     const int WorstListed = 3;
 
+    /// <summary>How many of the frames that allocated outside Aether's step <c>--allocs</c> lists.</summary>
+    const int FramesListed = 40;
+
     /// <summary>Print the types that allocate the most during the measured frames (sampled through the runtime's events).</summary>
     public static bool SampleAllocations { get; set; }
 
@@ -28,6 +31,9 @@ public static class FrameBench
         var group = $"frame ({race.Name})";
         Measure(race, render: false, sample: false); // warm-up: JIT and tiering of everything a race touches
         Bare(race, 300, out _);
+        // The sampler's event callbacks run on the racing thread and allocate there, so the sampled race is one of
+        // its own, outside the figures; the frames that allocate are listed from the last measured run.
+        if (SampleAllocations) Measure(race, render: false, sample: true);
 
         var median = new Sample();
         var p99 = new Sample();
@@ -50,7 +56,7 @@ public static class FrameBench
         var worstNotes = new List<string>();
         for (int r = 0; r < runs; r++)
         {
-            var run = Measure(race, render: r == 0, sample: SampleAllocations && r == 0);
+            var run = Measure(race, render: r == 0, sample: false, listAllocating: SampleAllocations && r == runs - 1);
             int steps = (int)Math.Round(run.GameSeconds / Time.FixedDeltaTime);
             double bareMs = Bare(race, steps, out long bareAllocated);
             median.Add(run.MedianMs);
@@ -103,7 +109,7 @@ public static class FrameBench
         table.Add(new Row(group, "draw commands per frame, median", drawCommands, "", "F0", "-", null));
     }
 
-    static FrameRun Measure(RaceRun race, bool render, bool sample)
+    static FrameRun Measure(RaceRun race, bool render, bool sample, bool listAllocating = false)
     {
         using var host = race.CreateHost();
         race.Load(host);
@@ -118,6 +124,9 @@ public static class FrameBench
         var spawned = new int[times.Length];
         var destroyed = new int[times.Length];
         var saves = new int[times.Length];
+        var compiled = new int[times.Length];
+        var outside = new long[times.Length];
+        int contactsAtMost = host.Engine.Physics.ContactCount;
         var list = new RenderList();
         long bytes = 0, renderBytes = 0;
         int n = 0;
@@ -134,13 +143,18 @@ public static class FrameBench
         {
             if (n >= times.Length) throw new InvalidOperationException($"{race.Name}: the race was not decided within {race.MaxSeconds} s");
             int objects0 = host.Engine.Objects.All.Count, gc0 = GC.CollectionCount(0), saves0 = host.Engine.Prefs.SaveCount;
+            // Methods the JIT compiled in the frame on this thread (first calls), so a spike of first-time code is named.
+            long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             long spawned0 = host.Engine.SpawnCount, destroyed0 = host.Engine.DestroyedCount;
             frameAt[n] = host.Time;
+            long solver0 = host.Engine.Physics.SolverAllocatedBytes;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             race.Frame(host);
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
+            outside[n] = a1 - a0 - (host.Engine.Physics.SolverAllocatedBytes - solver0);
+            contactsAtMost = Math.Max(contactsAtMost, host.Engine.Physics.ContactCount);
             times[n] = (t1 - t0) * tickMs;
             bytes += a1 - a0;
             frameBytes[n] = a1 - a0;
@@ -149,6 +163,7 @@ public static class FrameBench
             spawned[n] = (int)(host.Engine.SpawnCount - spawned0);
             destroyed[n] = (int)(host.Engine.DestroyedCount - destroyed0);
             saves[n] = host.Engine.Prefs.SaveCount - saves0;
+            compiled[n] = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit0);
             if (render)
             {
                 // The render list of that frame, as the window host builds it between the frame and its end.
@@ -163,11 +178,13 @@ public static class FrameBench
         double solverMs = (host.Engine.Physics.SolverTime - solverBefore).TotalMilliseconds;
         long solverBytes = host.Engine.Physics.SolverAllocatedBytes - solverBytesBefore;
         int collections = GC.CollectionCount(0) - collectionsBefore;
+        string Events(int i) =>
+            $"{(frameCollections[i] > 0 ? ", a GC" : "")}{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")}" +
+            $"{(spawned[i] > 0 ? $", {spawned[i]} spawned" : "")}{(destroyed[i] > 0 ? $", {destroyed[i]} destroyed" : "")}" +
+            $"{(saves[i] > 0 ? ", a preferences save" : "")}{(spawned[i] + destroyed[i] + saves[i] == 0 ? ", no race event" : "")}" +
+            $"{(compiled[i] > 0 ? $", {compiled[i]} methods compiled" : "")}";
         var slowest = Enumerable.Range(0, n).OrderByDescending(i => times[i]).Take(WorstListed)
-            .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{(frameCollections[i] > 0 ? ", a GC" : "")}" +
-                         $"{(objectsDelta[i] != 0 ? $", {objectsDelta[i]:+0;-0} objects" : "")}" +
-                         $"{(spawned[i] > 0 ? $", {spawned[i]} spawned" : "")}{(destroyed[i] > 0 ? $", {destroyed[i]} destroyed" : "")}" +
-                         $"{(saves[i] > 0 ? ", a preferences save" : "")}{(spawned[i] + destroyed[i] + saves[i] == 0 ? ", no race event" : "")})");
+            .Select(i => $"{times[i]:F2} ms at {frameAt[i]:F2} s ({frameBytes[i]} B{Events(i)})");
         string worst = string.Join(", ", slowest);
         int cleanFrames = 0;
         for (int i = 0; i < n; i++) if (frameBytes[i] == 0) cleanFrames++;
@@ -177,6 +194,17 @@ public static class FrameBench
             sampler.Stop();
             Console.WriteLine($"  allocations sampled in {n} frames of {race.Name} (about one sample per 100 KB):");
             foreach (var (type, b) in sampler.Top(10)) Console.WriteLine($"    {b / 1024,8} KB  {type}");
+        }
+        if (listAllocating)
+        {
+            // The exact counts name the frames that allocate, so each can be traced to its event: those that allocate
+            // outside Aether's step, and all that allocate when they are few (Aether's own share then shows too).
+            var outsideAether = Enumerable.Range(0, n).Where(i => outside[i] != 0).ToList();
+            var inAll = Enumerable.Range(0, n).Where(i => frameBytes[i] != 0).ToList();
+            Console.WriteLine($"  {race.Name}, last run: {outsideAether.Count} frames allocated outside Aether's step, {inAll.Count} in all; " +
+                              $"Aether's contacts at most at once (frame ends): {contactsAtMost}");
+            foreach (var i in (inAll.Count <= FramesListed ? inAll : outsideAether).Take(FramesListed))
+                Console.WriteLine($"    {frameAt[i],7:F2} s  {frameBytes[i],6} B, {outside[i]} B of it outside Aether's step{Events(i)}");
         }
         double total = 0;
         for (int i = 0; i < n; i++) total += times[i];

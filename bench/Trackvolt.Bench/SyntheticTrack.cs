@@ -16,6 +16,8 @@ public static class SyntheticTrack
     public const float CellWidth = 7.125f;        // 240 x 7.125 = 1710 m
     public const float RoadTop = -3.6f;
     public const float FinishX = Cells * CellWidth - 20f;
+    /// <summary>Aether contacts pooled at build: ten wheels, each on up to two road boxes, and bodies landing on them.</summary>
+    public const int ContactsKept = 32;
 
     public static void Register(SceneRegistry registry) => registry.Register(SceneName, Build);
 
@@ -33,6 +35,7 @@ public static class SyntheticTrack
         }
         // Cars on layer 8 do not collide with each other, as racers pass through one another.
         Engine.Current!.Physics.SetLayerCollision(8, 8, false);
+        Engine.Current.Physics.ReserveContacts(ContactsKept);
         for (int i = 0; i < 5; i++) BuildCar(i);
     }
 

@@ -52,7 +52,11 @@ var host = new WindowHost(new WindowHostOptions
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
     RaiseRequested = oneGame.TakeRaiseRequest,
-    AfterFirstFrame = () => _ = serviceStart.Value,
+    AfterFirstFrame = () =>
+    {
+        _ = serviceStart.Value;
+        CollectRehearsal();
+    },
 });
 // SIGTERM and Ctrl+C close the window as a player would: quit handlers run and the preferences are saved. Taking
 // the signal here (and cancelling its default) also keeps the in-process service's host from acting on it.
@@ -87,6 +91,7 @@ var audioAndEngine = Task.Run(() =>
     // TRACKVOLT_REPLAY=FILE plays a saved race (one sent with a bug report) instead of the usual start.
     var replay = Environment.GetEnvironmentVariable("TRACKVOLT_REPLAY");
     var scene = string.IsNullOrEmpty(replay) ? firstScene : RaceReplay.FromFile(engine, replay) ?? firstScene;
+    if (scene == "Car") CollectRehearsal(); // built next, before any frame
     return (audio, engine, host.PrepareFirstScene(engine, scene));
 });
 try { host.OpenWindow(GameScenes.AssetsFolder); }
@@ -109,6 +114,12 @@ finally
     Log.CloseFile();
 }
 return 0;
+
+// The game's static instances still hold the rehearsal's throwaway race (megabytes, all young) until a real race
+// replaces them. One collection moves it out of the young generation, so that no scene build copies it in a
+// collection of its own: before a race built straight away, else once the first frame is up, where it costs the
+// first frame nothing.
+static void CollectRehearsal() => GC.Collect();
 
 static double? Seconds(string variable) =>
     double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : null;

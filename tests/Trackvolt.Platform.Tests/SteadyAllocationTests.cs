@@ -179,6 +179,107 @@ public class SteadyAllocationTests
         return root;
     });
 
+    // A race's first events, each the first of its kind in a fresh engine: the room they need is made with the
+    // scene, so none allocates outside Aether's own step (whose solver arrays grow with the first contacts it
+    // solves, counted apart as the bench does). Each runs once in a first engine, so the process has met its code.
+    [Theory]
+    [InlineData("a pooled group of bodies thrown onto the floor for the first time")]
+    [InlineData("the first press of the run, on nothing")]
+    [InlineData("the first destruction of the run")]
+    [InlineData("an object renamed to a name made ready at build")]
+    public void First_events_of_a_run_allocate_nothing_once_the_scene_made_their_room(string firstEvent)
+    {
+        long Run()
+        {
+            using var host = new HeadlessHost();
+            Template stones = null!;
+            GameObject marker = null!, pickup = null!;
+            host.Engine.SceneRegistry.Register("S", () =>
+            {
+                new GameObject("Floor").AddComponent<BoxCollider2D>().Size = new Vector2(40, 1);
+                stones = StoneGroup();
+                stones.Prebuild(2);
+                marker = new GameObject("Marker");
+                pickup = new GameObject("Pickup");
+                Engine.Current!.Physics.ReserveContacts(16);
+                Objects.ReserveName("Adam");
+            });
+            host.Load("S");
+            host.RunFor(1);
+            long solver = host.Engine.Physics.SolverAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            switch (firstEvent)
+            {
+                case "a pooled group of bodies thrown onto the floor for the first time":
+                    // Set down on the floor's top, touching it and each other, as thrown stones are set down on the
+                    // road: the pairs are met where the group is placed, outside the step.
+                    stones.Spawn(new Vector3(0, 0.8f, 0));
+                    host.RunFor(1.5);
+                    break;
+                case "the first press of the run, on nothing":
+                    host.Press(new Vector2(300, 200));
+                    break;
+                case "the first destruction of the run":
+                    Objects.Destroy(marker);
+                    host.Frame();
+                    break;
+                default:
+                    pickup.Name = "Adam";
+                    host.Frame();
+                    break;
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before - (host.Engine.Physics.SolverAllocatedBytes - solver);
+        }
+        Run();
+        Assert.Equal(0, Run());
+    }
+
+    // Three stones side by side, each a body of its own, overlapping the next one a little.
+    static Template StoneGroup() => new("Stones", () =>
+    {
+        var root = new GameObject("Stones");
+        for (int i = 0; i < 3; i++)
+        {
+            var stone = new GameObject("Stone" + i, root.Transform);
+            stone.Transform.LocalPosition = new Vector3(0.55f * i, 0, 0);
+            stone.AddComponent<Rigidbody2D>();
+            stone.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.6f);
+        }
+        return root;
+    });
+
+    [Fact]
+    public void Reserving_contacts_changes_nothing_of_how_the_world_plays()
+    {
+        (Vector2, float)[] Play(bool reserve)
+        {
+            using var host = new HeadlessHost();
+            Template stones = null!;
+            var bodies = new List<Rigidbody2D>();
+            host.Engine.SceneRegistry.Register("S", () =>
+            {
+                new GameObject("Floor").AddComponent<BoxCollider2D>().Size = new Vector2(40, 1);
+                for (int i = 0; i < 4; i++) // a leaning stack, which tips over
+                {
+                    var box = new GameObject("Box" + i);
+                    box.Transform.Position = new Vector3(0.15f * i, 1f + 1.05f * i, 0);
+                    bodies.Add(box.AddComponent<Rigidbody2D>());
+                    box.AddComponent<BoxCollider2D>().Size = Vector2.One;
+                }
+                stones = StoneGroup();
+                stones.Prebuild(2);
+                if (reserve) Engine.Current!.Physics.ReserveContacts(16);
+            });
+            host.Load("S");
+            host.RunFor(0.5);
+            var group = stones.Spawn(new Vector3(-0.4f, 3f, 0)); // thrown onto the stack as it falls
+            bodies.AddRange(group.GetComponentsInChildren<Rigidbody2D>());
+            host.RunFor(3);
+            return bodies.Select(b => (b.Position, b.Rotation)).ToArray();
+        }
+        Assert.Equal(Play(reserve: false), Play(reserve: true));
+    }
+
     [Fact]
     public void Presses_on_nothing_and_drags_of_a_scroll_view_through_the_host_allocate_nothing()
     {

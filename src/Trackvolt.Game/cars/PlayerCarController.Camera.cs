@@ -33,16 +33,46 @@ public partial class PlayerCarController
     }
 
     /// <summary>Levels the race camera at the player's finish, easing out of a counter-clockwise tilt.</summary>
-    public IEnumerator ResetCam()
+    public IEnumerator ResetCam() => camLevelling.Restart();
+
+    // The finish's levelling routine, made with the car and restarted at each finish: a compiler-made iterator
+    // would be a new object in the frame that decides the race.
+    readonly CamLevelling camLevelling = new();
+
+    /// <summary>Eases the race camera's tilt back to 0, one step a frame, then sets it exactly and ends.</summary>
+    sealed class CamLevelling : IEnumerator
     {
-        const float moveSpeed = 1f;
-        var cam = Live.Of(CamMove.Inst);
-        if (cam == null) yield break;
-        while (MathEx.DeltaAngle(0f, cam.Transform.Rotation) > TiltTolerance)
+        const float MoveSpeed = 1f;
+        CamMove? cam;
+        bool started;
+
+        public IEnumerator Restart()
         {
-            cam.Transform.Rotation = MathEx.LerpAngle(cam.Transform.Rotation, 0f, moveSpeed * Time.DeltaTime);
-            yield return null;
+            started = false;
+            cam = null;
+            return this;
         }
-        cam.Transform.Rotation = 0f;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                cam = Live.Of(CamMove.Inst);
+            }
+            if (cam == null) return false;
+            if (MathEx.DeltaAngle(0f, cam.Transform.Rotation) > TiltTolerance)
+            {
+                cam.Transform.Rotation = MathEx.LerpAngle(cam.Transform.Rotation, 0f, MoveSpeed * Time.DeltaTime);
+                return true;
+            }
+            cam.Transform.Rotation = 0f;
+            cam = null;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 }

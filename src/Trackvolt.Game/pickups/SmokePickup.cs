@@ -20,7 +20,7 @@ public static class SmokePickup
         switch (body.Name)
         {
             case "Car":
-                name = PickupMessage.PlateName(Objects.Find("Playerpic"));
+                name = PickupMessage.PlateName(body.GetComponent<PlayerCarController>()?.Name_Pic ?? Objects.Find("Playerpic"));
                 // The player keeps the smoke as a stored dust power, as the 4x and stone pick-ups keep theirs.
                 PickupMessage.StorePower(PrefKeys.IsDust, ui => ui.DustPower);
                 PickupAnnouncement.Announce(pickup, name, PickupMessage.Smoke);
@@ -28,7 +28,8 @@ public static class SmokePickup
                 break;
             case "RobCar1" or "RobCar2" or "RobCar3" or "RobCar4":
                 int n = body.Name[^1] - '0';
-                name = PickupMessage.PlateName(Objects.Find("Rob" + n + "Pic"));
+                // The robot's own plate, wired at build: a lookup by a name made here would allocate at every collect.
+                name = PickupMessage.PlateName(PickupMessage.Robot(body)?.Name_Pic ?? Objects.Find("Rob" + n + "Pic"));
                 PickupAnnouncement.Announce(pickup, name, PickupMessage.Smoke);
                 switch (n)
                 {

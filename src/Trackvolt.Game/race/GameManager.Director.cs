@@ -73,6 +73,25 @@ public partial class GameManager
         RobotDust(3)?.SetActive(false);
     }
 
+    // The launched pick-ups and their companions are handed out under the backdrop: room for all of them at once,
+    // so a launch never grows its child list mid-race.
+    void ReserveLaunchRoom()
+    {
+        var backdrop = Live.Of(SkyScript.Inst)?.Transform;
+        if (backdrop == null) return;
+        int copies = 0;
+        foreach (var template in new[] { SpeedOptical, DoubleSpeed, Fogpower, SpeedOpticalCheck }) copies += template?.Prebuilt ?? 0;
+        backdrop.ReserveChildren(copies);
+    }
+
+    // A flying smoke pick-up takes its collector's display name as its object name: the name index holds an entry
+    // for every racer's name, dressed by now, so that rename makes none mid-race.
+    void ReserveCollectorNames()
+    {
+        if (PlayerController is { } player) Objects.ReserveName(PickupMessage.PlateName(player.Name_Pic));
+        foreach (var rob in AllRobot) Objects.ReserveName(PickupMessage.PlateName(rob.Name_Pic));
+    }
+
     /// <summary>Every 12 s while the race runs: launches a pick-up from behind the player's car along the road.</summary>
     public void ShootSpeedOptical()
     {
@@ -160,6 +179,19 @@ public partial class GameManager
         if (player != null && playerRow > no) player.carslow();
         for (int i = no + 1; i <= 3 && i < AllRobot.Count; i++)
             AllRobot[i].Carslow();
+    }
+
+    /// <summary>Robots' stone throws whose routines may run in the same frame: all four robots.</summary>
+    const int RobotThrowsAtOnce = 4;
+    /// <summary>Routines over an object at once: the robots' trails (0.5 s each) and stones knocked off the road (a frame each).</summary>
+    const int ObjectRoutinesAtOnce = 24;
+
+    // Routine bodies are pooled per argument type and made when none is free: made with the scene instead, the
+    // first robot's throw and the most trails and knocks at once in the middle of the race make none.
+    static void ReserveRoutines()
+    {
+        RoutineBody.Reserve<(GameManager, Collider2D)>(RobotThrowsAtOnce);
+        RoutineBody.Reserve<GameObject>(ObjectRoutinesAtOnce);
     }
 
     /// <summary>The player's stone throw: a group of stones dropped just behind the player's car.</summary>

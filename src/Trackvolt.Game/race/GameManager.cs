@@ -44,7 +44,7 @@ public partial class GameManager : Component
     public List<Template> CarPrefabsUSE = new();
     /// <summary>The first three finishers: "car" for the player's car, else the robot's object name. Read across the
     /// race as <see cref="RaceField.FinishOrder"/>.</summary>
-    public readonly List<string> winnerList = new();
+    public readonly List<string> winnerList = new(3);
     /// <summary>Car-colour sprites by colour index.</summary>
     public List<Sprite> CarColorList = new();
     /// <summary>Start-grid slots: entry r is the slot of the car that ended the previous race with rank r. The cars
@@ -98,6 +98,7 @@ public partial class GameManager : Component
     public override void OnCreate()
     {
         Inst = this;
+        ReserveRoutines();
         RaceField.Grid.Publish(this, carPositions);
         RaceField.FinishOrder.Publish(this, winnerList);
         RaceField.PlayerColour.Publish(this, playerColour);
@@ -154,6 +155,7 @@ public partial class GameManager : Component
     public override void OnStart()
     {
         FollowPlayerCar();
+        ReserveLaunchRoom();
         // The progress bar's markers follow this field from now on.
         Live.Of(ProgressBarFiller.Inst)?.Follow(AllPlayers, AllRobot, CarColorList, CARPICUSE);
         WinPosition();
@@ -172,6 +174,7 @@ public partial class GameManager : Component
         }
         RobotCarColor();
         if (mode == RaceMode.Election) DressCandidates(candidate, Prefs.GetInt(PrefKeys.PlayerCount) != 2);
+        ReserveCollectorNames();
     }
 
     /// <summary>Podium places 1, 2 and 3.</summary>

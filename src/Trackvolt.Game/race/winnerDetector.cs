@@ -20,7 +20,7 @@ public sealed class winnerDetector : Component
     public static winnerDetector? Inst;
 
     /// <summary>The cars recorded at the line by the name of their body sprite (election: plus candidate names).</summary>
-    public List<string> WinnerListName = new();
+    public List<string> WinnerListName = new(RecordedAtMost);
     public int playerNo;
     /// <summary>Set when the race is decided: no more places, ranking and crash sounds stop. The rest of the race reads
     /// it as <see cref="RaceSwitches.RaceDecided"/>.</summary>
@@ -35,10 +35,16 @@ public sealed class winnerDetector : Component
     public bool PlayernotFinish;
 
     /// <summary>Cars already handled: a car's several colliders, or a car rolling back into the deep zone, count once.</summary>
-    readonly HashSet<GameObject> crossed = new();
+    readonly HashSet<GameObject> crossed = new(RecordedAtMost);
+
+    /// <summary>The five cars and the two candidate names: the lists hold them without growing at the line.</summary>
+    const int RecordedAtMost = 7;
+
+    Action startNewGame = null!;
 
     public override void OnCreate()
     {
+        startNewGame = StartNewGame; // made once: a method group handed to Invoke is a new delegate at each call
         canIn = true;
         PlayernotFinish = false;
     }
@@ -144,7 +150,7 @@ public sealed class winnerDetector : Component
     void Decide()
     {
         stageRun = true;
-        Invoke(StartNewGame, 1f);
+        Invoke(startNewGame, 1f);
     }
 
     /// <summary>The start of the hand-over to the winner stage, one second after the decision.</summary>

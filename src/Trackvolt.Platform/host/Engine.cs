@@ -44,8 +44,10 @@ public sealed class Engine : IDisposable
     bool pendingOutOfOrder;
     long startCounter;
     readonly List<List<Component>> creationBatches = new();
-    List<GameObject> toDestroy = new();
-    List<GameObject> destroyBatch = new();
+    // Room for a frame's destructions in both lists (they swap every frame): a race destroys a pick-up's art and
+    // marker at a time, and a list that grew there would allocate mid-race.
+    List<GameObject> toDestroy = new(16);
+    List<GameObject> destroyBatch = new(16);
     readonly List<(GameObject Go, float Left)> delayedDestroy = new();
     readonly List<Component> componentsToDestroy = new();
     long creationCounter;
@@ -234,6 +236,23 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Room for <paramref name="components"/> more components shown in one frame, made at scene build: a pooled copy
+    /// shown mid-race queues each of its components for its start, to be brought back into the step lists and for
+    /// the physics world, and a list that grew there would allocate in the race. The room adds up over the scene's
+    /// pools (all their copies may come out in one frame) and starts again with every scene.
+    /// </summary>
+    internal void ReserveShows(int components)
+    {
+        reservedShows += components;
+        pendingStart.EnsureCapacity(reservedShows);
+        startBatch.EnsureCapacity(reservedShows);
+        toUnpark.EnsureCapacity(reservedShows);
+        Physics.ReserveTouches(reservedShows);
+    }
+
+    int reservedShows;
+
     /// <summary>A pooled copy went back to its pool: its timers and tweens end as they would with a destroyed object.</summary>
     internal void EndTimedWork(List<Component> components, List<GameObject> objects)
     {
@@ -392,6 +411,7 @@ public sealed class Engine : IDisposable
             }
         ApplyDestructions();
         Physics.RenewIfEmpty();
+        reservedShows = 0;
         ActiveSceneName = name;
         // A new scene's physics starts on a whole step, so how many frames ran before it (a poll that took longer
         // to arrive, a menu left open) never shifts its steps against its frames: a seeded race plays the same.

@@ -12,14 +12,17 @@ public readonly record struct PointerEvent(bool Down, Vector2 At);
 /// </summary>
 public sealed class InputState
 {
-    readonly HashSet<Key> keysDown = new();
-    readonly HashSet<Key> keysHeld = new();
-    readonly HashSet<Key> keysConsumed = new();
-    readonly HashSet<PadButton> padDown = new();
-    readonly HashSet<PadButton> padHeld = new();
-    readonly HashSet<PadButton> padConsumed = new();
-    readonly List<PointerEvent> pointerEvents = new();
-    readonly List<Key> keyOrder = new();
+    // Room for a frame's keys, buttons, presses and releases from the start: the first press of a race must not
+    // grow a set or a list.
+    const int HeldAtOnce = 8;
+    readonly HashSet<Key> keysDown = new(HeldAtOnce);
+    readonly HashSet<Key> keysHeld = new(HeldAtOnce);
+    readonly HashSet<Key> keysConsumed = new(HeldAtOnce);
+    readonly HashSet<PadButton> padDown = new(HeldAtOnce);
+    readonly HashSet<PadButton> padHeld = new(HeldAtOnce);
+    readonly HashSet<PadButton> padConsumed = new(HeldAtOnce);
+    readonly List<PointerEvent> pointerEvents = new(HeldAtOnce);
+    readonly List<Key> keyOrder = new(HeldAtOnce);
 
     /// <summary>A pointer press (mouse or touch) began this frame. The race's key and pad presses are actions.</summary>
     public bool PressBegan

@@ -11,7 +11,7 @@ namespace Trackvolt.Platform;
 /// file in this process shares one writer, so their writes never overlap and a store that loads the file first
 /// waits for the writes still pending.
 /// </summary>
-internal sealed class PreferencesWriter : IThreadPoolWorkItem
+internal sealed class PreferencesWriter
 {
     static readonly ConcurrentDictionary<string, PreferencesWriter> ByPath = new(StringComparer.Ordinal);
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
@@ -57,8 +57,37 @@ internal sealed class PreferencesWriter : IThreadPoolWorkItem
             if (busy) return;
             busy = true;
         }
-        // The writer is its own work item: queuing it allocates nothing.
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        lock (queueGate)
+        {
+            ready.Enqueue(this);
+            Monitor.Pulse(queueGate);
+        }
+    }
+
+    // One background thread of its own writes for every writer, made with the first one. A thread-pool work item
+    // queued after the pool's threads had gone idle made a new pool thread on the calling thread, and allocated
+    // there, in the middle of a race.
+    static readonly object queueGate = new();
+    static readonly Queue<PreferencesWriter> ready = new(16);
+    static readonly Thread worker = StartWorker();
+
+    static Thread StartWorker()
+    {
+        var thread = new Thread(static () =>
+        {
+            while (true)
+            {
+                PreferencesWriter next;
+                lock (queueGate)
+                {
+                    while (ready.Count == 0) Monitor.Wait(queueGate);
+                    next = ready.Dequeue();
+                }
+                next.Drain();
+            }
+        }) { IsBackground = true, Name = "preferences writer" };
+        thread.Start();
+        return thread;
     }
 
     /// <summary>Waits until every snapshot handed in so far is on disk (or its write has failed).</summary>
@@ -67,8 +96,6 @@ internal sealed class PreferencesWriter : IThreadPoolWorkItem
         lock (gate)
             while (busy) Monitor.Wait(gate);
     }
-
-    void IThreadPoolWorkItem.Execute() => Drain();
 
     void Drain()
     {

@@ -22,6 +22,12 @@ public sealed class ObjectRegistry
         return list;
     }
 
+    /// <summary>
+    /// Makes the index entry for a name that objects will take later: the entry for a name is made the first time
+    /// an object has it, so a rename to it in the middle of a race would allocate then.
+    /// </summary>
+    public void ReserveName(string name) => Named(name);
+
     internal void Renamed(GameObject go, string oldName)
     {
         if (go.IsDead) return;

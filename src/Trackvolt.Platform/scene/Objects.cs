@@ -10,6 +10,9 @@ public static class Objects
 
     public static List<GameObject> FindWithTag(string tag) => E.Objects.FindAllWithTag(tag);
 
+    /// <summary>Makes the name index's entry for a name objects will be renamed to later (see <see cref="ObjectRegistry.ReserveName"/>).</summary>
+    public static void ReserveName(string name) => E.Objects.ReserveName(name);
+
     /// <summary>Destroys at the end of the frame.</summary>
     public static void Destroy(GameObject? go) => E.Destroy(go);
 

@@ -74,6 +74,7 @@ public sealed class Template(string name, Func<GameObject> build)
     public void Prebuild(int count)
     {
         pooling = true;
+        Prebuilt += count;
         var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
         for (int i = 0; i < count; i++)
         {
@@ -86,11 +87,15 @@ public sealed class Template(string name, Func<GameObject> build)
             }
             finally { engine.EndCreationBatch(); }
             copy.PooledAs!.BuildBodies();
+            engine.ReserveShows(copy.PooledAs.ComponentCount);
             copy.PooledAs.Park();
         }
     }
 
     bool pooling;
+
+    /// <summary>Copies built ahead by <see cref="Prebuild"/>: as many as the scene hands out at once without building one.</summary>
+    public int Prebuilt { get; private set; }
 
     /// <summary>
     /// Takes a copy out of the scene: a pooled template's copy is hidden at once and goes back to its pool (its
@@ -146,6 +151,8 @@ public sealed class Template(string name, Func<GameObject> build)
         }
 
         public bool IsDestroyed => root.IsDestroyed;
+
+        public int ComponentCount => components.Count;
 
         /// <summary>Makes the copy's bodies and shapes now, so that its first hand-out makes none mid-race.</summary>
         public void BuildBodies()

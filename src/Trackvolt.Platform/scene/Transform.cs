@@ -98,6 +98,16 @@ public sealed class Transform
 
     public int SiblingIndex => Parent?.children?.IndexOf(this) ?? -1;
 
+    /// <summary>
+    /// Room for <paramref name="count"/> more children than it has now, made at once: objects parented here in the
+    /// middle of a race (pooled copies handed out under it) then add themselves without growing the list.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        children ??= new List<Transform>(count);
+        children.EnsureCapacity(children.Count + count);
+    }
+
     /// <summary>Re-parents, keeping the local values (not the world pose).</summary>
     public void SetParent(Transform? parent)
     {

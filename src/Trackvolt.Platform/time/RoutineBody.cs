@@ -16,6 +16,13 @@ public static class RoutineBody
     /// <summary>Calls <paramref name="now"/>(<paramref name="arg"/>) when started, then waits for <paramref name="wait"/> and ends.</summary>
     public static IEnumerator DoThenWait<T>(Action<T> now, object? wait, T arg) => PooledStep<T>.Take(now, wait, null, arg);
 
+    /// <summary>
+    /// Makes <paramref name="count"/> bodies for routines over a <typeparamref name="T"/> now. Bodies are pooled per
+    /// argument type, so the first routine of a kind that only runs mid-race (a robot's stone throw) would make its
+    /// body and its pool then.
+    /// </summary>
+    public static void Reserve<T>(int count) => PooledStep<T>.Reserve(count);
+
     sealed class PooledStep<T> : IEnumerator, IPooledRoutineBody
     {
         // Per thread: each engine runs on one thread, and a window host and a test host never share one.
@@ -37,6 +44,12 @@ public static class RoutineBody
             p.arg = arg;
             p.step = 0;
             return p;
+        }
+
+        public static void Reserve(int count)
+        {
+            pool ??= new Stack<PooledStep<T>>(count);
+            while (pool.Count < count) pool.Push(new PooledStep<T> { pooled = true });
         }
 
         public object? Current => step == 1 ? wait : null;

@@ -20,7 +20,7 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <inheritdoc />
-    public override void OnCreate() => UiState.Of(Engine).Canvases.Add(this);
+    public override void OnCreate() => UiState.Of(Engine).AddCanvas(this);
 
     /// <inheritdoc />
     public override void OnDestroyed() => UiState.Of(Engine).Canvases.Remove(this);

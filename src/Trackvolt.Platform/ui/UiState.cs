@@ -16,6 +16,13 @@ internal sealed class UiState
 
     readonly List<Canvas> sorted = new();
 
+    /// <summary>A new canvas; the draw-order list gets room for it now, not at the scene's first press or draw.</summary>
+    public void AddCanvas(Canvas canvas)
+    {
+        Canvases.Add(canvas);
+        sorted.EnsureCapacity(Canvases.Count);
+    }
+
     /// <summary>Every live focus scope, and the one on top after the last input step.</summary>
     public readonly List<FocusScope> Scopes = new();
     public FocusScope? ActiveScope;

@@ -25,6 +25,31 @@ public class GhostTests
         Assert.Equal(back.Pose(2), back.Pose(99)); // past the end the ghost waits at its last pose
     }
 
+    [Fact]
+    public void A_ghost_file_is_read_once_and_again_when_a_new_best_replaces_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "trackvolt-ghostread-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = GhostRun.PathOf(folder, "road1-red");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, SmallRun().ToBytes());
+            var first = GhostRun.Load(folder, "road1-red")!;
+            Assert.Same(first, GhostRun.Load(folder, "road1-red"));
+
+            var better = new GhostRun(1) { Milliseconds = 50_000 };
+            better.Add(0.5f, -2.7f, 0f, 5f, 6f);
+            better.Add(3f, -2.5f, 10f, 70f, 80f);
+            File.WriteAllBytes(path, better.ToBytes());
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(2)); // a file system that keeps whole seconds
+            var second = GhostRun.Load(folder, "road1-red")!;
+            Assert.Equal((50_000, 2), (second.Milliseconds, second.Count));
+            Assert.Equal((3f, -2.5f, 10f, 70f, 80f), second.Pose(1));
+            Assert.Equal(second.Pose(1), second.Pose(2)); // the old run's third pose is not part of the new one
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
     {
         { "not a ghost file", b => { b[0] = (byte)'X'; return b; } },
@@ -104,6 +129,16 @@ public class GhostTests
         Assert.Null(why);
         Assert.InRange(saved!.Count * 20 - saved.Milliseconds, -40, 40);
         Assert.InRange(saved.Pose(0).X, -11f, 3f);
+
+        // The next races drive that ghost, read from its file once: an unchanged file is not read again.
+        static GhostRun Ghost(HeadlessHost host) => host.Engine.Objects.FindIncludingHidden("GhostCar")!.GetComponent<GhostCar>()!.Run;
+        dasher.Load(host);
+        var ghost = Ghost(host);
+        Assert.Equal(saved.Count, ghost.Count);
+        Assert.Equal(saved.Milliseconds, ghost.Milliseconds);
+        Assert.All(new[] { 0, saved.Count / 2, saved.Count - 1 }, i => Assert.Equal(saved.Pose(i), ghost.Pose(i)));
+        dasher.Load(host);
+        Assert.Same(ghost, Ghost(host));
     }
 
     [Fact]

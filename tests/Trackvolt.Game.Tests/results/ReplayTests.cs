@@ -33,7 +33,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_race_restarted_before_its_decision_records_and_replays_only_itself()
+    public void A_race_restarted_before_its_decision_records_and_replays_only_itself_and_a_decided_one_keeps_its_frames()
     {
         var scenario = RecordedRace.Dasher(road: 1, seed: 12);
         using var host = scenario.CreateHost();
@@ -44,10 +44,17 @@ public class ReplayTests
 
         var race = RecordedRace.Run(host, scenario, jitterSeed: 3);
         // The undecided race's frame list was handed on, emptied, instead of a new one made with the scene.
-        Assert.Same(framesBefore, RaceRecorder.Last!.FrameTimes);
-        Assert.True(host.RunUntil(() => Flow.WinnerScreenUp, 10), "no winner screen");
-        Flow.Tap(host, "ResultsPanel", "Replay");
-        host.Frame();
+        var decided = RaceRecorder.Last!;
+        Assert.Same(framesBefore, decided.FrameTimes);
+        var frames = decided.FrameTimes.ToArray();
+
+        // The next race takes the long list again; the decided race keeps its frames and still replays exactly.
+        scenario.Load(host);
+        Assert.Same(framesBefore, RaceRecorder.Inst!.Record.FrameTimes);
+        Assert.Empty(framesBefore);
+        Assert.Equal(frames, decided.FrameTimes);
+        RaceReplay.Prepare(host.Engine, decided);
+        host.Load("Car");
         race.AssertSameAs(host, RecordedRace.RunReplay(host));
     }
 

@@ -52,9 +52,14 @@ public static class CarScene
     static readonly Color PlayerBlue = new(0.15f, 0.45f, 1f);
 
     // Copies of the templates the race spawns, built hidden here so that a spawn mid-race builds nothing (a pool
-    // grows by one when all its copies are out). A stone group lies 12 s and the throws come a few seconds apart;
-    // a launched pick-up comes every 12 s and lasts until it is taken or 20 m from the player; its companion 7 s.
-    const int StoneGroupsKept = 6, PickupsKept = 2, CompanionsKept = 2;
+    // grows by one when all its copies are out). A stone group lies 12 s and the throws come a few seconds apart
+    // (seven lay at once on road level 2 of the seeded race); a launched pick-up comes every 12 s and lasts until it is taken or 20 m from the player; its companion 7 s.
+    const int StoneGroupsKept = 8, PickupsKept = 2, CompanionsKept = 2;
+    /// <summary>
+    /// Aether contacts pooled at build, beyond those the scene makes: the race never holds more pairs at once than
+    /// the build leaves plus this, so thrown stones landing among the cars and a wheel on a seam make none.
+    /// </summary>
+    const int ContactsKept = 64;
 
     public static void Build()
     {
@@ -63,6 +68,7 @@ public static class CarScene
         LeaderDataBuilder.EnsureCreated();
         var engine = Engine.Current!;
         SetLayerMatrix(engine.Physics);
+        engine.Physics.ReserveContacts(ContactsKept);
         // The recorder comes first: it seeds the random source before anything is laid out, and its steps run
         // before every other in each frame.
         RaceRecorder.Create(engine, PlayerOutcome);

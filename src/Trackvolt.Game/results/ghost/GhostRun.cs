@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using Trackvolt.Platform;
 using Trackvolt.Game.Records;
 
@@ -93,37 +94,68 @@ public sealed class GhostRun
     /// <summary>The run in <paramref name="bytes"/>; null, with the reason, when they are not a ghost this game reads.</summary>
     public static GhostRun? FromBytes(ReadOnlySpan<byte> bytes, out string? why)
     {
-        why = null;
-        if (bytes.Length < HeaderBytes || !bytes[..4].SequenceEqual(Magic)) { why = "not a ghost file"; return null; }
-        ushort version = BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]);
-        if (version != Version) { why = $"version {version}, this game reads {Version}"; return null; }
-        int ms = BinaryPrimitives.ReadInt32LittleEndian(bytes[6..]);
-        int count = BinaryPrimitives.ReadInt32LittleEndian(bytes[10..]);
-        if (count < 1 || count > MaxPoses || bytes.Length != HeaderBytes + count * PoseFloats * 4)
-        {
-            why = $"{count} poses do not match its {bytes.Length} bytes";
-            return null;
-        }
+        if (!ReadHeader(bytes, bytes.Length, out int ms, out int count, out why)) return null;
         var run = new GhostRun(count) { Milliseconds = ms };
         for (int i = 0; i < count * PoseFloats; i++)
-        {
-            float v = BinaryPrimitives.ReadSingleLittleEndian(bytes[(HeaderBytes + i * 4)..]);
-            if (!float.IsFinite(v)) { why = "a pose is not a finite number"; return null; }
-            run.Poses[i] = v;
-        }
-        run.Count = count;
-        return run;
+            run.Poses[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes[(HeaderBytes + i * 4)..]);
+        return run.TakePoses(count, out why) ? run : null;
     }
 
-    /// <summary>The ghost kept under <paramref name="key"/>; null when there is none or it cannot be used (logged).</summary>
+    /// <summary>Checks the header of a ghost of <paramref name="length"/> bytes: its time in ms and its pose count.</summary>
+    static bool ReadHeader(ReadOnlySpan<byte> head, long length, out int ms, out int count, out string? why)
+    {
+        why = null;
+        ms = count = 0;
+        if (head.Length < HeaderBytes || !head[..4].SequenceEqual(Magic)) { why = "not a ghost file"; return false; }
+        ushort version = BinaryPrimitives.ReadUInt16LittleEndian(head[4..]);
+        if (version != Version) { why = $"version {version}, this game reads {Version}"; return false; }
+        ms = BinaryPrimitives.ReadInt32LittleEndian(head[6..]);
+        count = BinaryPrimitives.ReadInt32LittleEndian(head[10..]);
+        if (count < 1 || count > MaxPoses || length != HeaderBytes + (long)count * PoseFloats * 4)
+        {
+            why = $"{count} poses do not match its {length} bytes";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Takes the first <paramref name="count"/> poses written into <see cref="Poses"/>, when all are finite.</summary>
+    bool TakePoses(int count, out string? why)
+    {
+        why = null;
+        foreach (var v in Poses.AsSpan(0, count * PoseFloats))
+            if (!float.IsFinite(v)) { why = "a pose is not a finite number"; return false; }
+        Count = count;
+        return true;
+    }
+
+    // The ghost read last, with the file's size and time then: racing the same road again reads it once, not at
+    // every race scene's build (its bytes and poses were 20 B a pose each, 200 KB for a long road), and a new best
+    // on it is read into the same poses. One object, so races in other threads' engines read it whole.
+    static ReadGhost? lastRead;
+
+    sealed record ReadGhost(string Path, long Length, DateTime Written, GhostRun Run);
+
+    /// <summary>
+    /// The ghost kept under <paramref name="key"/>; null when there is none or it cannot be used (logged). The run
+    /// is only read: an unchanged file gives the run read from it before.
+    /// </summary>
     public static GhostRun? Load(string dataFolder, string key)
     {
         var path = PathOf(dataFolder, key);
-        if (!File.Exists(path)) return null;
+        var file = new FileInfo(path);
+        if (!file.Exists) return null;
         try
         {
-            var run = FromBytes(File.ReadAllBytes(path), out var why);
+            var last = lastRead;
+            if (last != null && last.Path == path && last.Length == file.Length && last.Written == file.LastWriteTimeUtc)
+                return last.Run;
+            // Its scene has ended (a scene's build reads its ghost), so the old run's poses can take the new ones.
+            var reuse = last?.Path == path ? last.Run : null;
+            lastRead = null;
+            var run = ReadFile(path, reuse, out var why);
             if (run == null) Log.Warn($"ghost {path} ignored: {why}");
+            else lastRead = new ReadGhost(path, file.Length, file.LastWriteTimeUtc, run);
             return run;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -131,6 +163,30 @@ public sealed class GhostRun
             Log.Warn($"ghost {path} ignored: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>Reads the file's poses straight into a run (<paramref name="into"/> when it holds enough), so only they stay.</summary>
+    static GhostRun? ReadFile(string path, GhostRun? into, out string? why)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        Span<byte> head = stackalloc byte[HeaderBytes];
+        int got = fs.ReadAtLeast(head, HeaderBytes, throwOnEndOfStream: false);
+        if (!ReadHeader(head[..got], fs.Length, out int ms, out int count, out why)) return null;
+        var run = into != null && into.Poses.Length >= count * PoseFloats ? into : new GhostRun(count);
+        run.Count = 0;
+        run.Milliseconds = ms;
+        var poses = run.Poses.AsSpan(0, count * PoseFloats);
+        if (fs.ReadAtLeast(MemoryMarshal.AsBytes(poses), poses.Length * 4, throwOnEndOfStream: false) != poses.Length * 4)
+        {
+            why = "it ended while it was read";
+            return null;
+        }
+        if (!BitConverter.IsLittleEndian)
+        {
+            var bits = MemoryMarshal.Cast<float, int>(poses);
+            BinaryPrimitives.ReverseEndianness(bits, bits);
+        }
+        return run.TakePoses(count, out why) ? run : null;
     }
 
     public bool Save(string dataFolder, string key) => AtomicFile.Write(PathOf(dataFolder, key), ToBytes());

@@ -36,10 +36,10 @@ public sealed class RaceRecord
     /// <summary>Per <see cref="SetupKeys"/> entry: an int, a text, or absent (both null).</summary>
     public readonly List<(string Key, int? Int, string? Text)> Setup = new();
     /// <summary>Game seconds of frame 1, 2, ... after the load (index = frame - 1).</summary>
-    public readonly List<float> FrameTimes = Interlocked.Exchange(ref spareFrameTimes, null) ?? new(1 << 15);
+    public List<float> FrameTimes { get; private set; } = Interlocked.Exchange(ref spareFrameTimes, null) ?? new(1 << 15);
 
-    // The frame list of a live race left before its decision (a restart, a return home), which nothing keeps,
-    // waits here for the next record: made for nine minutes of frames, it was 128 KB of every race scene's build.
+    // A race's frame list, made for nine minutes of frames, waits here for the next record once its race's scene
+    // has ended: it was 128 KB of every race scene's build.
     static List<float>? spareFrameTimes;
 
     /// <summary>Hands the frame list to the next record; this one must be read no more (see RaceRecorder).</summary>
@@ -47,6 +47,17 @@ public sealed class RaceRecord
     {
         FrameTimes.Clear();
         spareFrameTimes = FrameTimes;
+    }
+
+    /// <summary>
+    /// Keeps the frames in a list of their own size and hands the long one to the next record: for a race that is
+    /// kept (the last one decided) once its scene has ended, so the next scene's build does not make another.
+    /// </summary>
+    internal void ShrinkFrameTimes()
+    {
+        var kept = new List<float>(FrameTimes);
+        GiveUpFrameTimes();
+        FrameTimes = kept;
     }
     /// <summary>Frames in which the player's car took a press, ascending.</summary>
     public readonly List<int> Presses = new(1024);
@@ -56,7 +67,29 @@ public sealed class RaceRecord
     public int DecisionFrame;
     public ulong Hash;
     /// <summary>The finish line's places, e.g. "RobCar2,car,RobCar1".</summary>
-    public string Finish = "";
+    public string Finish
+    {
+        get => finish ??= string.Join(",", finishNames);
+        set
+        {
+            finish = value;
+            finishNames.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Notes the places at the decision: the names are kept (the room for them is made with the record) and the
+    /// text is made when it is first read, after the race, not in the frame that decides it.
+    /// </summary>
+    public void NoteFinish(List<string>? places)
+    {
+        finishNames.Clear();
+        if (places != null) finishNames.AddRange(places);
+        finish = null;
+    }
+
+    string? finish = "";
+    readonly List<string> finishNames = new(5);
     public int PlayerPlace;
     /// <summary>The player's race time, -1 when the player did not cross the line.</summary>
     public int PlayerMs = -1;

@@ -182,19 +182,19 @@ public sealed class RaceRecorder : Component
     void Decided(int frame)
     {
         ulong hash = RaceStateHash.Of(Engine.Current!.Objects);
-        string finish = RaceField.FinishOrder.Value is { } order ? string.Join(",", order) : "";
         var outcome = playerOutcome();
         if (Replay == null)
         {
             Record.DecisionFrame = frame;
             Record.Hash = hash;
-            Record.Finish = finish;
+            Record.NoteFinish(RaceField.FinishOrder.Value);
             Record.PlayerPlace = outcome.Place;
             Record.PlayerMs = outcome.Milliseconds;
             Last = Record;
             done = true;
             return;
         }
+        string finish = RaceField.FinishOrder.Value is { } order ? string.Join(",", order) : "";
         string? drift = null;
         if (frame != Record.DecisionFrame) drift = $"decided in frame {frame}, recorded in frame {Record.DecisionFrame}";
         else if (finish != Record.Finish) drift = $"finish order {finish}, recorded {Record.Finish}";
@@ -215,7 +215,9 @@ public sealed class RaceRecorder : Component
     public override void OnDestroyed()
     {
         if (Replay != null) Replay.Leave(loadDashboard: false);
-        // A live race left undecided is not kept for a replay: only this recorder read its record.
+        // A live race left undecided is not kept for a replay: only this recorder read its record. A decided one
+        // is (the last race's Replay and Save), with its frames in a list of their size.
         else if (Record is { Complete: false } record && !ReferenceEquals(record, Last)) record.GiveUpFrameTimes();
+        else Record?.ShrinkFrameTimes();
     }
 }
