@@ -22,7 +22,9 @@ public sealed class FloorDetect : Component
     public IRoadCellItems? Items;
 
     List<GameObject>? obsticals;
-    GameObject?[]? obstaclesMade;
+    // A cell shows one obstacle: the first one asked for is kept on its own, without a list of six.
+    GameObject? firstObstacle;
+    int firstObstacleAt;
     GameObject? bump, winnerStage, smoke, twoX, speedUp, stone, stoneDetector, fireworks;
 
     /// <summary>Every obstacle variant of the cell (reading the whole list makes the ones not made yet).</summary>
@@ -39,15 +41,20 @@ public sealed class FloorDetect : Component
     public GameObject Obstacle(int index)
     {
         if (obsticals != null || Items == null) return Obsticals[index];
-        obstaclesMade ??= new GameObject?[Items.ObstacleCount];
-        return obstaclesMade[index] ??= Items.MakeObstacle(Transform, index);
+        if (firstObstacle == null)
+        {
+            firstObstacleAt = index;
+            return firstObstacle = Items.MakeObstacle(Transform, index);
+        }
+        return index == firstObstacleAt ? firstObstacle : Obsticals[index];
     }
 
     List<GameObject> AllObstacles()
     {
         var all = new List<GameObject>(Items?.ObstacleCount ?? 0);
         if (Items != null)
-            for (int i = 0; i < Items.ObstacleCount; i++) all.Add(obstaclesMade?[i] ?? Items.MakeObstacle(Transform, i));
+            for (int i = 0; i < Items.ObstacleCount; i++)
+                all.Add(firstObstacle != null && i == firstObstacleAt ? firstObstacle : Items.MakeObstacle(Transform, i));
         return all;
     }
 

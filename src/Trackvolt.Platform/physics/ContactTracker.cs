@@ -52,6 +52,7 @@ internal sealed class ContactTracker
     public void Update()
     {
         stamp++;
+        int seen = 0;
         var head = world.AetherWorld.ContactList;
         for (var c = head.Next; c != null && c != head; c = c.Next)
         {
@@ -68,6 +69,7 @@ internal sealed class ContactTracker
             {
                 if (pair.Stamp == stamp) continue;
                 pair.Stamp = stamp;
+                seen++;
                 if (!pair.Trigger) Fill(pair, c, beforeStep: false);
                 // Most touching pairs (wheels on the road, cars in pick-up zones) have nobody on either side who
                 // listens for persist reports; they are not queued at all.
@@ -85,8 +87,11 @@ internal sealed class ContactTracker
             pair.ForB.Collider = a;
             if (!pair.Trigger) Fill(pair, c, beforeStep: true);
             pairs.Add(key, pair);
+            seen++;
             events.Add(new Event(pair, Kind.Begin));
         }
+        // Every pair still touching was seen: none ended, and the pairs need not be walked.
+        if (seen == pairs.Count) return;
         foreach (var kv in pairs)
         {
             if (kv.Value.Stamp == stamp) continue;
@@ -153,7 +158,7 @@ internal sealed class ContactTracker
     void DeliverTo(GameObject go, Collider2D other, Contact2D contact, bool trigger, Kind kind)
     {
         var call = Call(trigger, kind);
-        if ((go.Hears & call) == 0 || !go.ActiveInHierarchy) return;
+        if ((go.Hears & call) == 0 || !go.ActiveInHierarchyCached) return;
         var list = go.Components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
@@ -196,7 +201,7 @@ internal sealed class ContactTracker
         }
     }
 
-    static bool Receives(Component c) => c.Started && c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
+    static bool Receives(Component c) => c.Started && c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchyCached;
 
     void Fault(Component c, string what, Exception e)
     {

@@ -124,17 +124,35 @@ public sealed class Template(string name, Func<GameObject> build)
     {
         readonly Template template;
         readonly GameObject root;
-        readonly List<(GameObject Go, string Name, bool Shown, Vector3 Position, float Rotation, Vector3 Scale)> objects = new();
-        readonly List<(Rigidbody2D Body, Constraints Constraints, float GravityScale)> bodies = new();
-        readonly List<Component> components = new();
-        readonly List<GameObject> tree = new();
+        readonly List<(GameObject Go, string Name, bool Shown, Vector3 Position, float Rotation, Vector3 Scale)> objects;
+        readonly List<(Rigidbody2D Body, Constraints Constraints, float GravityScale)> bodies;
+        readonly List<Component> components;
+        readonly List<GameObject> tree;
         bool isFree;
 
         public PooledCopy(Template template, GameObject root)
         {
             this.template = template;
             this.root = root;
+            // Sized once for the copy: a race keeps sixteen copies, and lists grown entry by entry left half
+            // their arrays behind at the scene's build.
+            int objectCount = 0, componentCount = 0, bodyCount = 0;
+            Count(root, ref objectCount, ref componentCount, ref bodyCount);
+            objects = new(objectCount);
+            tree = new(objectCount);
+            components = new(componentCount);
+            bodies = new(bodyCount);
             Record(root);
+        }
+
+        static void Count(GameObject go, ref int objects, ref int components, ref int bodies)
+        {
+            objects++;
+            var own = go.Components;
+            components += own.Count;
+            for (int i = 0; i < own.Count; i++) if (own[i] is Rigidbody2D) bodies++;
+            var t = go.Transform;
+            for (int i = 0; i < t.ChildCount; i++) Count(t.GetChild(i).GameObject, ref objects, ref components, ref bodies);
         }
 
         void Record(GameObject go)
@@ -142,8 +160,10 @@ public sealed class Template(string name, Func<GameObject> build)
             var t = go.Transform;
             objects.Add((go, go.Name, go.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale));
             tree.Add(go);
-            foreach (var c in go.Components)
+            var own = go.Components; // by index: a foreach over the read-only view boxes its enumerator
+            for (int i = 0; i < own.Count; i++)
             {
+                var c = own[i];
                 components.Add(c);
                 if (c is Rigidbody2D rb) bodies.Add((rb, rb.Constraints, rb.GravityScale));
             }

@@ -15,6 +15,9 @@ public sealed class RaceOutcomeTests : IDisposable
 
     readonly OfflineScope offline = new();
 
+    // The log is read for what this race reported: lines an earlier test left there are not its own.
+    public RaceOutcomeTests() => Log.ClearRecent();
+
     static PlayerPath Race(int seed) => PlayerPath.OnTheGrid(seed, 0, "NO", car: SmithsCar);
 
     public void Dispose() => offline.Dispose();
