@@ -157,10 +157,11 @@ public partial class PlayerCarController : Component
         if (Prefs.HasKey(PrefKeys.IsDSpeed)) MakeUsable(HudPart(DSpeedpowerButton, "the speed power button"));
         if (Prefs.HasKey(PrefKeys.IsDust)) MakeUsable(HudPart(DustPowerButton, "the dust power button"));
 
-        // Paused (game time stopped), the car takes no press and no push: pushes would pile up for the first step
-        // after the pause, and the press on Resume (handled before this frame step) is no jump.
-        bool paused = Time.TimeScale == 0f || wasPaused;
-        wasPaused = Time.TimeScale == 0f;
+        // Paused (game time stopped, in a replay too), the car takes no press and no push: pushes would pile up
+        // for the first step after the pause, and the press on Resume (handled before this frame step) is no jump.
+        bool stopped = RaceRecorder.GameStopped;
+        bool paused = stopped || wasPaused;
+        wasPaused = stopped;
         if (matchstart && !paused)
         {
             // A click or touch anywhere (buttons included), or the race press key or pad button; a replay plays

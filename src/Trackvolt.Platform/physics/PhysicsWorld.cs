@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<GameObject> rehomeUnder = new();
     readonly List<Collider2D> subtreeScratch = new();
     readonly ContactTracker contacts;
+    readonly SinkLimit sinkLimit = new();
     ABody? ground;
     bool jointsDirty;
     bool filtersDirty;
@@ -73,18 +74,20 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         // Gravity is emulated per body (see Rigidbody2D.GravityScale), so the Aether world itself has none.
         var world = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
-        world.ContactManager.PreSolve = SkipTriggerResponse;
+        var seams = new SeamContacts();
+        world.ContactManager.PreSolve = (nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact,
+            ref nkast.Aether.Physics2D.Collision.Manifold oldManifold) =>
+        {
+            if (IsTriggerContact(contact)) contact.Enabled = false;
+            else seams.Apply(contact, ref oldManifold);
+        };
         return world;
     }
 
     // Runs for every solid contact after its manifold is computed: a trigger's contact keeps its touching state
     // (the tracker reports it) but is never solved, swept or joined into an island.
-    static void SkipTriggerResponse(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact,
-        ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
-    {
-        if (contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true })
-            contact.Enabled = false;
-    }
+    static bool IsTriggerContact(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact) =>
+        contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true };
 
     /// <summary>The wrapped Aether world; only the physics layer and its tests touch it.</summary>
     internal AWorld AetherWorld { get; private set; }
@@ -194,6 +197,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var g = Gravity;
         if (steppedStale) CollectStepped();
         for (int i = 0; i < stepped.Count; i++) stepped[i].BeforeStep(g);
+        for (int i = 0; i < stepped.Count; i++)
+            if (stepped[i].LimitsSink) stepped[i].LimitSink(sinkLimit, g, dt);
 
         long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

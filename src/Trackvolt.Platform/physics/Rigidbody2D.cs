@@ -95,7 +95,8 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     /// <summary>
     /// Continuous collision: a bullet is swept against every other body within a step. Only bullets are swept;
     /// other bodies are placed step by step, so a body that moves further in one step (0.02 s) than the thinnest
-    /// shape it meets needs this. Sweeping costs a time-of-impact search per touching pair and step.
+    /// shape it meets needs this. Sweeping costs a time-of-impact search per touching pair and step, and Aether
+    /// allocates two vertex arrays in each; a body thicker than its motion in a step wants <see cref="LimitsSink"/>.
     /// </summary>
     public bool IsBullet
     {
@@ -109,6 +110,22 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     {
         b.IsBullet = bullet;
         b.IgnoreCCD = !bullet;
+    }
+
+    /// <summary>
+    /// Keeps this fast body from ending a step deep in static ground: before each step its velocity into a static
+    /// solid it would enter is cut so it stops at the surface (a ray per point that falls further than 2 cm in the
+    /// step, no allocation). Cheaper
+    /// than <see cref="IsBullet"/> and enough for bodies thicker than a step's motion, like a landing car's.
+    /// </summary>
+    public bool LimitsSink { get; set; }
+
+    internal void LimitSink(SinkLimit limit, Vector2 gravity, float dt)
+    {
+        var b = body;
+        if (b == null || !b.Enabled || bodyType != BodyType.Dynamic || constraints is Constraints.FreezeAll or Constraints.FreezePositionY) return;
+        var down = gravity == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(gravity);
+        limit.Apply(b, (gravity * (GravityScale * dt)).ToAether(), down.ToAether(), dt);
     }
 
     /// <summary>

@@ -106,7 +106,7 @@ public sealed class RaceHudPressTests : IDisposable
     [Fact]
     public void After_the_finish_and_on_the_podium_power_keys_and_the_tray_do_nothing()
     {
-        using var host = Race(seed: 1);
+        using var host = Race(seed: 8);
         var ui = UI_Manager.Inst!;
         var pc = PlayerCarController.Inst!;
         // Before "GO..." a power key does nothing either (a press of the drawn button only pushes the car down).

@@ -160,7 +160,7 @@ public static class PlayingScene
         rb.Mass = Tuning.BodyMass;
         rb.Inertia = Tuning.BodyInertia;
         rb.AngularDamping = Tuning.BodyAngularDamping;
-        rb.IsBullet = true;
+        rb.LimitsSink = true;
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = Tuning.BodySize;
         box.Friction = Tuning.BodyFriction;

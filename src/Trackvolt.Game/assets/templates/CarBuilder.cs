@@ -86,7 +86,7 @@ public static class CarBuilder
         // Bodies and tyres are bullets. Nothing passes through the 5 m deep road in one step without it, but a car
         // landing at 20 m/s sinks into it by up to a step's 0.4 m before the solver pushes it out, and between two
         // road cells it can wedge there and stall.
-        rb.IsBullet = true;
+        rb.LimitsSink = true;
         rb.GravityScale = player ? 1f : Tuning.RobotGravityScale;
         // Robots stay level for the whole race (nothing frees their rotation), so they never wedge on a bump.
         if (!player) rb.Constraints = Constraints.FreezeRotation;
@@ -245,7 +245,7 @@ public static class CarBuilder
         go.Layer = layer;
         var rb = go.AddComponent<Rigidbody2D>();
         rb.Mass = tuning.WheelMass;
-        rb.IsBullet = true;
+        rb.LimitsSink = true;
         var c = go.AddComponent<CircleCollider2D>();
         c.Radius = tuning.WheelRadius;
         c.Friction = tuning.WheelFriction;

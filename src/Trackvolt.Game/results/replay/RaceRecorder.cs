@@ -113,6 +113,21 @@ public sealed class RaceRecorder : Component
         return false;
     }
 
+    /// <summary>
+    /// Whether the race's game time stands still at this frame step (the pause): live, the time scale is 0; replaying,
+    /// where the pause is not played back but its frames are, the recording's next frame took no game time (a pause
+    /// set in this frame stops the next one's time).
+    /// </summary>
+    public static bool GameStopped
+    {
+        get
+        {
+            var r = Live.Of(Inst);
+            if (r?.Replay is not { } replay || r.done) return Time.TimeScale == 0f;
+            return replay.NextFrameTime == 0f;
+        }
+    }
+
     bool injecting;
 
     /// <summary>

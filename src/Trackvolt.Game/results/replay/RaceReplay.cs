@@ -92,6 +92,9 @@ public sealed class RaceReplay : IFrameTimeFeed
         Scenes.Load("Car");
     }
 
+    /// <summary>The game time of the frame after the one being played, or null at the end of the recording.</summary>
+    public float? NextFrameTime => next < Record.FrameTimes.Count ? Record.FrameTimes[next] : null;
+
     public bool TryNext(out float gameDt)
     {
         if (next < Record.FrameTimes.Count)
