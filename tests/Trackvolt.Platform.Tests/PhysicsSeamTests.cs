@@ -104,6 +104,52 @@ public class PhysicsSeamTests
         }
     }
 
+    // The limit finds the ground through its own list of static fixtures, kept apart from Aether's tree: after the
+    // first landing has built it, the road changes and the next landing must meet the road as it is now.
+    [Theory]
+    [InlineData("moved down", -8f)]
+    [InlineData("destroyed", float.NaN)]
+    [InlineData("hidden", float.NaN)]
+    [InlineData("raised by a new cell", 0.85f)]
+    public void A_limited_landing_meets_the_static_ground_as_it_is_after_it_moved_came_or_went(string change, float top)
+    {
+        using var rig = new PhysicsRig();
+        var cell = new GameObject("cell").At(0f, -Thickness / 2f);
+        cell.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
+        cell.AddComponent<BoxCollider2D>().Size = new Vector2(CellWidth, Thickness);
+        var rb = Body("wheel", 0f, 5f, Vector2.Zero, limitsSink: true);
+        Assert.True(Land(rig, rb) > -0.05f, "the first landing sank into the road");
+
+        switch (change)
+        {
+            case "moved down": cell.Transform.Position = new Vector3(0f, top - Thickness / 2f, 0f); break;
+            case "destroyed": rig.Host.Engine.Destroy(cell); break;
+            case "hidden": cell.SetActive(false); break;
+            default:
+                var raised = new GameObject("raised").At(0f, top - 0.25f);
+                raised.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 0.5f);
+                break;
+        }
+        float lowest = Land(rig, rb);
+
+        // Without ground the wheel falls on at its speed; a stale list would hold it up where the road was.
+        if (float.IsNaN(top)) Assert.True(lowest < -10f, $"the wheel was held at {lowest:F2} m with no road under it");
+        else Assert.InRange(lowest - top, -0.05f, 0.05f);
+
+        static float Land(PhysicsRig rig, Rigidbody2D rb)
+        {
+            rb.MovePosition(new Vector2(0f, 2.2f + Radius));
+            rb.Velocity = new Vector2(0f, -20f);
+            float lowest = float.MaxValue;
+            for (int i = 0; i < 40; i++)
+            {
+                rig.Steps(1);
+                lowest = MathF.Min(lowest, rb.Position.Y - Radius);
+            }
+            return lowest;
+        }
+    }
+
     [Fact]
     public void A_landing_whose_sink_is_limited_rubs_off_as_much_forward_speed_as_the_solvers_impact()
     {

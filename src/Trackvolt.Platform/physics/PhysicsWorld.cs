@@ -47,7 +47,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<GameObject> rehomeUnder = new();
     readonly List<Collider2D> subtreeScratch = new();
     readonly ContactTracker contacts;
-    readonly SinkLimit sinkLimit = new();
+    readonly StaticSolids staticSolids = new();
+    readonly SinkLimit sinkLimit;
     ABody? ground;
     bool jointsDirty;
     bool filtersDirty;
@@ -65,7 +66,9 @@ public sealed partial class PhysicsWorld : IDisposable
     public PhysicsWorld(Engine engine)
     {
         this.engine = engine;
+        sinkLimit = new SinkLimit(staticSolids);
         AetherWorld = NewAetherWorld();
+        staticSolids.Watch(AetherWorld);
         for (int i = 0; i < LayerCount; i++) layerMasks[i] = uint.MaxValue;
         contacts = new ContactTracker(this, engine);
     }
@@ -103,6 +106,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (AetherWorld.IsLocked) return;
         AetherWorld.Clear();
         AetherWorld = NewAetherWorld();
+        staticSolids.Watch(AetherWorld);
         ground = null;
     }
 
@@ -191,8 +195,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (staticsMoved)
         {
             staticsMoved = false;
-            for (int i = 0; i < staticList.Count; i++) staticList[i].SyncFromTransform();
-            for (int i = 0; i < staticBodies.Count; i++) staticBodies[i].FollowTransform();
+            bool moved = false;
+            for (int i = 0; i < staticList.Count; i++) moved |= staticList[i].SyncFromTransform();
+            for (int i = 0; i < staticBodies.Count; i++) moved |= staticBodies[i].FollowTransform();
+            if (moved) staticSolids.Changed();
         }
         var g = Gravity;
         if (steppedStale) CollectStepped();
@@ -342,6 +348,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (bodies[i].Body is { Enabled: true }) stepped.Add(bodies[i]);
     }
 
+    /// <summary>A static body was put somewhere outside the step's own following of transforms.</summary>
+    internal void StaticSolidMoved() => staticSolids.Changed();
+
     /// <summary>A transform on the way from a static body to the root changed, or a static body was pushed.</summary>
     internal void StaticsMayHaveMoved() => staticsMoved = true;
 
@@ -364,6 +373,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void BodyTypeChanged(Rigidbody2D rb)
     {
         steppedStale = true;
+        staticSolids.Changed();
         if (rb.BodyType == BodyType.Static)
         {
             if (bodies.Remove(rb)) AddStatic(rb);
@@ -517,17 +527,19 @@ internal sealed class StaticAnchor
     public int Refs { get; set; }
 
     /// <summary>Follows the object when its transform was moved since the last step.</summary>
-    public void SyncFromTransform()
+    /// <returns>True when the body was moved.</returns>
+    public bool SyncFromTransform()
     {
         var t = Owner.Transform;
         // Road cells and other static shapes almost never move: skip the world pose unless something changed.
-        if (!t.ChangedSince(lookedAt)) return;
+        if (!t.ChangedSince(lookedAt)) return false;
         lookedAt = Owner.Engine.TransformStamp;
         var p = t.Position.Xy();
         float r = t.Rotation;
-        if (p == lastPosition && r == lastRotation) return;
+        if (p == lastPosition && r == lastRotation) return false;
         lastPosition = p;
         lastRotation = r;
         Body.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
+        return true;
     }
 }

@@ -198,6 +198,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         var p = t.Position.Xy();
         RememberPose(p, t.Rotation);
         body.SetTransform(p.ToAether(), body.Rotation);
+        if (bodyType == BodyType.Static) Engine.Physics.StaticSolidMoved();
         CaptureFrozenPose();
     }
 
@@ -311,6 +312,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         var t = Transform;
         RememberPose(t.Position.Xy(), t.Rotation);
         body!.SetTransform(lastPosition.ToAether(), lastRotation * MathEx.Deg2Rad);
+        if (bodyType == BodyType.Static) Engine.Physics.StaticSolidMoved();
         CaptureFrozenPose();
     }
 
@@ -391,22 +393,24 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     // ---- stepping -------------------------------------------------------------------------------------------
 
     /// <summary>A static body's step: it follows its transform when that was moved.</summary>
-    internal void FollowTransform()
+    /// <returns>True when the body was moved.</returns>
+    internal bool FollowTransform()
     {
         // A push on a static body does nothing, as a step of a moving one would have applied and dropped it.
         pendingForce = default;
         pendingTorque = 0f;
         var b = body;
         var t = Transform;
-        if (b == null || !t.ChangedSince(poseSeenAt) || !b.Enabled) return;
+        if (b == null || !t.ChangedSince(poseSeenAt) || !b.Enabled) return false;
         var p = t.Position.Xy();
         float r = t.Rotation;
         poseSeenAt = Engine.TransformStamp;
-        if (p == lastPosition && r == lastRotation) return;
+        if (p == lastPosition && r == lastRotation) return false;
         lastPosition = p;
         lastRotation = r;
         b.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
         CaptureFrozenPose();
+        return true;
     }
 
     internal void BeforeStep(Vector2 gravity)
@@ -472,7 +476,10 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
             }
             else if (constraints == Constraints.FreezeAll)
             {
-                b.SetTransform(frozenPosition.ToAether(), frozenAngle);
+                // A frozen body that nothing pushed (a progress marker at the bar's end) is where it belongs: a
+                // teleport onto its own pose would only cost Aether a contact search.
+                var frozenAt = frozenPosition.ToAether();
+                if (b.Position != frozenAt || b.Rotation != frozenAngle) b.SetTransform(frozenAt, frozenAngle);
                 b.LinearVelocity = default;
                 b.AngularVelocity = 0f;
             }

@@ -25,7 +25,13 @@ internal sealed class SinkLimit
     AVector2 hitPoint, hitNormal;
     float hitFriction;
 
-    public SinkLimit() => report = ReportHit;
+    readonly StaticSolids solids;
+
+    public SinkLimit(StaticSolids solids)
+    {
+        this.solids = solids;
+        report = ReportHit;
+    }
 
     AVector2 down;
 
@@ -81,7 +87,11 @@ internal sealed class SinkLimit
 
         caster = f;
         nearest = float.MaxValue;
-        body.World.RayCast(report, point, point + d * ((length + radius) / length));
+        var end = point + d * ((length + radius) / length);
+        solids.RayCast(body.World, report, point, end);
+#if DEBUG
+        CheckAgainstTree(body.World, point, end);
+#endif
         caster = null;
         if (nearest == float.MaxValue) return;
 
@@ -129,6 +139,19 @@ internal sealed class SinkLimit
         }
         return fraction;
     }
+
+#if DEBUG
+    // Development builds (the test suite's races) cast every ray through Aether's tree as well: the sorted list
+    // must find the same nearest hit, or it missed a static fixture that came, went or moved.
+    void CheckAgainstTree(World world, AVector2 from, AVector2 to)
+    {
+        var (n, p, normal, friction) = (nearest, hitPoint, hitNormal, hitFriction);
+        nearest = float.MaxValue;
+        world.RayCast(report, from, to);
+        if (nearest != n || (n != float.MaxValue && (hitPoint != p || hitNormal != normal || hitFriction != friction)))
+            throw new InvalidOperationException($"sink limit: the static list found {n} at {p}, Aether's tree {nearest} at {hitPoint}");
+    }
+#endif
 
     static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
 }
