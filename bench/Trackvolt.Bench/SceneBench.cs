@@ -57,8 +57,10 @@ public static class SceneBench
         }
         if (FrameBench.SampleAllocations) SampleBuilds(host, scene, before, label);
         if (!double.IsNaN(firstMs))
-            table.Add(new Row(group, $"first scene creation in the process, {label}", new Sample(new[] { firstMs }), "ms", "F2", "< 20", firstMs < 20,
-                $"JIT of the builders and the engine included; {firstKb:F0} KB allocated"));
+            // The bench process is not precompiled and builds no rehearsal first, so this row is for comparison; the
+            // first build a player meets is the launch section's, in a fresh published process.
+            table.Add(new Row(group, $"first scene creation in the process, {label}", new Sample(new[] { firstMs }), "ms", "F2", "-", null,
+                $"JIT of the builders and the engine included, no rehearsal; {firstKb:F0} KB allocated; the player's first build: the launch rows"));
         table.Add(timeTarget
             ? new Row(group, $"scene creation, {label}", build, "ms", "F2", "< 20", build.Max < 20)
             : new Row(group, $"scene creation, {label}", build, "ms", "F2", "-", null, "JIT tiers of the bench process, for comparison"));
