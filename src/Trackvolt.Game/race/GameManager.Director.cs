@@ -188,6 +188,8 @@ public partial class GameManager
     const int RobotThrowsAtOnce = 4;
     /// <summary>Routines over an object at once: the robots' trails (0.5 s each) and stones knocked off the road (a frame each).</summary>
     const int ObjectRoutinesAtOnce = 24;
+    /// <summary>Routines over the race manager at once: the player's trail, a collect message and a stone throw.</summary>
+    const int ManagerRoutinesAtOnce = 4;
 
     // Routine bodies are pooled per argument type and made when none is free: made with the scene instead, the
     // first robot's throw and the most trails and knocks at once in the middle of the race make none.
@@ -195,6 +197,8 @@ public partial class GameManager
     {
         RoutineBody.Reserve<(GameManager, Collider2D)>(RobotThrowsAtOnce);
         RoutineBody.Reserve<GameObject>(ObjectRoutinesAtOnce);
+        // A body still running when its scene ends is not handed back, so a pool that served the last race may be empty.
+        RoutineBody.Reserve<GameManager>(ManagerRoutinesAtOnce);
     }
 
     /// <summary>The player's stone throw: a group of stones dropped just behind the player's car.</summary>
