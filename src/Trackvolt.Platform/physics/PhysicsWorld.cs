@@ -195,10 +195,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (staticsMoved)
         {
             staticsMoved = false;
-            bool moved = false;
-            for (int i = 0; i < staticList.Count; i++) moved |= staticList[i].SyncFromTransform();
-            for (int i = 0; i < staticBodies.Count; i++) moved |= staticBodies[i].FollowTransform();
-            if (moved) staticSolids.Changed();
+            for (int i = 0; i < staticList.Count; i++)
+                if (staticList[i].SyncFromTransform()) staticSolids.Moved(staticList[i].Body);
+            for (int i = 0; i < staticBodies.Count; i++)
+                if (staticBodies[i].FollowTransform()) staticSolids.Moved(staticBodies[i].Body!);
         }
         var g = Gravity;
         if (steppedStale) CollectStepped();
@@ -349,7 +349,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A static body was put somewhere outside the step's own following of transforms.</summary>
-    internal void StaticSolidMoved() => staticSolids.Changed();
+    internal void StaticSolidMoved(ABody body) => staticSolids.Moved(body);
 
     /// <summary>A transform on the way from a static body to the root changed, or a static body was pushed.</summary>
     internal void StaticsMayHaveMoved() => staticsMoved = true;

@@ -198,7 +198,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         var p = t.Position.Xy();
         RememberPose(p, t.Rotation);
         body.SetTransform(p.ToAether(), body.Rotation);
-        if (bodyType == BodyType.Static) Engine.Physics.StaticSolidMoved();
+        if (bodyType == BodyType.Static) Engine.Physics.StaticSolidMoved(body);
         CaptureFrozenPose();
     }
 
@@ -312,7 +312,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         var t = Transform;
         RememberPose(t.Position.Xy(), t.Rotation);
         body!.SetTransform(lastPosition.ToAether(), lastRotation * MathEx.Deg2Rad);
-        if (bodyType == BodyType.Static) Engine.Physics.StaticSolidMoved();
+        if (bodyType == BodyType.Static) Engine.Physics.StaticSolidMoved(body);
         CaptureFrozenPose();
     }
 

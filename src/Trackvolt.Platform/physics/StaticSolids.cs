@@ -10,9 +10,9 @@ namespace Trackvolt.Platform;
 /// The static fixtures of the Aether world sorted along x, for the sink limit's short rays. Aether's own ray cast
 /// walks the broad phase tree of every fixture (the cars, the pick-ups, the progress markers and their zones as
 /// well), which cost more than the rest of the limit; a road of cells laid along x needs a binary search and one or
-/// two shape tests. Rebuilt only after a static fixture came, went or moved (<see cref="Changed"/>); whether a
-/// fixture's body is switched on, still static, a trigger or filtered out is read at the query, as Aether's
-/// callers read it.
+/// two shape tests. Triggers are left out (the limit passes through them, and a collider made a trigger or solid
+/// makes its fixtures again); the list is rebuilt only after a solid static fixture came, went or moved. Whether a
+/// fixture's body is switched on, still static or filtered out is read at the query, as Aether's callers read it.
 /// </summary>
 internal sealed class StaticSolids
 {
@@ -24,26 +24,65 @@ internal sealed class StaticSolids
     AABB[] boxes = new AABB[Room];
     // The largest maxX up to each index, so the first box that can reach a ray's left end is found by bisection.
     float[] reachX = new float[Room];
+    // The rebuild's gathering in body order, and the sort's keys and permutation.
+    Fixture[] spareFixtures = new Fixture[Room];
+    int[] spareChildren = new int[Room];
+    AABB[] spareBoxes = new AABB[Room];
+    float[] lowX = new float[Room];
+    int[] order = new int[Room];
     int count;
     bool stale = true;
+    readonly Fixture[] pending = new Fixture[64];
+    int pendingCount;
 
-    /// <summary>A static fixture was added, removed or moved, or a body changed type: the next query rebuilds.</summary>
+    /// <summary>A body changed type: the next query rebuilds.</summary>
     public void Changed() => stale = true;
 
-    // Pick-ups and pooled cars come and go all race long; only a static body's fixtures are in the list.
-    void Came(Body body)
+    /// <summary>A static body was moved: the next query rebuilds when it carries a solid fixture.</summary>
+    public void Moved(Body body)
     {
-        if (body.BodyType == ABodyType.Static) stale = true;
+        if (HasSolid(body)) stale = true;
     }
 
-    /// <summary>Watches <paramref name="world"/>'s bodies and fixtures coming and going.</summary>
+    /// <summary>Watches <paramref name="world"/>'s static bodies and fixtures coming and going.</summary>
     public void Watch(World world)
     {
-        world.BodyAdded += (_, body) => Came(body);
-        world.BodyRemoved += (_, body) => Came(body);
-        world.FixtureAdded += (_, body, _) => Came(body);
-        world.FixtureRemoved += (_, body, _) => Came(body);
+        world.BodyAdded += (_, body) =>
+        {
+            if (body.BodyType != ABodyType.Static) return;
+            for (int k = 0; k < body.FixtureList.Count; k++) Came(body.FixtureList[k]);
+        };
+        world.FixtureAdded += (_, body, fixture) =>
+        {
+            if (body.BodyType == ABodyType.Static) Came(fixture);
+        };
+        world.BodyRemoved += (_, body) =>
+        {
+            if (body.BodyType == ABodyType.Static && HasSolid(body)) stale = true;
+        };
+        world.FixtureRemoved += (_, body, fixture) =>
+        {
+            if (body.BodyType == ABodyType.Static && !IsTrigger(fixture)) stale = true;
+        };
         stale = true;
+    }
+
+    // A race's pick-ups, zones and markers come and go all race long on static bodies of their own, but they are
+    // triggers, which the limit passes through: only a solid fixture makes the list stale. A fixture is told to
+    // its collider after Aether reports it, so what came is looked at when the next ray is cast.
+    void Came(Fixture fixture)
+    {
+        if (pendingCount == pending.Length) stale = true;
+        else pending[pendingCount++] = fixture;
+    }
+
+    static bool IsTrigger(Fixture f) => f.Tag is Collider2D { IsTrigger: true };
+
+    static bool HasSolid(Body body)
+    {
+        for (int k = 0; k < body.FixtureList.Count; k++)
+            if (!IsTrigger(body.FixtureList[k])) return true;
+        return false;
     }
 
     /// <summary>
@@ -53,6 +92,12 @@ internal sealed class StaticSolids
     /// </summary>
     public void RayCast(World world, RayCastReportFixtureDelegate report, AVector2 from, AVector2 to)
     {
+        for (int i = 0; i < pendingCount; i++)
+        {
+            if (!IsTrigger(pending[i])) stale = true;
+            pending[i] = null!;
+        }
+        pendingCount = 0;
         if (stale) Rebuild(world);
         var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
         float lowX = MathF.Min(from.X, to.X), highX = MathF.Max(from.X, to.X);
@@ -83,7 +128,7 @@ internal sealed class StaticSolids
     void Rebuild(World world)
     {
         stale = false;
-        count = 0;
+        int n = 0;
         var bodies = world.BodyList;
         for (int b = 0; b < bodies.Count; b++)
         {
@@ -94,45 +139,35 @@ internal sealed class StaticSolids
             for (int k = 0; k < list.Count; k++)
             {
                 var f = list[k];
+                if (IsTrigger(f)) continue;
                 for (int c = 0; c < f.Shape.ChildCount; c++)
                 {
-                    if (count == fixtures.Length) Grow();
-                    f.Shape.ComputeAABB(out boxes[count], ref xf, c);
-                    fixtures[count] = f;
-                    children[count] = c;
-                    count++;
+                    if (n == fixtures.Length) Grow();
+                    f.Shape.ComputeAABB(out spareBoxes[n], ref xf, c);
+                    spareFixtures[n] = f;
+                    spareChildren[n] = c;
+                    lowX[n] = spareBoxes[n].LowerBound.X;
+                    order[n] = n;
+                    n++;
                 }
             }
         }
-        SortByLowX(0, count - 1);
+        // A race spawns and drops pick-ups and stones with static bodies all along: the list is made again then,
+        // between two steps, so the sort must not be quadratic in the road's cells.
+        Array.Sort(lowX, order, 0, n);
         float reach = float.MinValue;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < n; i++)
         {
+            int from = order[i];
+            boxes[i] = spareBoxes[from];
+            fixtures[i] = spareFixtures[from];
+            children[i] = spareChildren[from];
+            spareFixtures[from] = null!;
             reach = MathF.Max(reach, boxes[i].UpperBound.X);
             reachX[i] = reach;
         }
-    }
-
-    // Insertion sort: the road's cells are made left to right, so the list is sorted already but for a few.
-    void SortByLowX(int first, int last)
-    {
-        for (int i = first + 1; i <= last; i++)
-        {
-            var box = boxes[i];
-            var f = fixtures[i];
-            int c = children[i];
-            int j = i - 1;
-            while (j >= first && boxes[j].LowerBound.X > box.LowerBound.X)
-            {
-                boxes[j + 1] = boxes[j];
-                fixtures[j + 1] = fixtures[j];
-                children[j + 1] = children[j];
-                j--;
-            }
-            boxes[j + 1] = box;
-            fixtures[j + 1] = f;
-            children[j + 1] = c;
-        }
+        for (int i = n; i < count; i++) fixtures[i] = null!;
+        count = n;
     }
 
     void Grow()
@@ -142,5 +177,10 @@ internal sealed class StaticSolids
         Array.Resize(ref children, size);
         Array.Resize(ref boxes, size);
         Array.Resize(ref reachX, size);
+        Array.Resize(ref spareFixtures, size);
+        Array.Resize(ref spareChildren, size);
+        Array.Resize(ref spareBoxes, size);
+        Array.Resize(ref lowX, size);
+        Array.Resize(ref order, size);
     }
 }
