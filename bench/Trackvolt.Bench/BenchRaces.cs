@@ -32,7 +32,10 @@ public static class BenchRaces
         }
     }
 
-    /// <summary>From the dashboard: the race scene's build (the dashboard's teardown included), its first frame and render list.</summary>
+    /// <summary>
+    /// From the dashboard: the race scene's build (the dashboard's teardown included), its first frame and render list. The bench process is not
+    /// precompiled, so its time is for comparison; the player's build from the dashboard is the launch section's.
+    /// </summary>
     public static void PlayToFirstFrame(int runs, Table table)
     {
         var scenario = RaceScenario.Normal;
@@ -41,7 +44,7 @@ public static class BenchRaces
             host.Engine.LoadSceneNow("Dashboard");
             host.RunFor(0.5);
             scenario.Prepare(host);
-        }, runs, table, withFirstFrame: true);
+        }, runs, table, withFirstFrame: true, timeTarget: false);
     }
 
     /// <summary>The soak: cycles of Play, race, restart, race, home, with the first race run to its podium.</summary>
