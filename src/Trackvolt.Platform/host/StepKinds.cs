@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Trackvolt.Platform;
 
@@ -9,13 +8,8 @@ internal readonly record struct StepKinds(bool Physics, bool Frame, bool Late)
     static readonly ConcurrentDictionary<Type, StepKinds> cache = new();
 
     public static StepKinds Of(Type type) => cache.GetOrAdd(type, static t => new StepKinds(
-        Overrides(t, nameof(Component.OnPhysicsStep)), Overrides(t, nameof(Component.OnFrame)), Overrides(t, nameof(Component.OnLateFrame))));
-
-    static bool Overrides(Type type, string name)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-        return method != null && method.DeclaringType != typeof(Component);
-    }
+        ComponentOverrides.Of(t, nameof(Component.OnPhysicsStep)), ComponentOverrides.Of(t, nameof(Component.OnFrame)),
+        ComponentOverrides.Of(t, nameof(Component.OnLateFrame))));
 }
 
 /// <summary>The engine's three step lists, as flags (which lists a hidden component was parked out of).</summary>

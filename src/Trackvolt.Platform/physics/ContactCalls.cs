@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Trackvolt.Platform;
 
@@ -25,16 +24,10 @@ internal static class ContactCallsOf
     static readonly ConcurrentDictionary<Type, ContactCalls> cache = new();
 
     public static ContactCalls Type(Type type) => cache.GetOrAdd(type, static t =>
-        (Overrides(t, nameof(Component.OnContactBegin), typeof(Contact2D)) ? ContactCalls.Begin : 0) |
-        (Overrides(t, nameof(Component.OnContactPersist), typeof(Contact2D)) ? ContactCalls.Persist : 0) |
-        (Overrides(t, nameof(Component.OnContactEnd), typeof(Contact2D)) ? ContactCalls.End : 0) |
-        (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider2D)) ? ContactCalls.TriggerEnter : 0) |
-        (Overrides(t, nameof(Component.OnTriggerPersist), typeof(Collider2D)) ? ContactCalls.TriggerPersist : 0) |
-        (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider2D)) ? ContactCalls.TriggerExit : 0));
-
-    static bool Overrides(Type type, string name, Type argument)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, new[] { argument });
-        return method != null && method.DeclaringType != typeof(Component);
-    }
+        (ComponentOverrides.Of(t, nameof(Component.OnContactBegin), typeof(Contact2D)) ? ContactCalls.Begin : 0) |
+        (ComponentOverrides.Of(t, nameof(Component.OnContactPersist), typeof(Contact2D)) ? ContactCalls.Persist : 0) |
+        (ComponentOverrides.Of(t, nameof(Component.OnContactEnd), typeof(Contact2D)) ? ContactCalls.End : 0) |
+        (ComponentOverrides.Of(t, nameof(Component.OnTriggerEnter), typeof(Collider2D)) ? ContactCalls.TriggerEnter : 0) |
+        (ComponentOverrides.Of(t, nameof(Component.OnTriggerPersist), typeof(Collider2D)) ? ContactCalls.TriggerPersist : 0) |
+        (ComponentOverrides.Of(t, nameof(Component.OnTriggerExit), typeof(Collider2D)) ? ContactCalls.TriggerExit : 0));
 }
