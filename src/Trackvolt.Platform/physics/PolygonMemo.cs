@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
@@ -22,24 +23,27 @@ internal sealed class PolygonMemo
 
     public APolygon Shape(AVertices vertices, float density)
     {
+        // A span over the list: its indexer is the base library's code over a struct of Aether's, which the
+        // precompiled image cannot hold, so each call would go to code the JIT made.
+        var given = CollectionsMarshal.AsSpan(vertices);
         for (int i = 0; i < Kept; i++)
-            if (shapes[i] is { } kept && SameBits(densities[i], density) && Same(corners[i]!, vertices)) return kept;
+            if (shapes[i] is { } kept && SameBits(densities[i], density) && Same(corners[i]!, given)) return kept;
         var shape = new APolygon(vertices, density);
         int slot = next;
         next = (next + 1) % Kept;
         var into = corners[slot];
-        if (into == null || into.Length != vertices.Count) corners[slot] = into = new AVector2[vertices.Count];
-        vertices.CopyTo(into);
+        if (into == null || into.Length != given.Length) corners[slot] = into = new AVector2[given.Length];
+        given.CopyTo(into);
         densities[slot] = density;
         shapes[slot] = shape;
         return shape;
     }
 
-    static bool Same(AVector2[] kept, AVertices vertices)
+    static bool Same(AVector2[] kept, ReadOnlySpan<AVector2> given)
     {
-        if (kept.Length != vertices.Count) return false;
+        if (kept.Length != given.Length) return false;
         for (int i = 0; i < kept.Length; i++)
-            if (!SameBits(kept[i].X, vertices[i].X) || !SameBits(kept[i].Y, vertices[i].Y)) return false;
+            if (!SameBits(kept[i].X, given[i].X) || !SameBits(kept[i].Y, given[i].Y)) return false;
         return true;
     }
 
