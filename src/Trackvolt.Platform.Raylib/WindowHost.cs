@@ -284,39 +284,72 @@ public sealed class WindowHost
         ScreenshotTaken = true;
     }
 
-    static readonly Dictionary<KeyboardKey, Key> KeyMap = BuildKeyMap();
-
-    static Dictionary<KeyboardKey, Key> BuildKeyMap()
+    // Plain arrays of structs of our own, searched in order: the first frame samples them, and a dictionary or tuples
+    // over these enums would be the base library's generic code, which the precompiled image cannot hold and the JIT
+    // compiled in that frame (about 7 ms of the first splash frame).
+    readonly struct KeyPair(KeyboardKey raylib, Key key)
     {
-        var map = new Dictionary<KeyboardKey, Key>
+        public readonly KeyboardKey Raylib = raylib;
+        public readonly Key Key = key;
+    }
+
+    readonly struct PadPair(GamepadButton raylib, PadButton pad)
+    {
+        public readonly GamepadButton Raylib = raylib;
+        public readonly PadButton Pad = pad;
+    }
+
+    static readonly KeyPair[] KeyMap = BuildKeyMap();
+
+    static KeyPair[] BuildKeyMap()
+    {
+        KeyPair[] named =
         {
-            [KeyboardKey.Space] = Key.Space, [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Enter] = Key.Enter,
-            [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Backspace] = Key.Backspace,
-            [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down, [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right,
-            [KeyboardKey.LeftShift] = Key.LeftShift, [KeyboardKey.RightShift] = Key.RightShift,
-            [KeyboardKey.LeftControl] = Key.LeftControl, [KeyboardKey.RightControl] = Key.RightControl,
-            [KeyboardKey.LeftAlt] = Key.LeftAlt, [KeyboardKey.RightAlt] = Key.RightAlt,
-            [KeyboardKey.Insert] = Key.Insert, [KeyboardKey.Delete] = Key.Delete, [KeyboardKey.Home] = Key.Home,
-            [KeyboardKey.End] = Key.End, [KeyboardKey.PageUp] = Key.PageUp, [KeyboardKey.PageDown] = Key.PageDown,
-            [KeyboardKey.Minus] = Key.Minus, [KeyboardKey.Equal] = Key.Equal, [KeyboardKey.Comma] = Key.Comma,
-            [KeyboardKey.Period] = Key.Period, [KeyboardKey.Slash] = Key.Slash, [KeyboardKey.Semicolon] = Key.Semicolon,
-            [KeyboardKey.Apostrophe] = Key.Apostrophe, [KeyboardKey.LeftBracket] = Key.LeftBracket,
-            [KeyboardKey.RightBracket] = Key.RightBracket, [KeyboardKey.Backslash] = Key.Backslash, [KeyboardKey.Grave] = Key.Grave,
+            new(KeyboardKey.Space, Key.Space), new(KeyboardKey.Escape, Key.Escape), new(KeyboardKey.Enter, Key.Enter),
+            new(KeyboardKey.KpEnter, Key.Enter), new(KeyboardKey.Tab, Key.Tab), new(KeyboardKey.Backspace, Key.Backspace),
+            new(KeyboardKey.Up, Key.Up), new(KeyboardKey.Down, Key.Down), new(KeyboardKey.Left, Key.Left), new(KeyboardKey.Right, Key.Right),
+            new(KeyboardKey.LeftShift, Key.LeftShift), new(KeyboardKey.RightShift, Key.RightShift),
+            new(KeyboardKey.LeftControl, Key.LeftControl), new(KeyboardKey.RightControl, Key.RightControl),
+            new(KeyboardKey.LeftAlt, Key.LeftAlt), new(KeyboardKey.RightAlt, Key.RightAlt),
+            new(KeyboardKey.Insert, Key.Insert), new(KeyboardKey.Delete, Key.Delete), new(KeyboardKey.Home, Key.Home),
+            new(KeyboardKey.End, Key.End), new(KeyboardKey.PageUp, Key.PageUp), new(KeyboardKey.PageDown, Key.PageDown),
+            new(KeyboardKey.Minus, Key.Minus), new(KeyboardKey.Equal, Key.Equal), new(KeyboardKey.Comma, Key.Comma),
+            new(KeyboardKey.Period, Key.Period), new(KeyboardKey.Slash, Key.Slash), new(KeyboardKey.Semicolon, Key.Semicolon),
+            new(KeyboardKey.Apostrophe, Key.Apostrophe), new(KeyboardKey.LeftBracket, Key.LeftBracket),
+            new(KeyboardKey.RightBracket, Key.RightBracket), new(KeyboardKey.Backslash, Key.Backslash), new(KeyboardKey.Grave, Key.Grave),
         };
-        for (int i = 0; i < 26; i++) map[KeyboardKey.A + i] = Enum.Parse<Key>(((char)('A' + i)).ToString());
-        for (int i = 0; i < 10; i++) map[KeyboardKey.Zero + i] = Enum.Parse<Key>("D" + i);
-        for (int i = 0; i < 12; i++) map[KeyboardKey.F1 + i] = Enum.Parse<Key>("F" + (i + 1));
+        const int Letters = 26, Digits = 10, FunctionKeys = 12;
+        var map = new KeyPair[named.Length + Letters + Digits + FunctionKeys];
+        int n = 0;
+        foreach (var pair in named) map[n++] = pair;
+        for (int i = 0; i < Letters; i++) map[n++] = new(KeyboardKey.A + i, Named(((char)('A' + i)).ToString()));
+        for (int i = 0; i < Digits; i++) map[n++] = new(KeyboardKey.Zero + i, Named("D" + i));
+        for (int i = 0; i < FunctionKeys; i++) map[n++] = new(KeyboardKey.F1 + i, Named("F" + (i + 1)));
         return map;
     }
 
-    static readonly (GamepadButton Raylib, PadButton Pad)[] PadMap =
+    static Key Named(string name) => (Key)Enum.Parse(typeof(Key), name);
+
+    static bool TryMap(KeyboardKey code, out Key key)
     {
-        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
-        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
-        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
-        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.MiddleRight, PadButton.Start),
-        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
-        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        foreach (var pair in KeyMap)
+            if (pair.Raylib == code)
+            {
+                key = pair.Key;
+                return true;
+            }
+        key = default;
+        return false;
+    }
+
+    static readonly PadPair[] PadMap =
+    {
+        new(GamepadButton.RightFaceDown, PadButton.A), new(GamepadButton.RightFaceRight, PadButton.B),
+        new(GamepadButton.RightFaceLeft, PadButton.X), new(GamepadButton.RightFaceUp, PadButton.Y),
+        new(GamepadButton.LeftTrigger1, PadButton.LeftShoulder), new(GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        new(GamepadButton.MiddleLeft, PadButton.Back), new(GamepadButton.MiddleRight, PadButton.Start),
+        new(GamepadButton.LeftFaceUp, PadButton.DPadUp), new(GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        new(GamepadButton.LeftFaceLeft, PadButton.DPadLeft), new(GamepadButton.LeftFaceRight, PadButton.DPadRight),
     };
 
     /// <summary>Pads raylib can see; the first connected one plays, and a pad plugged in later is taken up.</summary>
@@ -347,12 +380,12 @@ public sealed class WindowHost
         // raylib queues every key press of the frame, so a tap shorter than a frame is still seen.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (!KeyMap.TryGetValue((KeyboardKey)code, out var k)) continue;
+            if (!TryMap((KeyboardKey)code, out var k)) continue;
             if (k == Key.Enter && AltHeld) continue; // Alt+Enter is the fullscreen key, not a press
             input.SetKeyDown(k);
         }
-        foreach (var (rk, k) in KeyMap)
-            if (input.KeyHeld(k) && !Raylib.IsKeyDown(rk) && !AnyOtherDown(rk, k)) input.SetKeyUp(k);
+        foreach (var pair in KeyMap)
+            if (input.KeyHeld(pair.Key) && !Raylib.IsKeyDown(pair.Raylib) && !AnyOtherDown(pair.Raylib, pair.Key)) input.SetKeyUp(pair.Key);
 
         SamplePad(input);
     }
@@ -360,8 +393,8 @@ public sealed class WindowHost
     // Two raylib keys share one engine key (Enter and keypad Enter): it is up only when both are.
     static bool AnyOtherDown(KeyboardKey rk, Key k)
     {
-        foreach (var (other, key) in KeyMap)
-            if (key == k && other != rk && Raylib.IsKeyDown(other)) return true;
+        foreach (var pair in KeyMap)
+            if (pair.Key == k && pair.Raylib != rk && Raylib.IsKeyDown(pair.Raylib)) return true;
         return false;
     }
 
@@ -373,7 +406,7 @@ public sealed class WindowHost
             {
                 Log.Info("gamepad disconnected");
                 input.LeftStick = default;
-                foreach (var (_, b) in PadMap) input.SetPadUp(b);
+                foreach (var pair in PadMap) input.SetPadUp(pair.Pad);
             }
             pad = -1;
             for (int i = 0; i < MaxPads && pad < 0; i++)
@@ -381,10 +414,10 @@ public sealed class WindowHost
             if (pad < 0) return;
             Log.Info($"gamepad connected: {Raylib.GetGamepadName_(pad)}");
         }
-        foreach (var (rb, b) in PadMap)
+        foreach (var pair in PadMap)
         {
-            if (Raylib.IsGamepadButtonPressed(pad, rb)) input.SetPadDown(b);
-            else if (!Raylib.IsGamepadButtonDown(pad, rb)) input.SetPadUp(b);
+            if (Raylib.IsGamepadButtonPressed(pad, pair.Raylib)) input.SetPadDown(pair.Pad);
+            else if (!Raylib.IsGamepadButtonDown(pad, pair.Raylib)) input.SetPadUp(pair.Pad);
         }
         // raylib's y axis points down; the engine's points up.
         input.LeftStick = new System.Numerics.Vector2(

@@ -42,6 +42,15 @@ var serviceStart = new Lazy<Task<EmbeddedService?>>(() => serviceMode == Service
     ? Task.Run(() => StartServiceAsync(dataFolder))
     : Task.FromResult<EmbeddedService?>(null));
 
+var firstScene = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash";
+var replay = Environment.GetEnvironmentVariable("TRACKVOLT_REPLAY");
+// The race's first build in a fresh process meets all its code for the first time and costs ten times a later
+// one, so it is rehearsed once in a throwaway engine and the player's first race is built warm. A run that opens
+// on the race (a direct launch, TRACKVOLT_REPLAY=FILE plays a saved race) builds it before any frame: rehearsed
+// here, beside the window's opening. Any other run rehearses on a thread of its own once the first frame is up,
+// off the way to it; the game's scene loads wait for it to end.
+bool raceFirst = firstScene == "Car" || !string.IsNullOrEmpty(replay);
+
 var host = new WindowHost(new WindowHostOptions
 {
     Title = GameScenes.WindowTitle,
@@ -55,7 +64,7 @@ var host = new WindowHost(new WindowHostOptions
     AfterFirstFrame = () =>
     {
         _ = serviceStart.Value;
-        CollectRehearsal();
+        if (!raceFirst) RehearseBesideTheRun();
     },
 });
 // SIGTERM and Ctrl+C close the window as a player would: quit handlers run and the preferences are saved. Taking
@@ -71,16 +80,16 @@ void CloseOnSignal(PosixSignalContext context)
 // Opening the log file, the audio device, building the engine and the first scene and decoding that scene's
 // textures need no window: they run beside the window's start-up, so the first frame follows the window almost at
 // once. The main thread logs nothing until it joins them.
-var firstScene = Environment.GetEnvironmentVariable("TRACKVOLT_START_SCENE") ?? "Splash";
 var audioAndEngine = Task.Run(() =>
 {
     Log.OpenFile(dataFolder);
     // The sound device opens beside the engine's build; the first frame's voices wait for it.
     var audio = Task.Run(() => new RaylibAudio());
-    // The race's first build in a fresh process meets all its code for the first time and costs ten times a later
-    // one; built once here, beside the window's opening, the player's first race (or a direct launch's) is built
-    // warm. Before the service's start is offered, so the rehearsal never waits for it.
-    Log.Info($"scene Car rehearsed in {SceneRehearsal.Run(GameScenes.AssetsFolder, GameScenes.Register, "Car").TotalMilliseconds:F0} ms");
+    if (raceFirst)
+    {
+        LogRehearsal(SceneRehearsal.Run(GameScenes.AssetsFolder, GameScenes.Register, "Car"));
+        CollectRehearsal();
+    }
     if (serviceMode == ServiceMode.InProcess) LaunchSettings.EmbeddedServiceStart = () => serviceStart.Value;
     var engine = new Engine(new EngineOptions
     {
@@ -89,9 +98,7 @@ var audioAndEngine = Task.Run(() =>
     GameScenes.Register(engine.SceneRegistry);
     LaunchSettings.Apply(engine);
     // TRACKVOLT_REPLAY=FILE plays a saved race (one sent with a bug report) instead of the usual start.
-    var replay = Environment.GetEnvironmentVariable("TRACKVOLT_REPLAY");
     var scene = string.IsNullOrEmpty(replay) ? firstScene : RaceReplay.FromFile(engine, replay) ?? firstScene;
-    if (scene == "Car") CollectRehearsal(); // built next, before any frame
     return (audio, engine, host.PrepareFirstScene(engine, scene));
 });
 try { host.OpenWindow(GameScenes.AssetsFolder); }
@@ -115,10 +122,21 @@ finally
 }
 return 0;
 
+// Beside the running splash (or whichever scene came first): the rehearsal's thread builds the race, logs it and
+// collects it.
+static void RehearseBesideTheRun() =>
+    SceneRehearsal.Start(GameScenes.AssetsFolder, GameScenes.Register, "Car").ContinueWith(done =>
+    {
+        if (!done.IsCompletedSuccessfully) return; // the rehearsal logs its own faults
+        LogRehearsal(done.Result);
+        CollectRehearsal();
+    }, TaskContinuationOptions.ExecuteSynchronously);
+
+static void LogRehearsal(TimeSpan took) => Log.Info($"scene Car rehearsed in {took.TotalMilliseconds:F0} ms");
+
 // The game's static instances still hold the rehearsal's throwaway race (megabytes, all young) until a real race
 // replaces them. One collection moves it out of the young generation, so that no scene build copies it in a
-// collection of its own: before a race built straight away, else once the first frame is up, where it costs the
-// first frame nothing.
+// collection of its own.
 static void CollectRehearsal() => GC.Collect();
 
 static double? Seconds(string variable) =>

@@ -25,7 +25,7 @@ public sealed class CamMove : Component
 
     public override void OnStart()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         float tilt = DashboardManager.RoadPage == Roster.ElectionRoad.Level ? 0f : 5f;
         if (TiltRoutine == null)
         {

@@ -47,7 +47,7 @@ public sealed class CarMovement : Component
     /// <summary>Raised at each jump.</summary>
     public event Action? Jumped;
 
-    public override void OnCreate() => Inst = this;
+    public override void OnCreate() => SceneInstance.Take(ref Inst, this);
 
     public override void OnStart()
     {

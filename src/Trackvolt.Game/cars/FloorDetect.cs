@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 using Trackvolt.Game.Pickups;
 
 namespace Trackvolt.Game.Cars;
@@ -86,7 +87,7 @@ public sealed class FloorDetect : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         if (Items != null) return;
         StoneBlast = Exposion?.GetComponent<ParticleEffect>();
         if (StoneBlast == null) Log.Warn($"FloorDetect on {Name}: no explosion effect");

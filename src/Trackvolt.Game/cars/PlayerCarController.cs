@@ -134,7 +134,7 @@ public partial class PlayerCarController : Component
 
     public override void OnStart()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         MyColor();
         if (Prefs.HasKey(PrefKeys.PRank))
         {

@@ -100,7 +100,7 @@ public sealed class RobMovement : Component
     {
         LineCrossed = false;
         X = Transform.Position.X;
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         // The four grid keys are written and deleted together.
         if (Prefs.HasKey(PrefKeys.R1C) && RankKey is { } key)
         {

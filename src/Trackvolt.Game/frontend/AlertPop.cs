@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Frontend;
 
@@ -11,7 +12,7 @@ public sealed class AlertPop : Component
     /// <summary>The message line (set with the scene).</summary>
     public TextLabel Message_text = null!;
 
-    public override void OnCreate() => Inst = this;
+    public override void OnCreate() => SceneInstance.Take(ref Inst, this);
 
     public void AlertON(string message)
     {

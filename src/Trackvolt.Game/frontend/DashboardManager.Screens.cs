@@ -36,7 +36,7 @@ public sealed partial class DashboardManager
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         CarColor = "green";
         Setting_SCR = FindScreen("Setting");
         Themes_SCR = FindScreen("Themes");

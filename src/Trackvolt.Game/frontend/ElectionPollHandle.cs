@@ -27,7 +27,7 @@ public sealed class ElectionPollHandle : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         if (lastBoard == null) return;
         try
         {

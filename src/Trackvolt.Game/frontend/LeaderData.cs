@@ -37,7 +37,7 @@ public sealed class LeaderData : Component
 
     public override void OnStart()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         Objects.DontDestroyOnLoad(GameObject);
     }
 

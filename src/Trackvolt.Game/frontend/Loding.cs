@@ -19,7 +19,7 @@ public sealed partial class Loding : Component
 
     public override void OnStart()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         if (Anim == null) Log.Warn("loading panel: no loading animation");
     }
 

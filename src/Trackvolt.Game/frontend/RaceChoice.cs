@@ -52,7 +52,7 @@ public sealed class RaceChoice : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         CarScroll.Chosen += ShowCar;
         CarScroll.Chosen += StoreCar;
         RoadSelectScroll.Chosen += ShowRoad;

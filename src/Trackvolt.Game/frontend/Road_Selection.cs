@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Frontend;
 
@@ -14,7 +15,7 @@ public sealed class Road_Selection : Component
     public Image RoadIMG = null!;
     public int roadno;
 
-    public override void OnStart() => Inst = this;
+    public override void OnStart() => SceneInstance.Take(ref Inst, this);
 
     public void Btn_Right()
     {

@@ -32,7 +32,7 @@ public sealed class Setting : Component
         return string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
     }
 
-    public override void OnCreate() => Inst = this;
+    public override void OnCreate() => SceneInstance.Take(ref Inst, this);
 
     public override void OnStart()
     {

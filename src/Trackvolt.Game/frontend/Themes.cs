@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Frontend;
 
@@ -14,7 +15,7 @@ public sealed class Themes : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         Color_Selected = Objects.Find("SelectRing");
         if (Color_Selected == null) Log.Warn("no \"SelectRing\" object: the colour swatches cannot show the chosen one");
     }

@@ -43,7 +43,7 @@ public sealed class ProgressBarFiller : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         StopSpeedOptical = false;
         SliderInst = GetComponent<Slider>()!;
         switch (DashboardManager.RoadPage)

@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Hud;
 
@@ -18,7 +19,7 @@ public sealed class RankManager : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         MyArrow = Objects.Find("MyArrow");
         if (MyArrow == null) Log.Warn("RankManager: no object \"MyArrow\"; the player's row is not marked");
         if (RowNames.Length != 5 || Array.IndexOf(RowNames, null) >= 0) Log.Warn("RankManager: a row has no name label; its name is not shown");

@@ -10,7 +10,7 @@ public sealed class StopProgressCar : Component
 
     public bool Blue, Yellow, Green, Red, Cyne;
 
-    public override void OnCreate() => Inst = this;
+    public override void OnCreate() => SceneInstance.Take(ref Inst, this);
 
     public override void OnTriggerEnter(Collider2D other)
     {

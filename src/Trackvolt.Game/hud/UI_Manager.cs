@@ -52,7 +52,7 @@ public sealed class UI_Manager : Component
     public override void OnStart()
     {
         Road4.SetActive(Prefs.GetString(PrefKeys.Road4) == "Road4");
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         RaceRecorder.SpendPowersWith(this, SpendRecordedPower);
         if (Live.Of(SoundManager.Inst) is { } sound) sound.BGAudio.Mute = true;
         Invoke(ChangeSA, 1f);

@@ -51,7 +51,7 @@ public sealed class GameManagerNew : Component
 
     public override void OnCreate()
     {
-        inst = this;
+        SceneInstance.Take(ref inst, this);
         Objects.DontDestroyOnLoad(GameObject);
         UserName = Prefs.GetString(PrefKeys.username);
         User_AvatarNumber = Prefs.GetInt(PrefKeys.useravatarnumber, 1);

@@ -51,7 +51,7 @@ public sealed class WebAPI : Component
 
     public override void OnCreate()
     {
-        inst = this;
+        SceneInstance.Take(ref inst, this);
         PlayerName = new Dictionary<string, string>();
         Objects.DontDestroyOnLoad(GameObject);
     }

@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Pickups;
 
@@ -12,7 +13,7 @@ public sealed class checkSpeedObject : Component
 
     public override void OnStart()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         Invoke(kill, 7f);
     }
 

@@ -97,7 +97,7 @@ public partial class GameManager : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         ReserveRoutines();
         RaceField.Grid.Publish(this, carPositions);
         RaceField.FinishOrder.Publish(this, winnerList);

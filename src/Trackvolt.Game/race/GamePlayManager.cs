@@ -35,7 +35,7 @@ public sealed class GamePlayManager : Component
     /// <summary>While false the glide runs; set when it ends.</summary>
     public bool StopCamera = true;
 
-    public override void OnCreate() => inst = this;
+    public override void OnCreate() => SceneInstance.Take(ref inst, this);
 
     public override void OnStart()
     {

@@ -13,7 +13,7 @@ public sealed class RoadDetector : Component
     /// <summary>The progress bar's maximum (scene value).</summary>
     public int WinnTime;
 
-    public override void OnCreate() => Inst = this;
+    public override void OnCreate() => SceneInstance.Take(ref Inst, this);
 
     /// <summary>The progress bar's fill runs to this counter's number of cells.</summary>
     public override void OnStart() => Live.Of(ProgressBarFiller.Inst)?.SetCells(WinnTime);

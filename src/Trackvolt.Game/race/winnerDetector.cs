@@ -53,7 +53,7 @@ public sealed class winnerDetector : Component
 
     public override void OnStart()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         WinnerListName.Clear();
         playerNo = 0;
         stageRun = false;

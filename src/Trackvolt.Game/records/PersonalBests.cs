@@ -26,9 +26,11 @@ public sealed class PersonalBests
     public string Folder { get; }
     public string FilePath => Path.Combine(Folder, FileName);
 
-    static PersonalBests? loaded;
-    // Weak: the bests must not keep an ended engine (a test host's) and its last scene alive.
-    static WeakReference<Engine>? loadedFor;
+    // Weak: the bests must not keep an ended engine (a test host's) and its last scene alive. One object, read
+    // once: a rehearsal's engine on another thread may replace it while the run's menus read theirs.
+    static Loaded? loaded;
+
+    sealed record Loaded(PersonalBests Bests, WeakReference<Engine> For);
 
     /// <summary>The bests of the running engine's data folder, read once per run.</summary>
     public static PersonalBests Current
@@ -36,12 +38,11 @@ public sealed class PersonalBests
         get
         {
             var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
-            if (loaded == null || loadedFor == null || !loadedFor.TryGetTarget(out var last) || last != engine)
-            {
-                loaded = new PersonalBests(engine.Options.DataFolder);
-                loadedFor = new WeakReference<Engine>(engine);
-            }
-            return loaded;
+            var last = loaded;
+            if (last != null && last.For.TryGetTarget(out var of) && of == engine) return last.Bests;
+            var bests = new PersonalBests(engine.Options.DataFolder);
+            loaded = new Loaded(bests, new WeakReference<Engine>(engine));
+            return bests;
         }
     }
 

@@ -53,7 +53,7 @@ public sealed class RaceTimer : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         RaceClock.Current.Publish(this, clock);
     }
 

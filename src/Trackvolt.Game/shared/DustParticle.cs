@@ -11,7 +11,7 @@ public sealed class DustParticle : Component
 
     public override void OnStart()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         dust1?.SetActive(false);
         dust2?.SetActive(false);
         dust3?.SetActive(false);

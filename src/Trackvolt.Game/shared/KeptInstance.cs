@@ -10,11 +10,12 @@ public static class KeptInstance
 {
     /// <summary>
     /// Makes <paramref name="self"/> the kept single instance in <paramref name="inst"/>, unless a live one is there
-    /// already: then the copy's object is destroyed and this returns false (the caller sets nothing up).
+    /// already (or, for a throwaway engine's copy, one of another engine lives): then the copy's object is destroyed
+    /// and this returns false (the caller sets nothing up).
     /// </summary>
     public static bool Claim<T>(ref T? inst, T self) where T : Component
     {
-        if (inst != null && inst.IsAlive && inst != self)
+        if (inst != null && inst != self && (inst.IsAlive || SceneInstance.HeldAgainst(inst, self)))
         {
             Objects.Destroy(self.GameObject);
             return false;

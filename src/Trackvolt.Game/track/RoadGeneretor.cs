@@ -38,7 +38,7 @@ public sealed class RoadGeneretor : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         Selected_Road_Set();
         GeneretRoad();
     }

@@ -46,7 +46,7 @@ public sealed class SkyScript : Component
 
     public override void OnCreate()
     {
-        Inst = this;
+        SceneInstance.Take(ref Inst, this);
         ownQuad = GetComponent<TexturedQuad>();
         SetSkys();
     }

@@ -1,4 +1,5 @@
 using Trackvolt.Platform;
+using Trackvolt.Game.Shared;
 
 namespace Trackvolt.Game.Track;
 
@@ -9,5 +10,5 @@ public sealed class WinCarColor : Component
 
     public SpriteRenderer Sprite = null!;
 
-    public override void OnStart() => Inst = this;
+    public override void OnStart() => SceneInstance.Take(ref Inst, this);
 }

@@ -21,9 +21,14 @@ public sealed class Engine : IDisposable
     public const int MaxPhysicsStepsPerFrame = 5;
 
     static Engine? current;
+    // A throwaway engine (a rehearsal) is current only on the thread that builds it, so that it can build beside
+    // the run's engine: objects made on that thread join it, and the run's objects read as absent there, while
+    // every other thread still sees the run's engine.
+    [ThreadStatic] static Engine? currentOnThread;
 
-    /// <summary>The engine whose objects are being created and stepped (one at a time per process).</summary>
-    public static Engine? Current => current;
+    /// <summary>The engine whose objects are being created and stepped on this thread: a throwaway engine on its
+    /// own thread, else the run's (one at a time per process).</summary>
+    public static Engine? Current => currentOnThread ?? current;
 
     // What the last destructions removed, for taking them out of the step and render lists.
     readonly List<Component> goneComponents = new(64);
@@ -58,7 +63,8 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions options)
     {
         Options = options;
-        current = this;
+        IsThrowaway = options.Throwaway;
+        MakeCurrent();
         Prefs = new PreferencesStore(options.DataFolder);
         Resources = new ResourceStore(options.AssetsFolder);
         Audio = options.Audio ?? new NullAudioBackend();
@@ -108,14 +114,30 @@ public sealed class Engine : IDisposable
 
     public bool IsQuitting { get; private set; }
 
-    /// <summary>Makes this engine the current one (hosts call it before each frame).</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this engine the current one (hosts call it before each frame); a throwaway engine only on this thread.</summary>
+    public void MakeCurrent()
+    {
+        if (IsThrowaway) currentOnThread = this;
+        else current = this;
+    }
 
     /// <summary>Hands "current" back to <paramref name="previous"/> if this engine still holds it.</summary>
     internal void ReleaseCurrent(Engine? previous)
     {
+        if (currentOnThread == this) currentOnThread = null;
         if (current == this) current = previous;
     }
+
+    /// <summary>
+    /// Built beside the run's engine, to be thrown away (<see cref="SceneRehearsal"/>): current only on the thread
+    /// that made it, and its single instances must not stand in for the run's own.
+    /// </summary>
+    public bool IsThrowaway { get; }
+
+    /// <summary>Disposed, or a throwaway engine whose work is done: none of its objects stands for anything any more.</summary>
+    public bool HasEnded { get; private set; }
+
+    internal void End() => HasEnded = true;
 
     internal long NextCreationIndex() => ++creationCounter;
 
@@ -403,6 +425,9 @@ public sealed class Engine : IDisposable
     /// <summary>Tears the scene down and builds <paramref name="name"/> with <paramref name="build"/>; the time of the build and its creation calls.</summary>
     internal TimeSpan BuildScene(string name, Action build)
     {
+        // A rehearsal fills the same static single instances and caches a build does: the run's scenes are built
+        // only once it is done (and the player's first race is then built warm).
+        if (!IsThrowaway) SceneRehearsal.WaitUntilDone(name);
         foreach (var go in Objects.All.ToArray())
             if (go.Transform.Parent == null && !go.SurvivesSceneLoad && !go.IsDead)
             {
@@ -689,6 +714,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) { Log.Error($"saving preferences at exit failed: {e.Message}"); }
         Physics.Dispose();
+        HasEnded = true;
         ReleaseCurrent(null);
     }
 }
@@ -703,6 +729,9 @@ public sealed class EngineOptions
     public required string AssetsFolder { get; init; }
 
     public IAudioBackend? Audio { get; init; }
+
+    /// <summary>A throwaway engine, current only on the thread that makes it (see <see cref="Engine.IsThrowaway"/>).</summary>
+    internal bool Throwaway { get; init; }
 
     /// <summary>Seed of the engine's random source; null picks one (a window run), a number repeats a run.</summary>
     public int? Seed { get; init; }

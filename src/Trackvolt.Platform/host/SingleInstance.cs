@@ -17,18 +17,23 @@ public sealed class SingleInstance : IDisposable
     /// <summary>How long a second run waits for the first to answer.</summary>
     static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long a second run keeps trying to reach a first one that holds the lock but may not listen yet.</summary>
+    static readonly TimeSpan ListenGrace = TimeSpan.FromSeconds(1);
+
     readonly FileStream? lockFile;
-    readonly Socket? listener;
+    // The socket is opened beside the launch rather than in front of it (the socket library's start-up is about
+    // 15 ms, on the way to the first frame): the lock alone decides which run is the game.
+    readonly Task<Socket?> listening;
     readonly string socketPath;
     readonly CancellationTokenSource stop = new();
     int raiseRequests;
 
-    SingleInstance(FileStream? lockFile, Socket? listener, string socketPath)
+    SingleInstance(FileStream? lockFile, string socketPath, bool listen)
     {
         this.lockFile = lockFile;
-        this.listener = listener;
         this.socketPath = socketPath;
-        if (listener != null) _ = Task.Run(ServeAsync);
+        listening = listen ? Task.Run(() => Listen(socketPath)) : Task.FromResult<Socket?>(null);
+        listening.ContinueWith(t => t.Result is { } listener ? ServeAsync(listener) : Task.CompletedTask, TaskContinuationOptions.OnlyOnRanToCompletion);
     }
 
     /// <summary>What a launch found: it is the one game (<see cref="Instance"/> set) or another one runs.</summary>
@@ -54,9 +59,9 @@ public sealed class SingleInstance : IDisposable
         catch (UnauthorizedAccessException e)
         {
             Log.Warn($"the data folder's lock {lockPath} cannot be taken ({e.Message}); not guarding against a second run");
-            return new Claim(new SingleInstance(null, null, socketPath), false);
+            return new Claim(new SingleInstance(null, socketPath, listen: false), false);
         }
-        return new Claim(new SingleInstance(lockFile, Listen(socketPath), socketPath), false);
+        return new Claim(new SingleInstance(lockFile, socketPath, listen: true), false);
     }
 
     /// <summary>True once for each request of a later run to bring the window forward (poll it every frame).</summary>
@@ -86,12 +91,12 @@ public sealed class SingleInstance : IDisposable
         }
     }
 
-    async Task ServeAsync()
+    async Task ServeAsync(Socket listener)
     {
         while (!stop.IsCancellationRequested)
         {
             Socket client;
-            try { client = await listener!.AcceptAsync(stop.Token); }
+            try { client = await listener.AcceptAsync(stop.Token); }
             catch (Exception) when (stop.IsCancellationRequested) { return; }
             catch (SocketException e) { Log.Warn($"single-instance socket: {e.Message}"); continue; }
             using (client)
@@ -113,25 +118,38 @@ public sealed class SingleInstance : IDisposable
 
     static bool AskToComeForward(string socketPath)
     {
-        try
+        // The first run takes its lock before it listens: one that has only just started is waited for a moment.
+        var until = DateTime.UtcNow + ListenGrace;
+        while (true)
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.ReceiveTimeout = socket.SendTimeout = (int)ReplyTimeout.TotalMilliseconds;
-            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
-            socket.Send(Encoding.ASCII.GetBytes(RaiseRequest + "\n"));
-            var buffer = new byte[16];
-            int n = socket.Receive(buffer);
-            return Encoding.ASCII.GetString(buffer, 0, n).Trim() == RaiseReply;
-        }
-        catch (Exception e) when (e is SocketException or IOException or ArgumentException)
-        {
-            return false;
+            try
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.ReceiveTimeout = socket.SendTimeout = (int)ReplyTimeout.TotalMilliseconds;
+                socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+                socket.Send(Encoding.ASCII.GetBytes(RaiseRequest + "\n"));
+                var buffer = new byte[16];
+                int n = socket.Receive(buffer);
+                return Encoding.ASCII.GetString(buffer, 0, n).Trim() == RaiseReply;
+            }
+            // No socket file yet, or one a killed run left that the starting run has not replaced yet.
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.AddressNotAvailable or SocketError.ConnectionRefused
+                                            && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(10);
+            }
+            catch (Exception e) when (e is SocketException or IOException or ArgumentException)
+            {
+                return false;
+            }
         }
     }
 
     public void Dispose()
     {
         stop.Cancel();
+        // Waits for the socket to be open (a moment after the start at most), so that it is closed and removed too.
+        var listener = listening.IsCompletedSuccessfully || listening.Wait(ReplyTimeout) ? listening.Result : null;
         listener?.Dispose();
         if (lockFile == null) return;
         // Remove the socket before letting go of the lock, so it never vanishes under a newer run.

@@ -67,15 +67,25 @@ public sealed partial class PhysicsWorld
     {
         public readonly ABroadPhase BroadPhase = new();
         public readonly ABody Floor = new() { BodyType = ABodyType.Static };
-        // Circles of one body, all over the box: shapes of one body never pair, so each makes one contact, with the box.
+        // Circles of one body in a row along the bar, each over it and clear of its neighbours: shapes of one body
+        // never pair, so each makes one contact, with the bar. Circles piled on one spot made the broad phase
+        // report every circle against every other, a pair list that grows with the square of the reserve.
         public readonly ABody Balls = new() { BodyType = ABodyType.Dynamic };
 
-        public ReserveRig() => Floor.CreateRectangle(2f, 2f, 1f, AVector2.Zero);
+        const float Radius = 0.5f, Spacing = 2f; // metres: clear of Aether's fattened bounds of the neighbours
+        float barLength;
 
         /// <summary>At least <paramref name="count"/> circles: a rig grown by an earlier scene reserves as many.</summary>
         public void Hold(int count)
         {
-            while (Balls.FixtureList.Count < count) Balls.CreateCircle(0.5f, 1f);
+            if (barLength < count * Spacing)
+            {
+                while (Floor.FixtureList.Count > 0) Floor.Remove(Floor.FixtureList[0]);
+                barLength = count * Spacing;
+                Floor.CreateRectangle(barLength, 2f, 1f, new AVector2(barLength / 2, 0f));
+            }
+            while (Balls.FixtureList.Count < count)
+                Balls.CreateCircle(Radius, 1f, new AVector2((Balls.FixtureList.Count + 0.5f) * Spacing, 0f));
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Trackvolt.Platform;
 
 /// <summary>
@@ -22,14 +24,29 @@ public sealed class ResourceStore(string assetsFolder)
         if (sprites.TryGetValue(path, out var cached)) return cached;
         Sprite? s = null;
         var file = Path.Combine(AssetsFolder, "sprites", path + ".png");
-        if (IsSafe(path) && File.Exists(file))
+        if (IsSafe(path) && (PngSizes.ContainsKey(file) || File.Exists(file)))
         {
-            if (TryReadPngSize(file, out int w, out int h)) s = new Sprite(Path.GetFileName(path), file, w, h);
+            if (TryPngSize(file, out var size)) s = new Sprite(Path.GetFileName(path), file, size.Width, size.Height);
             else Log.Error($"sprite \"{path}\" is not a readable PNG");
         }
         else Log.Warn($"no sprite at \"{path}\"");
         sprites[path] = s;
         return s;
+    }
+
+    // The sizes of the PNG files read so far, shared by every store of the process: each engine has a store of its
+    // own, and the race's first build in the game's engine would otherwise open a hundred files the rehearsal of
+    // the race read already. The shipped art does not change while the game runs; a file that could not be read
+    // is not kept, so it is tried again.
+    static readonly ConcurrentDictionary<string, (int Width, int Height)> PngSizes = new(StringComparer.Ordinal);
+
+    static bool TryPngSize(string file, out (int Width, int Height) size)
+    {
+        if (PngSizes.TryGetValue(file, out size)) return true;
+        if (!TryReadPngSize(file, out int width, out int height)) return false;
+        size = (width, height);
+        PngSizes.TryAdd(file, size);
+        return true;
     }
 
     public AudioClip? LoadClip(string path)

@@ -54,7 +54,14 @@ public abstract class Component
     /// Not destroyed and belonging to the running engine. Static single instances outlive their objects (and,
     /// in tests, their engine); this tells whether such a reference still stands for a live object.
     /// </summary>
-    public bool IsAlive => !IsDestroyed && gameObject != null && !gameObject.IsDestroyed && gameObject.Engine == Engine.Current;
+    public bool IsAlive => IsAliveInItsEngine && gameObject!.Engine == Engine.Current;
+
+    /// <summary>
+    /// Not destroyed and its engine not ended, whichever engine is current on this thread: a throwaway engine
+    /// building beside the run's engine reads the run's live objects as absent (<see cref="IsAlive"/>) but must
+    /// not replace them.
+    /// </summary>
+    public bool IsAliveInItsEngine => !IsDestroyed && gameObject != null && !gameObject.IsDestroyed && !gameObject.Engine.HasEnded;
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }

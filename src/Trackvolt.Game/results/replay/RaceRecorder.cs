@@ -74,7 +74,7 @@ public sealed class RaceRecorder : Component
         recorder.Replay = replay;
         recorder.playerOutcome = playerOutcome;
         recorder.loadFrame = engine.Clock.FrameCount;
-        Inst = recorder;
+        SceneInstance.Take(ref Inst, recorder);
         if (replay != null) engine.TimeFeed = replay;
         return recorder;
     }

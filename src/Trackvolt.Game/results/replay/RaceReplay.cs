@@ -54,9 +54,11 @@ public sealed class RaceReplay : IFrameTimeFeed
     /// <summary>The replay the next race scene plays (taken by its recorder).</summary>
     public static RaceReplay? TakePending()
     {
+        // Only the running engine's own: a rehearsal's race beside it must leave the run's replay waiting.
         var r = pending;
+        if (r == null || r.engine != Engine.Current) return null;
         pending = null;
-        return r != null && r.engine == Engine.Current ? r : null;
+        return r;
     }
 
     /// <summary>Sets up <paramref name="record"/> to be played by the next race scene; load "Car" next.</summary>
