@@ -47,10 +47,13 @@ public class AnimatorTests
         f.Host.RunFor(0.5);
         Assert.Equal(360f, car.Body.LocalRotation, 3);
         Assert.False(car.Animator.IsPlaying);
+        f.Host.RunFor(0.1);                                 // stopped, it rests off the late steps
 
         car.Animator.Play("Flip");                          // replays from the start
         Assert.Equal(0f, car.Body.LocalRotation);
         Assert.True(car.Animator.IsPlaying);
+        f.Host.RunFor(0.3);
+        Assert.Equal(180f, car.Body.LocalRotation, 1);
     }
 
     [Fact]

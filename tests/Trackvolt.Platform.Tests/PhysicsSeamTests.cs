@@ -104,6 +104,37 @@ public class PhysicsSeamTests
         }
     }
 
+    [Fact]
+    public void A_box_spinning_onto_the_road_while_its_centre_barely_falls_stops_its_corner_at_the_surface()
+    {
+        // The centre falls at 0.3 m/s (6 mm a step, within the allowed sink) while the corners, 1 m out, sweep
+        // down at about 25 m/s: the fall that counts is the corner's (unlimited, one ends 8 cm deep).
+        using var rig = new PhysicsRig();
+        Road(2);
+        var rb = Body("box", Seam - 4f, 0.9f, new Vector2(0f, -0.3f), limitsSink: true);
+        rb.GravityScale = 0f;
+        rb.AngularVelocity = -1400f;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            rig.Steps(1);
+            lowest = MathF.Min(lowest, LowestCorner(rb));
+        }
+        Assert.True(lowest > -0.05f, $"a corner of the spinning box went {-lowest:F2} m into the road");
+    }
+
+    static float LowestCorner(Rigidbody2D rb)
+    {
+        float a = rb.Rotation * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+        float lowest = float.MaxValue;
+        foreach (var (x, y) in new[] { (1f, 1f), (1f, -1f), (-1f, 1f), (-1f, -1f) })
+        {
+            float lx = x * BoxSize.X / 2f, ly = y * BoxSize.Y / 2f;
+            lowest = MathF.Min(lowest, rb.Position.Y + lx * s + ly * c);
+        }
+        return lowest;
+    }
+
     // The limit finds the ground through its own list of static fixtures, kept apart from Aether's tree: after the
     // first landing has built it, the road changes and the next landing must meet the road as it is now.
     [Theory]

@@ -116,6 +116,8 @@ public partial class PlayerCarController : Component
     public event Action<PlayerCarController>? TrailShown;
     /// <summary>The car's rank, colour and name for the rank chart, which marks the row as the player's.</summary>
     public event Action<int, Color, string>? RankShown;
+    // The name the rank report carries, read every frame.
+    CachedComponent<WorldText> nameLabel;
 
     // ---- lifecycle ---------------------------------------------------------------------------------------
 
@@ -349,7 +351,7 @@ public partial class PlayerCarController : Component
     /// rank as the next race's grid slot.</summary>
     public void MyRankPos(int RankNo)
     {
-        if (RankShown != null) RankShown(RankNo, CarColor, cartext.GetComponent<WorldText>()?.Text ?? "");
+        if (RankShown != null) RankShown(RankNo, CarColor, nameLabel.On(cartext)?.Text ?? "");
         else Missing("the rank chart");
         Prefs.SetInt(PrefKeys.PRank, RankNo);
     }

@@ -49,6 +49,8 @@ public sealed class RobMovement : Component
 
     /// <summary>The robot's rank, colour and name for the rank chart; the builder wires the chart to it.</summary>
     public event Action<int, Color, string>? RankShown;
+    // The name the rank report carries, read every frame.
+    CachedComponent<WorldText> nameLabel;
     public WheelJoint2D FrontWheel = null!, BackWheel = null!;
     public Rigidbody2D rb = null!;
     /// <summary>States "StartRot", "CrashRobot", "Rot".</summary>
@@ -243,7 +245,7 @@ public sealed class RobMovement : Component
     {
         var key = RankKey;
         if (key == null) return;
-        RankShown?.Invoke(RankNo, CarColor, CarText.GetComponent<WorldText>()?.Text ?? "");
+        RankShown?.Invoke(RankNo, CarColor, nameLabel.On(CarText)?.Text ?? "");
         Prefs.SetInt(key, RankNo);
     }
 

@@ -24,6 +24,12 @@ public sealed class ProgressBarFiller : Component
     public GameObject Cyan = null!;
     /// <summary>The place number on each marker's pin, by car colour index 0..4 (each its marker's child 0).</summary>
     public TextLabel?[] PlaceLabels = new TextLabel?[5];
+    /// <summary>
+    /// Local x from which a marker carries its physics body (the scene sets it short of the stop zone): further
+    /// back it cannot touch the zone, and a body moved at every step costs the physics world a teleport each time.
+    /// </summary>
+    public float PhysicsFromX = float.NegativeInfinity;
+    readonly Rigidbody2D?[] markerBodies = new Rigidbody2D?[5];
     float SliderFillL1;
     int ProgressValue1;
 
@@ -51,6 +57,7 @@ public sealed class ProgressBarFiller : Component
 
     public override void OnStart()
     {
+        for (int k = 0; k < markerBodies.Length; k++) markerBodies[k] = ColourMarker(k)?.GetComponent<Rigidbody2D>();
         if (SliderInst == null) { Log.Warn("progress bar: no slider on " + Name); return; }
         SliderInst.MinValue = 0;
         if (PlaceLabels.Length != 5 || Array.IndexOf(PlaceLabels, null) >= 0) Log.Warn("progress bar: a marker has no place number; it shows none");
@@ -85,19 +92,26 @@ public sealed class ProgressBarFiller : Component
         Cyan.SetActive(normal);
         Green.SetActive(normal);
 
-        Place(pc.MyCarColor.Sprite, pc.GameObject, normal, race);
-        foreach (var rob in race.AllRobot)
-            Place(rob.GameObject.GetComponent<SpriteRenderer>()?.Sprite, rob.GameObject, normal, race);
+        var stop = Live.Of(StopProgressCar.Inst);
+        Place(pc.MyCarColor.Sprite, pc.GameObject, normal, race, stop);
+        if (robotPictures.Length < race.AllRobot.Count) robotPictures = new CachedComponent<SpriteRenderer>[race.AllRobot.Count];
+        for (int i = 0; i < race.AllRobot.Count; i++)
+        {
+            var rob = race.AllRobot[i].GameObject;
+            Place(robotPictures[i].On(rob)?.Sprite, rob, normal, race, stop);
+        }
     }
+
+    // The picture each robot shows, read every frame.
+    CachedComponent<SpriteRenderer>[] robotPictures = [];
 
     /// <summary>Places 1..5 as the rank chart numbers its rows; a marker carries its car's, so colour is not the only cue.</summary>
     static readonly string[] PlaceNumbers = { "1", "2", "3", "4", "5" };
 
-    void Place(Sprite? picture, GameObject car, bool normal, Field race)
+    void Place(Sprite? picture, GameObject car, bool normal, Field race, StopProgressCar? stop)
     {
         if (picture == null) return;
         float x = car.Transform.Position.X;
-        var stop = Live.Of(StopProgressCar.Inst);
         int colour = -1;
         if (normal)
         {
@@ -121,7 +135,11 @@ public sealed class ProgressBarFiller : Component
         if (colour < 0) return;
         var marker = ColourMarker(colour);
         var local = marker.Transform.LocalPosition;
-        marker.Transform.LocalPosition = new Vector3(x / ProgressValue1 * BarLength, local.Y, 0);
+        float along = x / ProgressValue1 * BarLength;
+        marker.Transform.LocalPosition = new Vector3(along, local.Y, 0);
+        var body = markerBodies[colour];
+        bool near = along >= PhysicsFromX;
+        if (body != null && body.Enabled != near) body.Enabled = near;
         ShowPlace(colour, race.AllPlayers.IndexOf(car));
     }
 

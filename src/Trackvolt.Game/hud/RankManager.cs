@@ -48,11 +48,11 @@ public sealed class RankManager : Component
         ShowRank(rank, color, name);
     }
 
-    public void Rank1(Color color, string name) => SetRow(R1, RowName(0), color, name);
-    public void Rank2(Color color, string name) => SetRow(R2, RowName(1), color, name);
-    public void Rank3(Color color, string name) => SetRow(R3, RowName(2), color, name);
-    public void Rank4(Color color, string name) => SetRow(R4, RowName(3), color, name);
-    public void Rank5(Color color, string name) => SetRow(R5, RowName(4), color, name);
+    public void Rank1(Color color, string name) => SetRow(0, R1, color, name);
+    public void Rank2(Color color, string name) => SetRow(1, R2, color, name);
+    public void Rank3(Color color, string name) => SetRow(2, R3, color, name);
+    public void Rank4(Color color, string name) => SetRow(3, R4, color, name);
+    public void Rank5(Color color, string name) => SetRow(4, R5, color, name);
 
     /// <summary>Moves the arrow to the height of row <paramref name="pos"/> + 1; other values leave it in place.</summary>
     public void Rank_Arrow(int pos)
@@ -60,14 +60,26 @@ public sealed class RankManager : Component
         if (MyArrow == null || pos < 0 || pos > 4) return;
         var row = pos switch { 0 => R1, 1 => R2, 2 => R3, 3 => R4, _ => R5 };
         var at = MyArrow.Transform.Position;
-        MyArrow.Transform.Position = at with { Y = row.Transform.Position.Y };
+        float y = row.Transform.Position.Y;
+        // Every car reports its rank every frame; the arrow moves only when the player's row changed.
+        if (at.Y != y) MyArrow.Transform.Position = at with { Y = y };
     }
 
     /// <summary>Rows are written while hidden too, so a row shown later is already current.</summary>
-    static void SetRow(GameObject row, TextLabel? label, Color color, string name)
+    void SetRow(int rank, GameObject row, Color color, string name)
     {
-        var image = row.GetComponent<Image>();
+        // The rows are written every frame: each row's image is looked up once (again if the row was re-wired).
+        if (!ReferenceEquals(imageOf[rank], row))
+        {
+            imageOf[rank] = row;
+            rowImages[rank] = row.GetComponent<Image>();
+        }
+        var image = rowImages[rank];
         if (image != null) image.Color = color;
+        var label = RowName(rank);
         if (label != null) label.Text = name;
     }
+
+    readonly GameObject?[] imageOf = new GameObject?[5];
+    readonly Image?[] rowImages = new Image?[5];
 }

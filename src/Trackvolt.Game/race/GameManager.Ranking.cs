@@ -45,13 +45,22 @@ public partial class GameManager
     /// <summary>Reports its rank to every car.</summary>
     public void DM()
     {
+        if (playerAt.Length < AllPlayers.Count)
+        {
+            playerAt = new CachedComponent<PlayerCarController>[AllPlayers.Count];
+            robotAt = new CachedComponent<RobMovement>[AllPlayers.Count];
+        }
         for (int r = 0; r < AllPlayers.Count; r++)
         {
             var car = AllPlayers[r];
-            if (car.Name == "Car") car.GetComponent<PlayerCarController>()?.MyRankPos(r);
-            else car.GetComponent<RobMovement>()?.MyRankPos(r);
+            if (car.Name == "Car") playerAt[r].On(car)?.MyRankPos(r);
+            else robotAt[r].On(car)?.MyRankPos(r);
         }
     }
+
+    // The controllers of the cars at each place, looked up again only when another car takes the place.
+    CachedComponent<PlayerCarController>[] playerAt = [];
+    CachedComponent<RobMovement>[] robotAt = [];
 
     /// <summary>Moves the leader flag to the car strictly ahead of all others; every tie goes to "RobCar4".</summary>
     public void FlagManage()

@@ -50,6 +50,7 @@ public sealed class Animator : Component
         CurrentState = state;
         time = 0f;
         IsPlaying = true;
+        Engine.Wake(this);
         targets.Clear();
         foreach (var track in c.Tracks)
         {
@@ -84,7 +85,12 @@ public sealed class Animator : Component
 
     public override void OnLateFrame()
     {
-        if (!IsPlaying || clip == null) return;
+        // A stopped animator (the cars' between their tilts and shakes) leaves the late steps until its next play.
+        if (!IsPlaying || clip == null)
+        {
+            Engine.Rest(this);
+            return;
+        }
         float dt = Engine.Clock.DeltaTime * Speed;
         if (dt <= 0f) return;
         time += dt;

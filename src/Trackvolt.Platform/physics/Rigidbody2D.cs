@@ -124,9 +124,19 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     {
         var b = body;
         if (b == null || !b.Enabled || bodyType != BodyType.Dynamic || constraints is Constraints.FreezeAll or Constraints.FreezePositionY) return;
+        if (float.IsNaN(sinkReach) || b.LocalCenter != sinkReachCentre)
+        {
+            sinkReach = SinkLimit.Reach(b);
+            sinkReachCentre = b.LocalCenter;
+        }
         var down = gravity == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(gravity);
-        limit.Apply(b, (gravity * (GravityScale * dt)).ToAether(), down.ToAether(), dt);
+        limit.Apply(b, sinkReach, (gravity * (GravityScale * dt)).ToAether(), down.ToAether(), dt);
     }
+
+    // How far the body's sink-limited points lie from its centre of mass (SinkLimit.Reach); NaN until measured,
+    // and again after any change of fixtures or mass (both end in ApplyMass).
+    float sinkReach = float.NaN;
+    nkast.Aether.Physics2D.Common.Vector2 sinkReachCentre;
 
     /// <summary>
     /// Frozen motion; see <see cref="Platform.Constraints"/>. Setting it captures the current pose as the one to
@@ -365,6 +375,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     /// </summary>
     internal void ApplyMass()
     {
+        sinkReach = float.NaN;
         if (body == null || bodyType != BodyType.Dynamic || Engine.Physics.IsLocked) return;
         float unitMass = 0f;
         foreach (var f in body.FixtureList)

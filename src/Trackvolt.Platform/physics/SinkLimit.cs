@@ -39,8 +39,15 @@ internal sealed class SinkLimit
     /// Cuts the body's velocity into static solids; <paramref name="gravityStep"/> is what gravity adds to it this
     /// step, <paramref name="worldDown"/> the world's gravity direction (zero for none).
     /// </summary>
-    public void Apply(ABody body, AVector2 gravityStep, AVector2 worldDown, float dt)
+    public void Apply(ABody body, float reach, AVector2 gravityStep, AVector2 worldDown, float dt)
     {
+        // Most bodies most of the time (resting, rolling, rising) have no point that falls as far as the allowed
+        // sink in the step: a bound on every point's fall (the centre's, plus the spin's at the furthest point,
+        // <paramref name="reach"/>) skips them without a look at each shape. Half the allowance keeps the bound's
+        // rounding from skipping a point that the exact test below would cast.
+        var v = body.LinearVelocity + gravityStep;
+        float fall = (worldDown != default ? Dot(v, worldDown) : v.Length()) + MathF.Abs(body.AngularVelocity) * reach;
+        if (fall * dt < AllowedSink * 0.5f) return;
         down = worldDown;
         var fixtures = body.FixtureList;
         for (int i = 0; i < fixtures.Count; i++)
@@ -50,6 +57,26 @@ internal sealed class SinkLimit
             if (f.Shape is CircleShape circle) Limit(body, f, body.GetWorldPoint(circle.Position), circle.Radius, gravityStep, dt);
             else if (f.Shape is PolygonShape poly) Limit(body, f, Leading(body, poly, gravityStep, dt), poly.Radius, gravityStep, dt);
         }
+    }
+
+    /// <summary>
+    /// The distance from the body's centre of mass to the furthest of the points <see cref="Apply"/> tests (its
+    /// solid circles' centres and polygons' vertices), m.
+    /// </summary>
+    public static float Reach(ABody body)
+    {
+        var centre = body.LocalCenter;
+        float reach = 0f;
+        var fixtures = body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            if (f.Tag is Collider2D { IsTrigger: true }) continue;
+            if (f.Shape is CircleShape circle) reach = MathF.Max(reach, (circle.Position - centre).Length());
+            else if (f.Shape is PolygonShape poly)
+                for (int k = 0; k < poly.Vertices.Count; k++) reach = MathF.Max(reach, (poly.Vertices[k] - centre).Length());
+        }
+        return reach;
     }
 
     // The polygon's vertex that moves furthest down (or, without gravity, along its motion) in the step: the one

@@ -28,6 +28,11 @@ public static class RaceHudBuilder
     // Layout in design pixels (canvas centre = 0, 0; y up).
     const float RankX = -505, RankTop = 300, RankStep = 52;
     const float BarY = 318, BarWidth = 640, BarHeight = 36, MarkerTrack = 580, MarkerY = 22;
+    /// <summary>The markers' and the stop zone's collision boxes, in the bar's units; the zone's centre.</summary>
+    const float MarkerBox = 10, StopZoneWidth = 24, StopZoneX = MarkerTrack + 20;
+    /// <summary>How far short of touching the stop zone a marker takes up its physics body, in the bar's units:
+    /// more than a marker moves in a frame (a car at 100 m/s moves it about 0.6).</summary>
+    const float MarkerPhysicsLead = 40;
     /// <summary>The place number sits on the round head of the marker's pin.</summary>
     const float MarkerNumberY = 4, MarkerNumberSize = 22;
     static readonly Color MarkerNumberShadow = new(0.05f, 0.08f, 0.2f, 0.95f);
@@ -119,8 +124,10 @@ public static class RaceHudBuilder
             m.GameObject.Layer = PhysMarker;
             var rb = m.GameObject.AddComponent<Rigidbody2D>();
             rb.GravityScale = 0;
+            // Switched on only near the stop zone (ProgressBarFiller.PhysicsFromX).
+            rb.Enabled = false;
             var box = m.GameObject.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(10, 10);
+            box.Size = new Vector2(MarkerBox, MarkerBox);
             markers[k] = m.GameObject;
         }
         filler.Blue = markers[0];
@@ -128,11 +135,12 @@ public static class RaceHudBuilder
         filler.Green = markers[2];
         filler.Red = markers[3];
         filler.Cyan = markers[4];
-        var stop = Ui("StopZone", bar.Transform, MarkerTrack + 20, MarkerY, 30, 80, 0.02f, 0.5f).GameObject;
+        var stop = Ui("StopZone", bar.Transform, StopZoneX, MarkerY, 30, 80, 0.02f, 0.5f).GameObject;
         stop.Layer = PhysMarkerStop;
         var zone = stop.AddComponent<BoxCollider2D>();
         zone.IsTrigger = true;
-        zone.Size = new Vector2(24, 80);
+        zone.Size = new Vector2(StopZoneWidth, 80);
+        filler.PhysicsFromX = StopZoneX - StopZoneWidth / 2 - MarkerBox / 2 - MarkerPhysicsLead;
         stop.AddComponent<StopProgressCar>();
         return bar.GameObject;
     }
