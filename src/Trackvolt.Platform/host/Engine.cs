@@ -191,7 +191,7 @@ public sealed class Engine : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c.Order = ++componentCounter;
-        var steps = StepKinds.Of(c.GetType());
+        var steps = c.Class.Steps;
         if (steps.Physics) physicsSteppers.Add(c);
         if (steps.Frame) frameSteppers.Add(c);
         if (steps.Late) lateSteppers.Add(c);
