@@ -210,6 +210,12 @@ public class PhysicsBodyTests
             rig.Steps(1);
         }
 
+        // Depth in front of the camera is the transforms' own: the write-back keeps the child's world z (its
+        // parent's z and z scale included) at every step.
+        parent.Transform.LocalPosition = parent.Transform.LocalPosition with { Z = 1f };
+        parent.Transform.LocalScale = new Vector3(1f, 1f, 2f);
+        child.Transform.LocalPosition = child.Transform.LocalPosition with { Z = 0.5f };
+        float z = child.Transform.Position.Z;
         parent.Velocity = new Vector2(10f, 0f);
         rig.Steps(10);
 
@@ -217,6 +223,8 @@ public class PhysicsBodyTests
         Assert.Equal(0f, child.Transform.Position.X, 3);
         Assert.Equal(3f, child.Transform.Position.Y, 3);
         Assert.Equal(childBody.Position.X, child.Transform.Position.X, 4);
+        Assert.Equal(2f, z);
+        Assert.Equal(z, child.Transform.Position.Z);
     }
 
     [Fact]

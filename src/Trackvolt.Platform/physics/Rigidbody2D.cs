@@ -497,7 +497,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         }
         var t = Transform;
         var bp = b.Position;
-        t.Position = new Vector3(bp.X, bp.Y, t.Position.Z);
+        t.Position = new Vector3(bp.X, bp.Y, t.PositionZ);
         t.Rotation = b.Rotation * MathEx.Rad2Deg;
         // Keep what the transform reads back, so only a real move by game code counts as a teleport.
         RememberPose(t.Position.Xy(), t.Rotation);

@@ -141,6 +141,18 @@ public sealed class Transform
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>
+    /// <see cref="Position"/>'s z, worked out as <see cref="TransformPoint"/> does but without the rotations, which
+    /// leave z alone: the physics write-back keeps a body's z at every step.
+    /// </summary>
+    internal float PositionZ => Parent == null ? localPosition.Z : Parent.PointZ(localPosition.Z);
+
+    float PointZ(float localZ)
+    {
+        float z = localZ * localScale.Z + localPosition.Z;
+        return Parent == null ? z : Parent.PointZ(z);
+    }
+
     /// <summary>World rotation about z in degrees (sum of the local rotations).</summary>
     public float Rotation
     {
