@@ -21,6 +21,7 @@ public static class SceneBench
         int runs, Table table, bool withFirstFrame, bool timeTarget = true)
     {
         var build = new Sample();
+        var cpu = new Sample();
         var allocated = new Sample();
         var play = new Sample();
         using var host = createHost();
@@ -35,9 +36,11 @@ public static class SceneBench
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            double c0 = ThreadCpu.Milliseconds();
             long t0 = Stopwatch.GetTimestamp();
             host.Engine.LoadSceneNow(scene);
             long t1 = Stopwatch.GetTimestamp();
+            double c1 = ThreadCpu.Milliseconds();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
             list.Build(host.Engine, 1280, 720);
@@ -52,6 +55,7 @@ public static class SceneBench
             builtBefore = true;
             if (r < 0) continue;
             build.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            cpu.Add(c1 - c0);
             allocated.Add((a1 - a0) / 1024.0);
             play.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
         }
@@ -64,6 +68,10 @@ public static class SceneBench
         table.Add(timeTarget
             ? new Row(group, $"scene creation, {label}", build, "ms", "F2", "< 20", build.Max < 20)
             : new Row(group, $"scene creation, {label}", build, "ms", "F2", "-", null, "JIT tiers of the bench process, for comparison"));
+        // What the build itself cost, without the time the thread waited on a loaded machine (the teardown of the
+        // scene before it is in neither figure).
+        if (!double.IsNaN(cpu.Median))
+            table.Add(new Row(group, $"scene creation, CPU time of the building thread, {label}", cpu, "ms", "F2", "-", null));
         table.Add(new Row(group, $"scene creation allocated, {label}", allocated, "KB", "F0", "< 2048", allocated.Max < 2048));
         if (withFirstFrame)
             table.Add(new Row(group, $"Play to the race's first frame, {label}", play, "ms", "F2", "-", null,

@@ -20,6 +20,32 @@ public class PhysicsShapeTests
     }
 
     [Fact]
+    public void Colliders_laid_alike_each_get_a_shape_of_their_own_with_their_own_corners_and_mass()
+    {
+        using var rig = new PhysicsRig();
+        // Boxes of one size on bodies of different mass, a box of another size and a polygon between them: the
+        // world may hand alike colliders one prepared shape, but each fixture must keep its own copy.
+        var light = rig.Box("light", 0f, 5f, mass: 2f);
+        var other = rig.Box("other", 0f, 5f, mass: 2f, size: new Vector2(2f, 3f));
+        var heavy = rig.Box("heavy", 0f, 5f, mass: 8f);
+        var wedge = new GameObject("wedge").At(0f, 5f);
+        wedge.AddComponent<Rigidbody2D>().Mass = 4f;
+        wedge.AddComponent<PolygonCollider2D>().Points = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) };
+        var again = rig.Box("again", 0f, 5f, mass: 1f);
+
+        var shapes = new[] { light, other, heavy, again }.Select(rb => rb.GetComponent<BoxCollider2D>()!.Fixtures.Single().Shape)
+            .Append(wedge.GetComponent<PolygonCollider2D>()!.Fixtures.Single().Shape).ToArray();
+        Assert.Equal(shapes.Length, shapes.Distinct().Count());
+        Assert.Equal(new[] { 2f, 2f, 8f, 1f, 4f }, shapes.Select(s => MathF.Round(s.MassData.Mass, 4)));
+        Assert.Equal(new[] { 1f, 6f, 1f, 1f, 1f }, shapes.Select(s => MathF.Round(s.MassData.Area, 4)));
+
+        // A rebuilt shape follows its own collider only.
+        heavy.GetComponent<BoxCollider2D>()!.Size = new Vector2(1f, 2f);
+        Assert.Equal(2f, heavy.GetComponent<BoxCollider2D>()!.Fixtures.Single().Shape.MassData.Area, 4);
+        Assert.Equal(1f, light.GetComponent<BoxCollider2D>()!.Fixtures.Single().Shape.MassData.Area, 4);
+    }
+
+    [Fact]
     public void A_concave_polygon_keeps_its_hollow()
     {
         using var rig = new PhysicsRig();

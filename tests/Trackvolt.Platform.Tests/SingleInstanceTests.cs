@@ -1,3 +1,6 @@
+using System.Net.Sockets;
+using System.Text;
+
 namespace Trackvolt.Platform.Tests;
 
 public sealed class SingleInstanceTests : IDisposable
@@ -48,12 +51,40 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
+    public async Task A_second_run_reaches_a_first_one_that_holds_the_lock_but_opens_its_socket_a_moment_later()
+    {
+        // The first run takes the lock at once and opens its socket beside its launch.
+        Directory.CreateDirectory(folder);
+        using var held = new FileStream(Path.Combine(folder, SingleInstance.LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var first = Task.Run(async () =>
+        {
+            await Task.Delay(200);
+            using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            listener.Bind(new UnixDomainSocketEndPoint(Path.Combine(folder, SingleInstance.SocketName)));
+            listener.Listen(1);
+            using var second = await listener.AcceptAsync();
+            var request = new byte[16];
+            int n = await second.ReceiveAsync(request, SocketFlags.None);
+            await second.SendAsync(Encoding.ASCII.GetBytes("ok\n"), SocketFlags.None);
+            return Encoding.ASCII.GetString(request, 0, n).Trim();
+        });
+
+        var claim = SingleInstance.Acquire(folder);
+
+        Assert.Null(claim.Instance);
+        Assert.True(claim.OtherBroughtForward);
+        Assert.Equal("raise", await first);
+    }
+
+    [Fact]
     public void Runs_on_different_folders_do_not_meet()
     {
         using var a = SingleInstance.Acquire(folder).Instance;
-        using var b = SingleInstance.Acquire(folder + "-other").Instance;
-        Assert.NotNull(a);
-        Assert.NotNull(b);
+        using (var b = SingleInstance.Acquire(folder + "-other").Instance) // ended before its folder goes
+        {
+            Assert.NotNull(a);
+            Assert.NotNull(b);
+        }
         Directory.Delete(folder + "-other", true);
     }
 }

@@ -25,10 +25,20 @@ public sealed class Engine : IDisposable
     // the run's engine: objects made on that thread join it, and the run's objects read as absent there, while
     // every other thread still sees the run's engine.
     [ThreadStatic] static Engine? currentOnThread;
+    // Threads with a throwaway engine current: while there are none (every race frame), Current reads one plain
+    // static, not the thread's slot. Another thread may read a stale count; its own slot is empty then anyway.
+    static int throwawayThreads;
 
     /// <summary>The engine whose objects are being created and stepped on this thread: a throwaway engine on its
     /// own thread, else the run's (one at a time per process).</summary>
-    public static Engine? Current => currentOnThread ?? current;
+    public static Engine? Current => throwawayThreads == 0 ? current : currentOnThread ?? current;
+
+    static void SetCurrentOnThread(Engine? engine)
+    {
+        if (currentOnThread == null && engine != null) Interlocked.Increment(ref throwawayThreads);
+        else if (currentOnThread != null && engine == null) Interlocked.Decrement(ref throwawayThreads);
+        currentOnThread = engine;
+    }
 
     // What the last destructions removed, for taking them out of the step and render lists.
     readonly List<Component> goneComponents = new(64);
@@ -117,14 +127,14 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this engine the current one (hosts call it before each frame); a throwaway engine only on this thread.</summary>
     public void MakeCurrent()
     {
-        if (IsThrowaway) currentOnThread = this;
+        if (IsThrowaway) SetCurrentOnThread(this);
         else current = this;
     }
 
     /// <summary>Hands "current" back to <paramref name="previous"/> if this engine still holds it.</summary>
     internal void ReleaseCurrent(Engine? previous)
     {
-        if (currentOnThread == this) currentOnThread = null;
+        if (currentOnThread == this) SetCurrentOnThread(null);
         if (current == this) current = previous;
     }
 
@@ -181,7 +191,7 @@ public sealed class Engine : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c.Order = ++componentCounter;
-        var steps = StepKinds.Of(c.GetType());
+        var steps = c.Class.Steps;
         if (steps.Physics) physicsSteppers.Add(c);
         if (steps.Frame) frameSteppers.Add(c);
         if (steps.Late) lateSteppers.Add(c);

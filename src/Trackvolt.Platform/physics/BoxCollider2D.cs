@@ -1,6 +1,5 @@
 using System.Numerics;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 
 namespace Trackvolt.Platform;
 
@@ -26,6 +25,6 @@ public sealed class BoxCollider2D : Collider2D
         vertices.Add(frame.Map(new Vector2(hx, hy)));
         vertices.Add(frame.Map(new Vector2(-hx, hy)));
         vertices.ForceCounterClockWise();
-        into.Add(new APolygon(vertices, density));
+        into.Add(Polygon(vertices, density));
     }
 }

@@ -4,6 +4,7 @@ using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 
 namespace Trackvolt.Platform;
 
@@ -26,6 +27,11 @@ public abstract class Collider2D : Component, IPhysicsPart
     // for every collider: a race scene's build makes about 500 colliders.
     [ThreadStatic] static List<AShape>? shapeScratch;
     [ThreadStatic] static AVertices? outlineScratch;
+
+    [ThreadStatic] static PolygonMemo? polygonMemo;
+
+    /// <summary>A convex polygon through <paramref name="vertices"/> (copied), the one made last for the same corners when there is one.</summary>
+    private protected static APolygon Polygon(AVertices vertices, float density) => (polygonMemo ??= new PolygonMemo()).Shape(vertices, density);
 
     /// <summary>An empty list of corners for <see cref="BuildShapes"/>, to hand to a shape that copies it.</summary>
     private protected static AVertices OutlineScratch()

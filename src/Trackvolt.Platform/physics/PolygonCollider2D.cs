@@ -18,7 +18,7 @@ public sealed class PolygonCollider2D : PointsCollider2D
         vertices.ForceCounterClockWise();
         if (vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && vertices.IsConvex())
         {
-            into.Add(new APolygon(vertices, density));
+            into.Add(Polygon(vertices, density));
             return;
         }
         foreach (var piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f, false))

@@ -82,8 +82,12 @@ public abstract class Component
     internal void Attach(GameObject go)
     {
         gameObject = go;
-        Hears = ContactCallsOf.Type(GetType());
+        Class = ComponentClass.Of(GetType());
+        Hears = Class.Hears;
     }
+
+    /// <summary>What the engine knows of this component's class (set when it is added).</summary>
+    internal ComponentClass Class { get; private set; } = null!;
 
     internal void CallEnable()
     {
