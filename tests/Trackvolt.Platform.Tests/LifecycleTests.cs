@@ -100,6 +100,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_cached_component_lookup_answers_as_GetComponent_for_another_object_and_after_a_destroy()
+    {
+        GameObject a = null!, b = null!;
+        using var host = HostWithScene(() => { a = new GameObject("A"); b = new GameObject("B"); });
+        host.Frame();
+        var cache = new CachedComponent<SpriteRenderer>();
+        Assert.Null(cache.On(a));
+        var first = a.AddComponent<SpriteRenderer>();
+        Assert.Same(first, cache.On(a));                   // added after a lookup that found none
+        var other = b.AddComponent<SpriteRenderer>();
+        Assert.Same(other, cache.On(b));
+        Assert.Same(first, cache.On(a));
+        var second = a.AddComponent<SpriteRenderer>();
+        Objects.Destroy(first);
+        host.Frame();
+        Assert.Same(second, cache.On(a));                  // the destroyed one is not handed out
+        Assert.Same(a.GetComponent<SpriteRenderer>(), cache.On(a));
+    }
+
+    [Fact]
     public void A_copy_spawned_under_a_parent_keeps_the_templates_local_pose_relative_to_it()
     {
         using var host = HostWithScene(() => { });
