@@ -227,6 +227,65 @@ public class PhysicsBodyTests
         Assert.Equal(z, child.Transform.Position.Z);
     }
 
+    [Theory]
+    [InlineData(false, 11)]
+    [InlineData(true, 12)] // carried: tested where it stood after the step before, as the post was
+    public void A_trigger_body_carried_by_its_parent_ends_where_a_teleport_puts_it_and_keeps_its_own_velocity(bool carried, int enterFrame)
+    {
+        using var rig = new PhysicsRig();
+        var post = rig.Floor(top: 3.5f, width: 1f, thickness: 1f, name: "post");
+        post.Transform.Position = new Vector3(5.2f, 3f, 0f);
+        var log = post.AddComponent<ReportLog>();
+        var holder = new GameObject("holder");
+        var go = new GameObject("child", holder.Transform).At(0f, 3f);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        rb.Constraints = Constraints.FreezeRotation;
+        rb.CarriedByParent = carried;
+        go.AddComponent<BoxCollider2D>().IsTrigger = true;
+        rig.Steps(1);
+        Assert.Equal(0f, go.Transform.Position.X, 4);
+
+        // The holder moves 0.4 m a frame: the child's edge reaches the post's at 4.7 m in frame 11.
+        int entered = -1;
+        for (int frame = 1; frame <= 14; frame++)
+        {
+            holder.Transform.LocalPosition += new Vector3(0.4f, 0f, 0f);
+            rig.Steps(1);
+            if (entered < 0 && log.Lines.Count > 0) entered = frame;
+        }
+        Assert.Equal(enterFrame, entered);
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(5.6f, go.Transform.Position.X, 3);
+        Assert.Equal(3f, go.Transform.Position.Y, 3);
+
+        // Its own velocity goes on as it was; the carry is not left in it.
+        rb.Velocity = new Vector2(2f, 0f);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            holder.Transform.LocalPosition += new Vector3(0.4f, 0f, 0f);
+            rig.Steps(1);
+        }
+        Assert.Equal(5.6f + 4f + 2f * 10 * PhysicsRig.Dt, go.Transform.Position.X, 3);
+        Assert.Equal(2f, rb.Velocity.X, 4);
+
+        // A jump further than a step may move a body lands exactly, and a move of the object itself is a teleport:
+        // a second post it is put onto hears it in that very step.
+        holder.Transform.LocalPosition += new Vector3(30f, 0f, 0f);
+        rig.Steps(1);
+        float x = go.Transform.Position.X;
+        Assert.Equal(10f + 30f + 2f * PhysicsRig.Dt, x, 3);
+        var post2 = rig.Floor(top: 3.5f, width: 1f, thickness: 1f, name: "post2");
+        post2.Transform.Position = new Vector3(x + 1.4f, 3f, 0f);
+        var log2 = post2.AddComponent<ReportLog>();
+        rig.Steps(1);
+        Assert.Empty(log2.Lines);
+        go.Transform.Position = new Vector3(x + 0.6f, 3f, 0f);
+        rig.Steps(1);
+        Assert.Equal(1, log2.Count("enter"));
+        Assert.Equal(x + 0.6f + 2f * PhysicsRig.Dt, go.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void A_hidden_body_leaves_the_world_and_comes_back_at_rest_at_its_transform()
     {

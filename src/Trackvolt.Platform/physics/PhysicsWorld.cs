@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var g = Gravity;
         if (steppedStale) CollectStepped();
-        for (int i = 0; i < stepped.Count; i++) stepped[i].BeforeStep(g);
+        for (int i = 0; i < stepped.Count; i++) stepped[i].BeforeStep(g, dt);
         for (int i = 0; i < stepped.Count; i++)
             if (stepped[i].LimitsSink) stepped[i].LimitSink(sinkLimit, g, dt);
 

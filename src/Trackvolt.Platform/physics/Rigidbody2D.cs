@@ -34,6 +34,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     float frozenAngle;                // rad
     Vector2 velocityBeforeStep;
     float angularVelocityBeforeStep;  // rad/s
+    Vector2 carry;                    // m/s added for the current step by a carrying parent
 
     /// <summary>Dynamic (default), kinematic or static. Changing it keeps the body where it is.</summary>
     public BodyType BodyType
@@ -119,6 +120,20 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     /// than <see cref="IsBullet"/> and enough for bodies thicker than a step's motion, like a landing car's.
     /// </summary>
     public bool LimitsSink { get; set; }
+
+    /// <summary>
+    /// For a dynamic body made of triggers only that rides under a moving parent (default false): when only a parent
+    /// moved its object since the last step, the body is carried to its new place by velocity over the next step
+    /// instead of being teleported there. Aether then moves its proxy along the way, with a fat box stretched in the
+    /// direction of travel, instead of a re-insert and a search for new contacts at every step; its triggers are
+    /// tested at the step's start with every other body where they all stood after the last step. A move of the
+    /// object itself, a turn, a solid collider, a frozen axis or a carry further than a step may move a body still
+    /// teleports.
+    /// </summary>
+    public bool CarriedByParent { get; set; }
+
+    // Aether clamps a body's motion in a step to this; half of it leaves room for the body's own velocity.
+    const float MaxCarry = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.5f;
 
     internal void LimitSink(SinkLimit limit, Vector2 gravity, float dt)
     {
@@ -424,7 +439,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         return true;
     }
 
-    internal void BeforeStep(Vector2 gravity)
+    internal void BeforeStep(Vector2 gravity, float dt)
     {
         var b = body;
         if (b == null || !b.Enabled) return;
@@ -434,13 +449,19 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         {
             var p = t.Position.Xy();
             float r = t.Rotation;
+            bool ownMove = t.OwnPoseChangedSince(poseSeenAt);
             poseSeenAt = Engine.TransformStamp;
             if (p != lastPosition || r != lastRotation)
             {
+                if (!ownMove && r == lastRotation && CanCarryTo(b, p))
+                    carry = (p - b.Position.ToNumerics()) / dt;
+                else
+                {
+                    b.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
+                    CaptureFrozenPose();
+                }
                 lastPosition = p;
                 lastRotation = r;
-                b.SetTransform(p.ToAether(), r * MathEx.Deg2Rad);
-                CaptureFrozenPose();
             }
         }
         if (bodyType != BodyType.Dynamic)
@@ -464,6 +485,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         velocityBeforeStep = b.LinearVelocity.ToNumerics();
         angularVelocityBeforeStep = b.AngularVelocity;
         RememberStepStart(b);
+        if (carry != Vector2.Zero) b.LinearVelocity += carry.ToAether();
 
         var force = pendingForce;
         if (GravityScale != 0f) force += gravity * (b.Mass * GravityScale);
@@ -473,9 +495,25 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         pendingTorque = 0f;
     }
 
+    bool CanCarryTo(ABody b, Vector2 p)
+    {
+        if (!CarriedByParent || bodyType != BodyType.Dynamic || constraints is Constraints.FreezeAll or Constraints.FreezePositionY)
+            return false;
+        if (Vector2.DistanceSquared(p, b.Position.ToNumerics()) > MaxCarry * MaxCarry) return false;
+        var fixtures = b.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+            if (fixtures[i].Tag is not Collider2D { IsTrigger: true }) return false;
+        return true;
+    }
+
     internal void AfterStep()
     {
         var b = body;
+        if (carry != Vector2.Zero)
+        {
+            if (b != null) b.LinearVelocity -= carry.ToAether();
+            carry = Vector2.Zero;
+        }
         if (b == null || !b.Enabled || bodyType == BodyType.Static) return;
         if (bodyType == BodyType.Dynamic)
         {

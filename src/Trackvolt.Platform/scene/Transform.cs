@@ -93,6 +93,9 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>True when this transform itself (not a parent) changed after <paramref name="stamp"/>.</summary>
+    internal bool OwnPoseChangedSince(long stamp) => changedAt > stamp;
+
     /// <summary>The child at <paramref name="index"/>; throws when out of range, like a list.</summary>
     public Transform GetChild(int index) => children != null ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 

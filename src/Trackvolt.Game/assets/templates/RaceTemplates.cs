@@ -54,6 +54,8 @@ public static class RaceTemplates
         rb.Mass = FlyingMass;
         rb.GravityScale = 0f;
         rb.Constraints = Constraints.FreezeRotation;
+        // The backdrop follows the camera: carried, not teleported, at every step.
+        rb.CarriedByParent = true;
         var zone = root.AddComponent<BoxCollider2D>();
         zone.IsTrigger = true;
         zone.Size = new Vector2(1f, 1.4f);
