@@ -131,6 +131,8 @@ public sealed class BindingTable
     internal bool Down(InputState input, InputAction action)
     {
         var k = KeysOf(action);
+        // Most frames nothing went down; the action is still defined by this first look (KeysOf).
+        if (!input.AnyDown) return false;
         for (int i = 0; i < k.Count; i++)
             if (input.KeyDown(k[i]) && !input.KeyConsumed(k[i])) return true;
         var pad = action.Pad;

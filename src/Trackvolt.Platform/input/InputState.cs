@@ -114,6 +114,8 @@ public sealed class InputState
     public void SetPadUp(PadButton b) => padHeld.Remove(b);
 
     public bool KeyDown(Key k) => keysDown.Contains(k);
+    /// <summary>A key or pad button went down this frame.</summary>
+    internal bool AnyDown => keysDown.Count > 0 || padDown.Count > 0;
     public bool KeyHeld(Key k) => keysHeld.Contains(k);
     public bool PadDown(PadButton b) => padDown.Contains(b);
     public bool PadHeld(PadButton b) => padHeld.Contains(b);

@@ -162,9 +162,12 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         get => constraints;
         set
         {
+            // Set again to the value it has (a floor sensor does so at every step it touches), only the frozen pose
+            // is taken anew: re-applying the mass data would change nothing but the velocity's last bits.
+            bool changed = constraints != value;
             constraints = value;
             CaptureFrozenPose();
-            ApplyProperties();
+            if (changed) ApplyProperties();
         }
     }
 

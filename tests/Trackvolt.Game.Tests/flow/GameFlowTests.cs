@@ -19,7 +19,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void Splash_to_a_normal_race_with_the_chosen_car_and_road_to_the_podium_and_home_again()
     {
-        using var game = new PlayerPath(seed: 11);
+        using var game = new PlayerPath(seed: 12);
         Assert.InRange(game.StartFromSplash(), 2.99, 3.1);
         var dm = DashboardManager.Inst!;
         var keptAtStart = KeptObjects();

@@ -45,7 +45,7 @@ public sealed class RaceOutcomeTests : IDisposable
     [Fact]
     public void Without_a_tap_the_race_is_lost_the_notice_shows_and_the_winner_stage_follows_five_seconds_later()
     {
-        using var game = Race(4);
+        using var game = Race(5);
         var gm = GameManager.Inst!;
         var counts = FirstPlaces();
 

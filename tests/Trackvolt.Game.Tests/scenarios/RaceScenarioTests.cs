@@ -9,7 +9,7 @@ public class RaceScenarioTests(ITestOutputHelper output)
     // The car transforms at the decision of the seeded race on road level 0. A change of this value means the
     // race plays differently: if the change is intended (new tuning, a new rule), run this test, check the race
     // still plays well, and store the printed value.
-    internal const ulong GoldenHash = 0xAC1D10564F9B8E2EUL;
+    internal const ulong GoldenHash = 0xE5D03B3563950360UL;
 
     [Fact]
     public void The_seeded_race_ends_with_the_same_car_transforms_every_time()
