@@ -1,15 +1,11 @@
-using System.Collections.Concurrent;
-
 namespace Trackvolt.Platform;
 
-/// <summary>Which of the per-frame calls a component class overrides, found once per class by reflection.</summary>
+/// <summary>Which of the per-frame calls a component class overrides, by reflection (kept per class by <see cref="ComponentClass"/>).</summary>
 internal readonly record struct StepKinds(bool Physics, bool Frame, bool Late)
 {
-    static readonly ConcurrentDictionary<Type, StepKinds> cache = new();
-
-    public static StepKinds Of(Type type) => cache.GetOrAdd(type, static t => new StepKinds(
+    public static StepKinds Of(Type t) => new(
         ComponentOverrides.Of(t, nameof(Component.OnPhysicsStep)), ComponentOverrides.Of(t, nameof(Component.OnFrame)),
-        ComponentOverrides.Of(t, nameof(Component.OnLateFrame))));
+        ComponentOverrides.Of(t, nameof(Component.OnLateFrame)));
 }
 
 /// <summary>The engine's three step lists, as flags (which lists a hidden component was parked out of).</summary>

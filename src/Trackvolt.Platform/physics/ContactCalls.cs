@@ -1,11 +1,9 @@
-using System.Collections.Concurrent;
-
 namespace Trackvolt.Platform;
 
 /// <summary>
-/// Which contact and trigger reports a component class overrides, found once per class by reflection. Most
-/// components on a touching object (renderers, colliders, the body itself) hear none, and a report is handed only
-/// to those that override its call.
+/// Which contact and trigger reports a component class overrides, by reflection (kept per class by
+/// <see cref="ComponentClass"/>). Most components on a touching object (renderers, colliders, the body itself)
+/// hear none, and a report is handed only to those that override its call.
 /// </summary>
 [Flags]
 internal enum ContactCalls : byte
@@ -21,13 +19,11 @@ internal enum ContactCalls : byte
 
 internal static class ContactCallsOf
 {
-    static readonly ConcurrentDictionary<Type, ContactCalls> cache = new();
-
-    public static ContactCalls Type(Type type) => cache.GetOrAdd(type, static t =>
+    public static ContactCalls Type(Type t) =>
         (ComponentOverrides.Of(t, nameof(Component.OnContactBegin), typeof(Contact2D)) ? ContactCalls.Begin : 0) |
         (ComponentOverrides.Of(t, nameof(Component.OnContactPersist), typeof(Contact2D)) ? ContactCalls.Persist : 0) |
         (ComponentOverrides.Of(t, nameof(Component.OnContactEnd), typeof(Contact2D)) ? ContactCalls.End : 0) |
         (ComponentOverrides.Of(t, nameof(Component.OnTriggerEnter), typeof(Collider2D)) ? ContactCalls.TriggerEnter : 0) |
         (ComponentOverrides.Of(t, nameof(Component.OnTriggerPersist), typeof(Collider2D)) ? ContactCalls.TriggerPersist : 0) |
-        (ComponentOverrides.Of(t, nameof(Component.OnTriggerExit), typeof(Collider2D)) ? ContactCalls.TriggerExit : 0));
+        (ComponentOverrides.Of(t, nameof(Component.OnTriggerExit), typeof(Collider2D)) ? ContactCalls.TriggerExit : 0);
 }
