@@ -69,17 +69,11 @@ public sealed class RankManager : Component
     void SetRow(int rank, GameObject row, Color color, string name)
     {
         // The rows are written every frame: each row's image is looked up once (again if the row was re-wired).
-        if (!ReferenceEquals(imageOf[rank], row))
-        {
-            imageOf[rank] = row;
-            rowImages[rank] = row.GetComponent<Image>();
-        }
-        var image = rowImages[rank];
+        var image = rowImages[rank].On(row);
         if (image != null) image.Color = color;
         var label = RowName(rank);
         if (label != null) label.Text = name;
     }
 
-    readonly GameObject?[] imageOf = new GameObject?[5];
-    readonly Image?[] rowImages = new Image?[5];
+    readonly CachedComponent<Image>[] rowImages = new CachedComponent<Image>[5];
 }
