@@ -115,24 +115,16 @@ public sealed class ProgressBarFiller : Component
         int colour = -1;
         if (normal)
         {
-            for (int k = 0; k < 5 && k < race.CarColorList.Count; k++)
-            {
-                if (race.CarColorList[k] == picture && !Stopped(stop, k))
-                {
-                    colour = k;
-                    break;
-                }
-            }
+            colour = race.CarColorList.IndexOf(picture);
+            if (colour >= MarkerColours) colour = -1;
         }
-        else if (race.CARPICUSE.Count > 0 && race.CARPICUSE[0] == picture)
-        {
-            if (stop == null || !stop.Blue) colour = BlueColour;
-        }
-        else if (race.CARPICUSE.Count > 1 && race.CARPICUSE[1] == picture)
-        {
-            if (stop == null || !stop.Red) colour = RedColour;
-        }
+        else if (race.CARPICUSE.Count > 0 && race.CARPICUSE[0] == picture) colour = BlueColour;
+        else if (race.CARPICUSE.Count > 1 && race.CARPICUSE[1] == picture) colour = RedColour;
         if (colour < 0) return;
+        // A marker frozen at the end of the bar still carries its car's place: the places go on changing after a
+        // car crosses the line, up to the decision, and the chart shows them.
+        ShowPlace(colour, race.AllPlayers.IndexOf(car));
+        if (Stopped(stop, colour)) return;
         var marker = ColourMarker(colour);
         var local = marker.Transform.LocalPosition;
         float along = x / ProgressValue1 * BarLength;
@@ -140,11 +132,12 @@ public sealed class ProgressBarFiller : Component
         var body = markerBodies[colour];
         bool near = along >= PhysicsFromX;
         if (body != null && body.Enabled != near) body.Enabled = near;
-        ShowPlace(colour, race.AllPlayers.IndexOf(car));
     }
 
     /// <summary>The colour indices of the two markers the election race uses.</summary>
     const int BlueColour = 0, RedColour = 3;
+    /// <summary>One marker per car colour, indices 0..4.</summary>
+    const int MarkerColours = 5;
 
     /// <summary>Writes the car's place on the number of marker <paramref name="colour"/>, only when it changed.</summary>
     void ShowPlace(int colour, int rank)

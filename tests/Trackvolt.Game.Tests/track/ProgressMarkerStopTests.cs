@@ -3,7 +3,10 @@ using Trackvolt.Platform;
 
 namespace Trackvolt.Game.Tests;
 
-/// <summary>The real race: the player's marker reaches the end of the bar, enters the stop zone and stays there.</summary>
+/// <summary>
+/// The real race: a marker reaches the end of the bar, enters the stop zone and stays there, still numbered with
+/// its car's place.
+/// </summary>
 public class ProgressMarkerStopTests
 {
     [Theory]
@@ -47,6 +50,45 @@ public class ProgressMarkerStopTests
         pc.Transform.Position = new Vector3(1900f, y, 0);
         host.Frame();
         Assert.Equal(frozenAt, marker.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_frozen_marker_goes_on_showing_its_cars_place_as_the_chart_changes_before_the_decision()
+    {
+        using var host = GameHost.Create(seed: 5);
+        DashboardManager.Inst = null;
+        Prefs.SetString(PrefKeys.USElectionMode, "NO");
+        host.Load("Car");
+        host.RunFor(6);
+        var bar = ProgressBarFiller.Inst!;
+        var gm = GameManager.Inst!;
+        var first = gm.AllRobot[0].GameObject;
+        var second = gm.AllRobot[1].GameObject;
+        int colour = gm.CarColorList.IndexOf(first.GetComponent<SpriteRenderer>()!.Sprite!);
+        var marker = new[] { bar.Blue, bar.Yellow, bar.Green, bar.Red, bar.Cyan }[colour];
+
+        // One robot crosses the line, its marker freezes at the end of the bar, and it leads the chart.
+        DriveTo(host, first, 1800f);
+        Assert.True(marker.GetComponent<Rigidbody2D>()!.Constraints == Constraints.FreezeAll, "the marker never froze");
+        Assert.Equal(0, gm.AllPlayers.IndexOf(first));
+        Assert.Equal("1", bar.PlaceLabels[colour]!.Text);
+
+        // A second robot passes it beyond the line: two crossings do not decide a normal race, so the chart goes
+        // on, and the frozen marker's number follows it.
+        DriveTo(host, second, 1900f);
+        host.RunFor(0.1f);
+        Assert.Equal(1, gm.AllPlayers.IndexOf(first));
+        Assert.Equal("2", bar.PlaceLabels[colour]!.Text);
+    }
+
+    static void DriveTo(HeadlessHost host, GameObject car, float toX)
+    {
+        float y = car.Transform.Position.Y + 0.5f;
+        for (float x = 1650f; x <= toX; x += 1f)
+        {
+            car.Transform.Position = new Vector3(x, y, 0);
+            host.Frame();
+        }
     }
 
     static bool Stopped(StopProgressCar stop, int colour) => colour switch
