@@ -146,6 +146,47 @@ public class PhysicsContactTests
         Assert.Equal(2, end.Count);
     }
 
+    [Fact]
+    public void A_persist_handler_hears_only_the_pairs_it_wants_and_again_once_its_answer_changes()
+    {
+        using var rig = new PhysicsRig();
+        var floor = rig.Floor();
+        var picky = floor.AddComponent<PersistWhenWanted>();
+        picky.Wanted = "wanted";
+        var wanted = rig.Box("wanted", 0f, 0.5f);
+        var other = rig.Box("other", 3f, 0.5f);
+        rig.Steps(20);
+        Assert.True(picky.Heard["wanted"] >= 18, $"heard the wanted box {picky.Heard["wanted"]} times");
+        Assert.False(picky.Heard.ContainsKey("other"));
+
+        // A changed answer counts from the next step once the world is told, and not before.
+        picky.Wanted = "other";
+        rig.Steps(5);
+        int wantedHeard = picky.Heard["wanted"];
+        Assert.False(picky.Heard.ContainsKey("other"));
+        rig.Host.Engine.Physics.PersistInterestChanged();
+        rig.Steps(5);
+        Assert.Equal(5, picky.Heard["other"]);
+        Assert.Equal(wantedHeard, picky.Heard["wanted"]);
+
+        // Listeners on the boxes that want every pair hear them, whatever the floor's listener answers.
+        var all = other.GameObject.AddComponent<PersistOnly>();
+        var allOnWanted = wanted.GameObject.AddComponent<PersistOnly>();
+        rig.Steps(5);
+        Assert.InRange(all.Count, 4, 5);
+        Assert.InRange(allOnWanted.Count, 4, 5);
+        Assert.Equal(10, picky.Heard["other"]);
+    }
+
+    sealed class PersistWhenWanted : Component
+    {
+        public string Wanted = "";
+        public readonly Dictionary<string, int> Heard = new();
+        public override bool WantsPersist(Collider2D other) => other.GameObject.Name == Wanted;
+        public override void OnContactPersist(Contact2D contact) =>
+            Heard[contact.GameObject.Name] = Heard.GetValueOrDefault(contact.GameObject.Name) + 1;
+    }
+
     sealed class PersistOnly : Component
     {
         public int Count;

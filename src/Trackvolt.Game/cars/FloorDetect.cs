@@ -112,6 +112,10 @@ public sealed class FloorDetect : Component
         player.Clicke = true;
     }
 
+    // Only the player's front tyre is acted on while it rests: the other tyres and bodies on the cell send no
+    // persist reports.
+    public override bool WantsPersist(Collider2D other) => IsPlayerFrontTyre(other.GameObject, out _);
+
     public override void OnContactPersist(Contact2D contact)
     {
         if (!IsPlayerFrontTyre(contact.GameObject, out var car)) return;
@@ -130,6 +134,8 @@ public sealed class FloorDetect : Component
         var body = parent?.GetComponent<Rigidbody2D>();
         if (parent != null && parent.Name == "Car")
         {
+            // The wheels' persist reports mark it again (WheelScript.WantsPersist).
+            if (isGrounded) Engine.Physics.PersistInterestChanged();
             isGrounded = false;
             if (body != null) body.Constraints = Constraints.FreezeRotation;
         }

@@ -15,6 +15,7 @@ internal enum ContactCalls : byte
     TriggerEnter = 8,
     TriggerPersist = 16,
     TriggerExit = 32,
+    AnyPersist = Persist | TriggerPersist,
 }
 
 internal static class ContactCallsOf

@@ -22,6 +22,9 @@ internal sealed class ContactTracker
         public Collider2D A = null!, B = null!;
         public bool Trigger;
         public int Stamp;
+        // Whether some component on either side wants its persist reports, and the world's PersistInterest then.
+        public bool Persists;
+        public int AskedAt;
         public readonly Contact2D ForA = new(), ForB = new();
     }
 
@@ -72,8 +75,9 @@ internal sealed class ContactTracker
                 seen++;
                 if (!pair.Trigger) Fill(pair, c, beforeStep: false);
                 // Most touching pairs (wheels on the road, cars in pick-up zones) have nobody on either side who
-                // listens for persist reports; they are not queued at all.
-                if (((Hearers(a) | Hearers(b)) & Call(pair.Trigger, Kind.Persist)) != 0) events.Add(new Event(pair, Kind.Persist));
+                // listens for persist reports, or whose handler would act on them; they are not queued at all.
+                if (pair.AskedAt != world.PersistInterest) AskPersist(pair);
+                if (pair.Persists) events.Add(new Event(pair, Kind.Persist));
                 continue;
             }
             pair = pool.Count > 0 ? pool.Pop() : new Pair();
@@ -81,6 +85,7 @@ internal sealed class ContactTracker
             pair.B = b;
             pair.Trigger = trigger;
             pair.Stamp = stamp;
+            pair.AskedAt = world.PersistInterest - 1;
             pair.ForA.OtherCollider = a;
             pair.ForA.Collider = b;
             pair.ForB.OtherCollider = b;
@@ -168,6 +173,43 @@ internal sealed class ContactTracker
             try { Report(c, other, contact, trigger, kind); }
             catch (Exception e) { Fault(c, trigger ? "trigger report" : "contact report", e); }
         }
+    }
+
+    void AskPersist(Pair pair)
+    {
+        pair.AskedAt = world.PersistInterest;
+        var call = Call(pair.Trigger, Kind.Persist);
+        pair.Persists = ((Hearers(pair.A) | Hearers(pair.B)) & call) != 0 &&
+                        (SideWants(pair.A, pair.B, call) || SideWants(pair.B, pair.A, call));
+    }
+
+    bool SideWants(Collider2D self, Collider2D other, ContactCalls call)
+    {
+        var own = self.GameObject;
+        var rbObject = self.BuiltOn?.GameObject;
+        return ObjectWants(own, other, call) || (rbObject != null && rbObject != own && ObjectWants(rbObject, other, call));
+    }
+
+    bool ObjectWants(GameObject go, Collider2D other, ContactCalls call)
+    {
+        if ((go.Hears & call) == 0) return false;
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if ((c.Hears & call) == 0) continue;
+            try
+            {
+                if (c.WantsPersist(other)) return true;
+            }
+            catch (Exception e)
+            {
+                // Its reports go on as if it had said yes.
+                Fault(c, "persist interest", e);
+                return true;
+            }
+        }
+        return false;
     }
 
     // The reports a side's components may hear: those on the collider's object and on its rigid body's.

@@ -150,6 +150,15 @@ public sealed partial class PhysicsWorld : IDisposable
         else ApplyAllFilters();
     }
 
+    /// <summary>
+    /// Something that a component's <see cref="Component.WantsPersist"/> answer rests on changed: every touching pair
+    /// asks its components again before its next persist report.
+    /// </summary>
+    public void PersistInterestChanged() => PersistInterest++;
+
+    /// <summary>Counts <see cref="PersistInterestChanged"/>; a pair keeps the count its answer was asked at.</summary>
+    internal int PersistInterest { get; private set; }
+
     /// <summary>True when objects on the two layers (0..31) collide with each other.</summary>
     public bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
 
@@ -240,6 +249,8 @@ public sealed partial class PhysicsWorld : IDisposable
     // outermost reconcile is done, never in the middle of a collider's own rebuild.
     void Run(IPhysicsPart part)
     {
+        // A collider built on another body now reports to that body's object as well, whose components were not asked.
+        PersistInterest++;
         reconcileDepth++;
         try { part.Reconcile(); }
         finally { reconcileDepth--; }
@@ -251,6 +262,7 @@ public sealed partial class PhysicsWorld : IDisposable
         while ((rehomeRequested || rehomeUnder.Count > 0) && reconcileDepth == 0)
         {
             reconcileDepth++;
+            PersistInterest++;
             try
             {
                 if (rehomeRequested)

@@ -120,12 +120,21 @@ public abstract class Component
 
     /// <summary>A solid contact with another collider began in the last physics step.</summary>
     public virtual void OnContactBegin(Contact2D contact) { }
-    /// <summary>Once per physics step for every touching pair.</summary>
+    /// <summary>Once per physics step for every touching pair (that <see cref="WantsPersist"/> does not turn away).</summary>
     public virtual void OnContactPersist(Contact2D contact) { }
     public virtual void OnContactEnd(Contact2D contact) { }
     /// <summary>The other collider began to overlap a trigger (this one's or the other's).</summary>
     public virtual void OnTriggerEnter(Collider2D other) { }
     public virtual void OnTriggerPersist(Collider2D other) { }
+
+    /// <summary>
+    /// Whether this component's persist handler (<see cref="OnContactPersist"/> or <see cref="OnTriggerPersist"/>)
+    /// would act on the touching pair with <paramref name="other"/> now; default true. The answer is kept for the
+    /// pair: asked when it first persists and again after <see cref="PhysicsWorld.PersistInterestChanged"/> (which
+    /// adding or removing a listening component also calls). A pair that nobody on either side wants sends no
+    /// persist reports, so answer false only when the handler would change nothing.
+    /// </summary>
+    public virtual bool WantsPersist(Collider2D other) => true;
     public virtual void OnTriggerExit(Collider2D other) { }
 
     // ---- timers -------------------------------------------------------------------------------------------

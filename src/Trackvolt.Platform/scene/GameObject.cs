@@ -145,6 +145,7 @@ public sealed class GameObject
         c.Attach(this);
         (components ??= new List<Component>(2)).Add(c);
         Hears |= c.Hears;
+        if ((c.Hears & ContactCalls.AnyPersist) != 0) Engine.Physics.PersistInterestChanged();
         Engine.OnComponentAdded(c);
         return c;
     }
@@ -225,6 +226,7 @@ public sealed class GameObject
     internal void RemoveComponentInternal(Component c)
     {
         if (components == null || !components.Remove(c)) return;
+        if ((c.Hears & ContactCalls.AnyPersist) != 0) Engine.Physics.PersistInterestChanged();
         Hears = ContactCalls.None;
         for (int i = 0; i < components.Count; i++) Hears |= components[i].Hears;
     }

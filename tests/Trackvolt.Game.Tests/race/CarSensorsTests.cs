@@ -274,6 +274,28 @@ public class CarSensorsTests
     }
 
     [Fact]
+    public void A_wheel_still_on_a_cell_marks_the_last_cell_grounded_again_the_step_after_the_front_tyre_left_it()
+    {
+        using var rig = Field();
+        var robotTyre = rig.Rob[0].Transform.GetChild(1).GameObject.GetComponent<Rigidbody2D>()!;
+        robotTyre.GravityScale = 1f; // rests on its own cell, so the contact lasts
+        RoadUnder(rig, robotTyre.Transform.Position);
+        var tyre = rig.Pc.Transform.GetChild(0).GameObject.GetComponent<Rigidbody2D>()!;
+        tyre.GravityScale = 1f;
+        var floor = RoadUnder(rig, tyre.Transform.Position);
+        Assert.Same(floor, FloorDetect.Inst);
+        rig.Host.RunFor(0.2);
+        Assert.True(floor.isGrounded);
+
+        floor.Transform.Position = new Vector3(-30, -10, 0);
+        int steps = 0;
+        while (floor.isGrounded && steps++ < 10) rig.PhysicsFrame();
+        Assert.False(floor.isGrounded, "the front tyre never left the cell");
+        rig.PhysicsFrame();
+        Assert.True(floor.isGrounded, "the robot's wheel resting on its cell did not mark the floor again");
+    }
+
+    [Fact]
     public void checkGround_freezes_its_body_on_the_road_only()
     {
         using var rig = Field();
