@@ -360,6 +360,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (bodies[i].Body is { Enabled: true }) stepped.Add(bodies[i]);
     }
 
+    /// <summary>A solid static collider's fixtures took a new filter.</summary>
+    internal void StaticSolidFiltered() => staticSolids.Changed();
+
     /// <summary>A static body was put somewhere outside the step's own following of transforms.</summary>
     internal void StaticSolidMoved(ABody body) => staticSolids.Moved(body);
 
