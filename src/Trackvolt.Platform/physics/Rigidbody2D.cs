@@ -538,12 +538,28 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         }
         var t = Transform;
         var bp = b.Position;
+        float angle = b.Rotation;
+        // A body that ends the step where it was last written back, under transforms nothing changed since, is
+        // shown there already (a marker frozen at the bar's end, a body at rest): writing it again would only
+        // mark its transform, and those under it, as moved.
+        if (bp == writtenPosition && angle == writtenAngle && !t.ChangedSince(poseSeenAt))
+        {
+            poseSeenAt = Engine.TransformStamp;
+            RememberStepEnd();
+            return;
+        }
         t.Position = new Vector3(bp.X, bp.Y, t.PositionZ);
-        t.Rotation = b.Rotation * MathEx.Rad2Deg;
+        t.Rotation = angle * MathEx.Rad2Deg;
+        writtenPosition = bp;
+        writtenAngle = angle;
         // Keep what the transform reads back, so only a real move by game code counts as a teleport.
         RememberPose(t.Position.Xy(), t.Rotation);
         RememberStepEnd();
     }
+
+    // The body's pose at its last write-back (Aether's units); NaN before the first.
+    nkast.Aether.Physics2D.Common.Vector2 writtenPosition = new(float.NaN, float.NaN);
+    float writtenAngle = float.NaN;
 
     void RememberPose(Vector2 position, float rotation)
     {
