@@ -212,8 +212,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var g = Gravity;
         if (steppedStale) CollectStepped();
         for (int i = 0; i < stepped.Count; i++) stepped[i].BeforeStep(g, dt);
+        var down = g == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(g);
         for (int i = 0; i < stepped.Count; i++)
-            if (stepped[i].LimitsSink) stepped[i].LimitSink(sinkLimit, g, dt);
+            if (stepped[i].LimitsSink) stepped[i].LimitSink(sinkLimit, g, down, dt);
 
         long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -135,7 +135,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     // Aether clamps a body's motion in a step to this; half of it leaves room for the body's own velocity.
     const float MaxCarry = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.5f;
 
-    internal void LimitSink(SinkLimit limit, Vector2 gravity, float dt)
+    internal void LimitSink(SinkLimit limit, Vector2 gravity, Vector2 down, float dt)
     {
         var b = body;
         if (b == null || !b.Enabled || bodyType != BodyType.Dynamic || constraints is Constraints.FreezeAll or Constraints.FreezePositionY) return;
@@ -144,7 +144,6 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
             sinkReach = SinkLimit.Reach(b);
             sinkReachCentre = b.LocalCenter;
         }
-        var down = gravity == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(gravity);
         limit.Apply(b, sinkReach, (gravity * (GravityScale * dt)).ToAether(), down.ToAether(), dt);
     }
 
