@@ -82,6 +82,41 @@ public class BindingTableTests
         Assert.Equal(new[] { Key.G }, table.KeysOf(Jump));
     }
 
+    static readonly InputAction Honk = new("t.honk", "Honk", new[] { Key.H }, null, true);
+
+    // A frame without a press answers no at once; the action must still be defined, with the player's stored keys,
+    // in every engine that asks (a rehearsal's or a test's engine beside the run's).
+    [Fact]
+    public void An_action_asked_only_in_frames_without_a_press_is_defined_with_the_stored_keys_in_each_engine_that_asks()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tv-bind-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var stored = new HeadlessHost(dataFolder: folder);
+            stored.Engine.Prefs.SetString("bind.t.honk", "J");
+            using var plain = new HeadlessHost();
+            bool storedHonked = false, plainHonked = false;
+            stored.Engine.MakeCurrent();
+            new GameObject("Probe").AddComponent<Probe>().Each = () => storedHonked |= Input.Down(Honk);
+            plain.Engine.MakeCurrent();
+            new GameObject("Probe").AddComponent<Probe>().Each = () => plainHonked |= Input.Down(Honk);
+
+            stored.Frame();
+            plain.Frame();
+            stored.Frame();
+            Assert.Contains(Honk, stored.Engine.Bindings.Actions);
+            Assert.Contains(Honk, plain.Engine.Bindings.Actions);
+
+            stored.Key(Key.H);
+            plain.Key(Key.H);
+            Assert.False(storedHonked);
+            Assert.True(plainHonked);
+            stored.Key(Key.J);
+            Assert.True(storedHonked);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     sealed class Probe : Component
     {
         public Action? Each;

@@ -247,6 +247,39 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Steppers_resting_along_the_road_in_any_order_each_wake_when_the_camera_reaches_them_ahead_or_behind()
+    {
+        var log = new List<string>();
+        var steppers = new Dictionary<string, RestingStepper>();
+        GameObject camera = null!;
+        using var host = HostWithScene(() =>
+        {
+            camera = new GameObject("camera");
+            camera.AddComponent<Camera2D>().Size = 5f;
+            foreach (var id in new[] { "a", "b", "c", "d", "e" })
+                (steppers[id] = new GameObject(id).AddComponent<RestingStepper>()).Log = log;
+        });
+        host.Frame(0.02f);
+        // Put to rest out of the order of their places, one behind the camera.
+        foreach (var (id, x) in new[] { ("a", 100f), ("b", 200f), ("d", -100f), ("e", 400f), ("c", 300f) })
+        {
+            steppers[id].RestAt = new Vector2(x, 0f);
+            host.Frame(0.02f);
+        }
+
+        // Each comes back in the frame the camera reaches it, and the ones woken before go on stepping.
+        var awake = new List<string>();
+        foreach (var (x, woken) in new[] { (0f, (string?)null), (100f, "a"), (200f, "b"), (300f, "c"), (400f, "e"), (-100f, "d") })
+        {
+            camera.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            if (woken != null) awake.Add(woken);
+            log.Clear();
+            host.Frame(0.02f);
+            Assert.Equal(awake.Order(), log.Where(l => l.EndsWith(".frame")).Select(l => l[..1]));
+        }
+    }
+
+    [Fact]
     public void Destroying_a_large_tree_and_scattered_objects_leaves_the_rest_stepping_drawing_and_found_in_order()
     {
         var log = new List<string>();

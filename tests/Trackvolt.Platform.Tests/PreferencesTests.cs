@@ -27,6 +27,36 @@ public class PreferencesTests : IDisposable
         Assert.False(b.HasKey("PRank"));
     }
 
+    // Readers skip asking for keys while the count stands still, so every change of what a key holds must move it.
+    [Theory]
+    [InlineData("set another int", true)]
+    [InlineData("set the same int", false)]
+    [InlineData("set a text", true)]
+    [InlineData("set an int over a text", true)]
+    [InlineData("delete a key", true)]
+    [InlineData("delete an absent key", false)]
+    [InlineData("delete all", true)]
+    [InlineData("save", false)]
+    public void The_change_count_moves_with_every_change_of_a_stored_value_and_only_then(string change, bool moves)
+    {
+        var store = new PreferencesStore(folder);
+        store.SetInt("PRank", 2);
+        store.SetString("sound", "yes");
+        long before = store.Changes;
+        switch (change)
+        {
+            case "set another int": store.SetInt("PRank", 3); break;
+            case "set the same int": store.SetInt("PRank", 2); break;
+            case "set a text": store.SetString("sound", "no"); break;
+            case "set an int over a text": store.SetInt("sound", 1); break;
+            case "delete a key": store.DeleteKey("PRank"); break;
+            case "delete an absent key": store.DeleteKey("absent"); break;
+            case "delete all": store.DeleteAll(); break;
+            case "save": store.Save(); store.Flush(); break;
+        }
+        Assert.Equal(moves, store.Changes != before);
+    }
+
     [Fact]
     public void Setting_values_never_writes_and_save_replaces_atomically()
     {

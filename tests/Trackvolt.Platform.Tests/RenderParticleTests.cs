@@ -71,6 +71,33 @@ public class RenderParticleTests
         Assert.NotEqual(a, Run(8, false));
     }
 
+    // The object's place is worked out once per late step and shared by the sight test and the emission: each
+    // frame's particles must still start where the object is in that frame, and a play after a move where it is now.
+    [Fact]
+    public void Particles_start_where_their_moving_object_is_in_the_frame_they_are_emitted_and_at_a_play_after_a_move()
+    {
+        ParticleEffect fx = null!;
+        using var f = new RenderFixture(() => { RenderFixture.Camera(); fx = new GameObject("Exhaust").AddComponent<ParticleEffect>(); });
+        fx.Speed = 0;
+        fx.Spread = 0;
+        fx.Lifetime = 10;
+        fx.Duration = 10;
+        fx.Burst = 2;
+        fx.Rate = 120;
+        fx.Play();
+        for (int x = 1; x <= 3; x++)
+        {
+            fx.Transform.Position = new Vector3(x, 0, 0);
+            f.Host.Frame();
+        }
+        fx.Transform.Position = new Vector3(-2, 0, 0);
+        fx.Play();
+
+        // The camera shows 10 units of height on 720 pixels, centred on the world's origin.
+        var born = f.From<ParticleEffect>().Select(c => MathF.Round((c.Position.X - 640) / 72, 2)).Distinct().Order();
+        Assert.Equal(new[] { -2f, 0f, 1f, 2f, 3f }, born);
+    }
+
     [Fact]
     public void Looping_effect_bursts_every_cycle_until_stopped()
     {

@@ -19,7 +19,7 @@ public class SteadyAllocationTests
         public Template Pickup = null!;
         public GameObject Trail = null!;
         GameObject? spawned;
-        Action? rearm, hop, spawnOne;
+        Action? rearm, hop, spawnOne, armOnce, noop;
         int count;
 
         public override void OnStart()
@@ -27,12 +27,15 @@ public class SteadyAllocationTests
             rearm = Rearm;
             hop = Hop;
             spawnOne = SpawnOne;
+            armOnce = ArmOnce;
+            noop = static () => { };
             switch (Scenario)
             {
                 case "a routine that waits and repeats": StartCoroutine(Forever()); break;
                 case "a timer re-armed from its own action": Invoke(rearm, 0.05f); break;
                 case "a repeating timer and a one-shot routine body per tick": InvokeRepeating(hop, 0f, 0.1f); break;
                 case "a pooled spawn and its return": InvokeRepeating(spawnOne, 0f, 0.1f); break;
+                case "one-shot timers that end by firing": InvokeRepeating(armOnce, 0f, 0.02f); break;
             }
         }
 
@@ -59,6 +62,9 @@ public class SteadyAllocationTests
             Trail.SetActive(true);
             StartCoroutine(RoutineBody.WaitThen(Tick, static t => t.SetActive(false), Trail));
         }
+
+        // A one-shot armed at every tick, ended only by firing: its record goes back to the pool.
+        void ArmOnce() => Invoke(noop!, 0.05f);
 
         void SpawnOne()
         {
@@ -99,6 +105,7 @@ public class SteadyAllocationTests
     [InlineData("a timer re-armed from its own action")]
     [InlineData("a repeating timer and a one-shot routine body per tick")]
     [InlineData("a pooled spawn and its return")]
+    [InlineData("one-shot timers that end by firing")]
     public void Frames_of_a_steady_event_loop_allocate_nothing(string scenario)
     {
         using var host = new HeadlessHost();

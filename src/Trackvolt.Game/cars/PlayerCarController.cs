@@ -156,8 +156,16 @@ public partial class PlayerCarController : Component
 
     public override void OnFrame()
     {
-        if (Prefs.HasKey(PrefKeys.IsDSpeed)) MakeUsable(HudPart(DSpeedpowerButton, "the speed power button"));
-        if (Prefs.HasKey(PrefKeys.IsDust)) MakeUsable(HudPart(DustPowerButton, "the dust power button"));
+        // The keys are asked again only after a preference changed; a held power's button is made usable every frame.
+        long changes = Prefs.Changes;
+        if (changes != powersReadAt)
+        {
+            holdsDSpeed = Prefs.HasKey(PrefKeys.IsDSpeed);
+            holdsDust = Prefs.HasKey(PrefKeys.IsDust);
+            powersReadAt = changes;
+        }
+        if (holdsDSpeed) MakeUsable(dSpeedButton.On(HudPart(DSpeedpowerButton, "the speed power button")));
+        if (holdsDust) MakeUsable(dustButton.On(HudPart(DustPowerButton, "the dust power button")));
 
         // Paused (game time stopped, in a replay too), the car takes no press and no push: pushes would pile up
         // for the first step after the pause, and the press on Resume (handled before this frame step) is no jump.
@@ -185,10 +193,13 @@ public partial class PlayerCarController : Component
         Name_Pic.Transform.Position = new Vector3(car.X, car.Y + NameTagHeight, Name_Pic.Transform.Position.Z);
     }
 
+    long powersReadAt = -1;
+    bool holdsDSpeed, holdsDust;
+    CachedComponent<Button> dSpeedButton, dustButton;
+
     /// <summary>Power buttons only ever become usable here; spending a power is the HUD's business.</summary>
-    static void MakeUsable(GameObject? powerButton)
+    static void MakeUsable(Button? button)
     {
-        var button = powerButton?.GetComponent<Button>();
         if (button != null) button.Interactable = true;
     }
 
@@ -351,10 +362,15 @@ public partial class PlayerCarController : Component
     /// rank as the next race's grid slot.</summary>
     public void MyRankPos(int RankNo)
     {
-        if (RankShown != null) RankShown(RankNo, CarColor, nameLabel.On(cartext)?.Text ?? "");
+        var name = nameLabel.On(cartext)?.Text ?? "";
+        if (!lastRank.Differs(RankNo, CarColor, name)) return;
+        if (RankShown != null) RankShown(RankNo, CarColor, name);
         else Missing("the rank chart");
         Prefs.SetInt(PrefKeys.PRank, RankNo);
+        lastRank.Made(RankNo, CarColor, name);
     }
+
+    RankReport lastRank;
 
     /// <summary>Chooses the rank-chart colour from the candidate (election race) or the car carousel page.</summary>
     public void MyColor()

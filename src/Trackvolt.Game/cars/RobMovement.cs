@@ -245,9 +245,14 @@ public sealed class RobMovement : Component
     {
         var key = RankKey;
         if (key == null) return;
-        RankShown?.Invoke(RankNo, CarColor, nameLabel.On(CarText)?.Text ?? "");
+        var name = nameLabel.On(CarText)?.Text ?? "";
+        if (!lastRank.Differs(RankNo, CarColor, name)) return;
+        RankShown?.Invoke(RankNo, CarColor, name);
         Prefs.SetInt(key, RankNo);
+        lastRank.Made(RankNo, CarColor, name);
     }
+
+    RankReport lastRank;
 
     /// <summary>Sets the rank-chart colour for colour number <paramref name="no"/>; in the election race only the
     /// numbers 3 and 4 give a colour, chosen by the player's candidate.</summary>

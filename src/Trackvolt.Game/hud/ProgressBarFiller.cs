@@ -84,7 +84,7 @@ public sealed class ProgressBarFiller : Component
         var pc = Live.Of(PlayerCarController.Inst);
         var race = field;
         if (race == null || pc == null) return;
-        var mode = StoredSettings.RaceMode;
+        var mode = CurrentMode();
         bool normal = mode == RaceMode.Normal;
         if (!normal && mode != RaceMode.Election) return;
 
@@ -105,6 +105,21 @@ public sealed class ProgressBarFiller : Component
     // The picture each robot shows, read every frame.
     CachedComponent<SpriteRenderer>[] robotPictures = [];
 
+    // The race mode, read from the preferences again only after one of them changed.
+    RaceMode mode;
+    long modeReadAt = -1;
+
+    RaceMode CurrentMode()
+    {
+        long changes = Prefs.Changes;
+        if (changes != modeReadAt)
+        {
+            mode = StoredSettings.RaceMode;
+            modeReadAt = changes;
+        }
+        return mode;
+    }
+
     /// <summary>Places 1..5 as the rank chart numbers its rows; a marker carries its car's, so colour is not the only cue.</summary>
     static readonly string[] PlaceNumbers = { "1", "2", "3", "4", "5" };
 
@@ -112,14 +127,7 @@ public sealed class ProgressBarFiller : Component
     {
         if (picture == null) return;
         float x = car.Transform.Position.X;
-        int colour = -1;
-        if (normal)
-        {
-            colour = race.CarColorList.IndexOf(picture);
-            if (colour >= MarkerColours) colour = -1;
-        }
-        else if (race.CARPICUSE.Count > 0 && race.CARPICUSE[0] == picture) colour = BlueColour;
-        else if (race.CARPICUSE.Count > 1 && race.CARPICUSE[1] == picture) colour = RedColour;
+        int colour = Colour(picture, normal, race);
         if (colour < 0) return;
         // A marker frozen at the end of the bar still carries its car's place: the places go on changing after a
         // car crosses the line, up to the decision, and the chart shows them.
@@ -133,6 +141,32 @@ public sealed class ProgressBarFiller : Component
         bool near = along >= PhysicsFromX;
         if (body != null && body.Enabled != near) body.Enabled = near;
     }
+
+    /// <summary>The marker colour that shows <paramref name="picture"/>, -1 for none; the last few answers are kept,
+    /// since every car's picture is looked up every frame and changes only when a car is dressed.</summary>
+    int Colour(Sprite picture, bool normal, Field race)
+    {
+        for (int i = 0; i < colourOf.Length; i++)
+        {
+            ref var memo = ref colourOf[i];
+            if (ReferenceEquals(memo.Picture, picture) && memo.Normal == normal && ReferenceEquals(memo.Field, race)) return memo.Colour;
+        }
+        int colour = -1;
+        if (normal)
+        {
+            colour = race.CarColorList.IndexOf(picture);
+            if (colour >= MarkerColours) colour = -1;
+        }
+        else if (race.CARPICUSE.Count > 0 && race.CARPICUSE[0] == picture) colour = BlueColour;
+        else if (race.CARPICUSE.Count > 1 && race.CARPICUSE[1] == picture) colour = RedColour;
+        colourOf[nextMemo] = (picture, normal, race, colour);
+        nextMemo = (nextMemo + 1) % colourOf.Length;
+        return colour;
+    }
+
+    // One per car, filled in turn.
+    readonly (Sprite? Picture, bool Normal, Field? Field, int Colour)[] colourOf = new (Sprite?, bool, Field?, int)[MarkerColours];
+    int nextMemo;
 
     /// <summary>The colour indices of the two markers the election race uses.</summary>
     const int BlueColour = 0, RedColour = 3;

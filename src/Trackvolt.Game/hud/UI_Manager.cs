@@ -146,14 +146,28 @@ public sealed class UI_Manager : Component
 
     void RefreshPowers()
     {
-        SetUsable(DustPower, Prefs.HasKey(PrefKeys.IsDust));
-        SetUsable(DSpeedpower, Prefs.HasKey(PrefKeys.IsDSpeed));
-        SetUsable(StonePower, Prefs.HasKey(PrefKeys.IsStone));
+        // The keys are asked again only after a preference changed; the buttons are set at every step as before.
+        long changes = Prefs.Changes;
+        if (changes != powersReadAt)
+        {
+            hasDust = Prefs.HasKey(PrefKeys.IsDust);
+            hasDSpeed = Prefs.HasKey(PrefKeys.IsDSpeed);
+            hasStone = Prefs.HasKey(PrefKeys.IsStone);
+            powersReadAt = changes;
+        }
+        SetUsable(dustButton.On(DustPower), hasDust);
+        SetUsable(dSpeedButton.On(DSpeedpower), hasDSpeed);
+        SetUsable(stoneButton.On(StonePower), hasStone);
     }
 
-    static void SetUsable(GameObject button, bool usable)
+    long powersReadAt = -1;
+    bool hasDust, hasDSpeed, hasStone;
+    CachedComponent<Button> dustButton, dSpeedButton, stoneButton;
+
+    static void SetUsable(GameObject button, bool usable) => SetUsable(button.GetComponent<Button>(), usable);
+
+    static void SetUsable(Button? b, bool usable)
     {
-        var b = button.GetComponent<Button>();
         if (b != null) b.Interactable = usable;
     }
 

@@ -110,6 +110,9 @@ public sealed class Engine : IDisposable
     /// <summary>Which keys and pad buttons trigger each action; the player's changes live in the preferences.</summary>
     public BindingTable Bindings { get; }
 
+    /// <summary>The UI's bookkeeping for this engine (<see cref="UiState.Of"/>).</summary>
+    internal UiState? Ui;
+
     /// <summary>Name of the scene built last ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
 
@@ -521,7 +524,7 @@ public sealed class Engine : IDisposable
             {
                 Clock.Accumulator -= Time.FixedDeltaTime;
                 steps++;
-                ForEach(physicsSteppers, StepList.Physics, static c => c.OnPhysicsStep(), "physics step");
+                ForEach(physicsSteppers, StepList.Physics);
                 Physics.Step(Time.FixedDeltaTime);
             }
             if (steps == MaxPhysicsStepsPerFrame && Clock.Accumulator >= Time.FixedDeltaTime)
@@ -533,14 +536,14 @@ public sealed class Engine : IDisposable
         Sight.WakeSeen();
 
         // 4. frame steps
-        ForEach(frameSteppers, StepList.Frame, static c => c.OnFrame(), "frame step");
+        ForEach(frameSteppers, StepList.Frame);
 
         // 5. timers and routines
         Timers.Advance(dt, Clock.FrameCount);
         Routines.Advance(dt, realDt, Clock.FrameCount);
 
         // 6. late frame, tweens
-        ForEach(lateSteppers, StepList.Late, static c => c.OnLateFrame(), "late frame step");
+        ForEach(lateSteppers, StepList.Late);
         Tweens.Advance(dt, realDt);
 
         Input.EndFrame();
@@ -583,7 +586,8 @@ public sealed class Engine : IDisposable
         batch.Clear();
     }
 
-    void ForEach(List<Component> steppers, StepList kind, Action<Component> call, string what)
+    // The step is called directly rather than through a delegate: the loops make some forty calls a race frame.
+    void ForEach(List<Component> steppers, StepList kind)
     {
         if (toUnpark.Count > 0) Unpark();
         int n = steppers.Count;
@@ -593,12 +597,24 @@ public sealed class Engine : IDisposable
             var c = steppers[i];
             if (!c.GameObject.ActiveInHierarchyCached || c.Resting) { hidden = true; continue; }
             if (!c.Started || c.IsDestroyed || !c.Enabled) continue;
-            try { call(c); }
-            catch (Exception e) { Fault(c, what, e); }
+            try
+            {
+                if (kind == StepList.Frame) c.OnFrame();
+                else if (kind == StepList.Late) c.OnLateFrame();
+                else c.OnPhysicsStep();
+            }
+            catch (Exception e) { Fault(c, StepName(kind), e); }
             if (c.Resting) hidden = true;
         }
         if (hidden) Park(steppers, kind);
     }
+
+    static string StepName(StepList kind) => kind switch
+    {
+        StepList.Frame => "frame step",
+        StepList.Late => "late frame step",
+        _ => "physics step",
+    };
 
     void Park(List<Component> steppers, StepList kind)
     {

@@ -34,7 +34,8 @@ public sealed class BindingTable
     /// <summary>Registers an action (again is harmless) and applies the player's stored keys for it.</summary>
     public void Define(InputAction action)
     {
-        if (keys.ContainsKey(action)) return;
+        if (keys.ContainsKey(action)) { action.DefinedIn = this; return; }
+        action.DefinedIn = this;
         defined.Add(action);
         keys[action] = Stored(action) ?? action.DefaultKeys.ToArray();
     }
@@ -130,9 +131,14 @@ public sealed class BindingTable
     /// <summary>True when any key of <paramref name="action"/> went down this frame (and was not used by the menus).</summary>
     internal bool Down(InputState input, InputAction action)
     {
+        // Most frames nothing went down: the answer is no without a look-up, once the action is defined here (the
+        // definition reads the player's stored keys and reports a damaged entry).
+        if (!input.AnyDown)
+        {
+            if (action.DefinedIn != this) Define(action);
+            return false;
+        }
         var k = KeysOf(action);
-        // Most frames nothing went down; the action is still defined by this first look (KeysOf).
-        if (!input.AnyDown) return false;
         for (int i = 0; i < k.Count; i++)
             if (input.KeyDown(k[i]) && !input.KeyConsumed(k[i])) return true;
         var pad = action.Pad;

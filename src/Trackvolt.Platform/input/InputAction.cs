@@ -30,6 +30,10 @@ public sealed class InputAction
     /// <summary>The player may change the keys; only rebindable actions are checked against each other for conflicts.</summary>
     public bool Rebindable { get; }
 
+    /// <summary>The binding table that defined this action last (most runs have one): a frame without a press
+    /// answers its <see cref="BindingTable.Down"/> without looking the action up.</summary>
+    internal BindingTable? DefinedIn;
+
     public override string ToString() => Name;
 }
 

@@ -41,7 +41,19 @@ public sealed class PreferencesStore
         // neither boxes a new int nor marks the store as changed.
         if (values.TryGetValue(key, out var old) && old is int current && current == value) return;
         values[key] = Boxed(value);
+        Changed();
+    }
+
+    /// <summary>
+    /// Counts the changes of the stored values (a set to another value, a delete): a reader that remembers
+    /// the count of its last look can tell whether any key may have come or gone since, without asking for it.
+    /// </summary>
+    public long Changes { get; private set; }
+
+    void Changed()
+    {
         dirty = true;
+        Changes++;
     }
 
     // The race writes each car's rank whenever two cars swap places: small values share one box each, so a change
@@ -49,7 +61,7 @@ public sealed class PreferencesStore
     static readonly object[] SmallInts = Enumerable.Range(0, 256).Select(static i => (object)i).ToArray();
 
     static object Boxed(int value) => (uint)value < (uint)SmallInts.Length ? SmallInts[value] : value;
-    public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
+    public void SetString(string key, string value) { values[key] = value ?? ""; Changed(); }
 
     /// <summary>The int under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or text.</summary>
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -60,9 +72,9 @@ public sealed class PreferencesStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+    public void DeleteKey(string key) { if (values.Remove(key)) Changed(); }
 
-    public void DeleteAll() { values.Clear(); dirty = true; }
+    public void DeleteAll() { values.Clear(); Changed(); }
 
     public IEnumerable<string> Keys => values.Keys;
 
@@ -119,6 +131,8 @@ public static class Prefs
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     public static bool HasKey(string key) => S.HasKey(key);
+    /// <summary>See <see cref="PreferencesStore.Changes"/>.</summary>
+    public static long Changes => S.Changes;
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void Save() => S.Save();
 }

@@ -24,7 +24,9 @@ public sealed class CameraSight
     readonly record struct Sleeper(Component Component, Transform Transform, Vector2 Min, Vector2 Max, long Stamp);
 
     readonly Engine engine;
-    // Components resting until their box may be seen; a road's worth of pick-ups and fireworks at most.
+    // Components resting until their box may be seen; a road's worth of pick-ups and fireworks at most. Kept in
+    // the order of their boxes' left edges, so a frame tests only those that start left of the view's right edge
+    // (on a road, those the camera has reached) and not the ones further ahead.
     readonly List<Sleeper> sleepers = new(128);
     bool sleepersMoved;
     long frame = -1;
@@ -58,7 +60,20 @@ public sealed class CameraSight
         engine.Rest(component);
         var t = component.Transform;
         t.CountWatcher(Watcher.Resting, 1);
-        sleepers.Add(new Sleeper(component, t, boxMin, boxMax, engine.TransformStamp));
+        sleepers.Insert(StartingRightOf(boxMin.X), new Sleeper(component, t, boxMin, boxMax, engine.TransformStamp));
+    }
+
+    /// <summary>The first sleeper whose box starts right of <paramref name="x"/>.</summary>
+    int StartingRightOf(float x)
+    {
+        int lo = 0, hi = sleepers.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (sleepers[mid].Min.X <= x) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>The circle form of <see cref="RestUntilSeen(Component, Vector2, Vector2)"/>.</summary>
@@ -77,8 +92,10 @@ public sealed class CameraSight
         bool moved = sleepersMoved;
         sleepersMoved = false;
         if (frame != engine.Clock.FrameCount) Update();
+        // Boxes starting right of the view cannot be seen; they are looked at only when something watched moved.
+        int reach = moved || !anyCamera ? sleepers.Count : StartingRightOf(max.X);
         // In place, written back only once something left: a write of an entry costs its references' barriers.
-        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sleepers);
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sleepers)[..reach];
         int kept = 0;
         for (int i = 0; i < all.Length; i++)
         {
@@ -94,7 +111,7 @@ public sealed class CameraSight
             if (c.Resting && !c.IsDestroyed) engine.Wake(c);
             s.Transform.CountWatcher(Watcher.Resting, -1);
         }
-        sleepers.RemoveRange(kept, sleepers.Count - kept);
+        if (kept < reach) sleepers.RemoveRange(kept, reach - kept);
     }
 
     /// <summary>Forgets the resting components destroyed this frame, so a finished scene is not kept alive by them.</summary>

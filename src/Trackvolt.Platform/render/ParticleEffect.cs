@@ -41,6 +41,9 @@ public sealed class ParticleEffect : WorldRenderer
     long sightStamp;
     bool sightStale = true;
     int stillFrames;
+    // The object's world place, worked out once per late step for both the sight box and the emission.
+    Vector2 origin;
+    bool originKnown;
 
     /// <summary>Picture of one particle (its width is the particle size, its height follows the picture's aspect); null draws filled circles of that diameter.</summary>
     public Sprite? Sprite { get; set; }
@@ -112,6 +115,7 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Restarts emission from the start of a cycle (particles already alive carry on).</summary>
     public void Play()
     {
+        originKnown = false;
         Engine.Wake(this);
         Reserve();
         emitting = true;
@@ -145,6 +149,7 @@ public sealed class ParticleEffect : WorldRenderer
             return;
         }
         var t = Transform;
+        originKnown = false;
         bool moved = t.ChangedSince(sightStamp);
         stillFrames = moved ? 0 : stillFrames + 1;
         if (sightStale || moved)
@@ -162,10 +167,9 @@ public sealed class ParticleEffect : WorldRenderer
     // The object's place and its particles' box, padded by the largest particle: what the sight test takes.
     void SightBox(Transform t)
     {
-        var p3 = t.Position;
-        var origin = new Vector2(p3.X, p3.Y);
+        var at = Origin();
         float pad = MathF.Max(StartSize, EndSize) * (Sprite is { } s ? MathF.Max(1f, (float)s.Height / s.Width) : 1f);
-        Vector2 min = origin, max = origin;
+        Vector2 min = at, max = at;
         if (count > 0)
         {
             if (WorldSpace)
@@ -184,6 +188,17 @@ public sealed class ParticleEffect : WorldRenderer
         var padding = new Vector2(pad, pad);
         sightMin = min - padding;
         sightMax = max + padding;
+    }
+
+    Vector2 Origin()
+    {
+        if (!originKnown)
+        {
+            var p = Transform.Position;
+            origin = new Vector2(p.X, p.Y);
+            originKnown = true;
+        }
+        return origin;
     }
 
     // The random source and the particle array, as the first play makes them.
@@ -259,12 +274,11 @@ public sealed class ParticleEffect : WorldRenderer
     void Emit(int n)
     {
         if (n <= 0 || random == null) return;
-        var origin = Vector2.Zero;
+        var from = Vector2.Zero;
         float baseAngle = Direction;
         if (WorldSpace)
         {
-            var p = Transform.Position;
-            origin = new Vector2(p.X, p.Y);
+            from = Origin();
             baseAngle += Transform.Rotation;
         }
         int before = count;
@@ -274,15 +288,15 @@ public sealed class ParticleEffect : WorldRenderer
             float speed = Speed * (1f + ((float)random.NextDouble() * 2f - 1f) * Math.Clamp(SpeedRandomness, 0f, 1f));
             particles[count++] = new Particle
             {
-                Position = origin,
+                Position = from,
                 Velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed,
                 Life = MathF.Max(1e-3f, Lifetime),
             };
         }
         if (count == before) return;
         sightStale = true;
-        particlesMin = before == 0 ? origin : Vector2.Min(particlesMin, origin);
-        particlesMax = before == 0 ? origin : Vector2.Max(particlesMax, origin);
+        particlesMin = before == 0 ? from : Vector2.Min(particlesMin, from);
+        particlesMax = before == 0 ? from : Vector2.Max(particlesMax, from);
     }
 
     internal override void Emit(RenderList list, in WorldView view)

@@ -20,6 +20,9 @@ public sealed class TimerList
 
     readonly List<Timer> timers = new(64);
     readonly List<Timer> added = new(16);
+    // Set wherever a timer may have died (fired once, cancelled, its owner gone): most frames none did, and the
+    // list is then not walked a second time to take the dead out.
+    bool mayHaveDead;
     // Sized for a race's timers up front, so the first jumps and boosts do not grow it mid-race.
     readonly Stack<Timer> pool = PrefilledStack.Of<Timer>(64);
 
@@ -37,12 +40,14 @@ public sealed class TimerList
 
     internal void CancelAll(Component owner)
     {
+        mayHaveDead = true;
         foreach (var t in timers) if (t.Owner == owner) t.Dead = true;
         foreach (var t in added) if (t.Owner == owner) t.Dead = true;
     }
 
     internal void Cancel(Component owner, Action action)
     {
+        mayHaveDead = true;
         foreach (var t in timers) if (t.Owner == owner && t.Action == action) t.Dead = true;
         foreach (var t in added) if (t.Owner == owner && t.Action == action) t.Dead = true;
     }
@@ -62,24 +67,29 @@ public sealed class TimerList
     /// </summary>
     internal void Advance(float dt, long frame)
     {
-        timers.AddRange(added);
-        added.Clear();
+        if (added.Count > 0)
+        {
+            timers.AddRange(added);
+            added.Clear();
+        }
         for (int i = 0; i < timers.Count; i++)
         {
             var t = timers[i];
             if (t.Dead) continue;
-            if (t.Owner.IsDestroyed || t.Owner.GameObject.IsDead) { t.Dead = true; continue; }
+            if (t.Owner.IsDestroyed || t.Owner.GameObject.IsDead) { t.Dead = mayHaveDead = true; continue; }
             if (t.AddedInFrame != frame) t.Remaining -= dt;
             // A repeating timer with a short period may fire several times in a long frame.
             int guard = 0;
             while (!t.Dead && t.Remaining <= Waits.Tolerance && guard++ < 100)
             {
-                if (t.Period < 0) t.Dead = true;
+                if (t.Period < 0) t.Dead = mayHaveDead = true;
                 else t.Remaining += t.Period;
                 try { t.Action(); }
                 catch (Exception e) { Log.Error($"timer on {t.Owner.GameObject.Name} failed: {e}"); }
             }
         }
+        if (!mayHaveDead) return;
+        mayHaveDead = false;
         int kept = 0;
         for (int i = 0; i < timers.Count; i++)
         {
@@ -94,6 +104,7 @@ public sealed class TimerList
 
     internal void RemoveOwnedBy(GameObject go)
     {
+        mayHaveDead = true;
         foreach (var t in timers) if (t.Owner.GameObject == go) t.Dead = true;
         foreach (var t in added) if (t.Owner.GameObject == go) t.Dead = true;
     }

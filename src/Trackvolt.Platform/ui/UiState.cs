@@ -1,15 +1,13 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Trackvolt.Platform;
 
 /// <summary>Per-engine UI bookkeeping: the canvases and the press in progress.</summary>
 internal sealed class UiState
 {
-    static readonly ConditionalWeakTable<Engine, UiState> States = new();
-
-    /// <summary>The state of <paramref name="engine"/>, created on first use.</summary>
-    public static UiState Of(Engine engine) => States.GetValue(engine, static _ => new UiState());
+    /// <summary>The state of <paramref name="engine"/>, created on first use; kept on the engine, since the input
+    /// and focus passes read it every frame.</summary>
+    public static UiState Of(Engine engine) => engine.Ui ??= new UiState();
 
     /// <summary>Every canvas in creation order.</summary>
     public readonly List<Canvas> Canvases = new();

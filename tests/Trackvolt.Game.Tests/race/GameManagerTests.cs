@@ -103,6 +103,45 @@ public class GameManagerTests
         Assert.NotEqual("", rig.Chart.RowName(0)!.Text); // the other rows are written
     }
 
+    // The ranking reports every car every frame; a report that would write what the chart and the preferences
+    // already hold is skipped, so each of these changes must still reach them in the next frame.
+    [Theory]
+    [InlineData("name")]
+    [InlineData("colour")]
+    [InlineData("stored rank deleted")]
+    [InlineData("place")]
+    public void A_robots_rank_report_reaches_the_chart_and_the_preferences_in_the_frame_after_its_shown_value_changed(string change)
+    {
+        using var rig = RaceRig.Create(() => Prefs.SetString(PrefKeys.USElectionMode, "NO"));
+        rig.RunUntilTime(7);
+        var robot = rig.Rob[0]; // "RobCar1"
+        int Rank() => rig.Gm.AllPlayers.IndexOf(robot.GameObject);
+        Image RowImage(int rank) => new[] { rig.Chart.R1, rig.Chart.R2, rig.Chart.R3, rig.Chart.R4, rig.Chart.R5 }[rank].GetComponent<Image>()!;
+        rig.Host.Frame();
+        int before = Rank();
+        var colourBefore = RowImage(before).Color;
+
+        switch (change)
+        {
+            case "name": robot.CarText.GetComponent<WorldText>()!.Text = "Zed"; break;
+            case "colour": robot.MyColor(robot.MyCarColor_No == 4 ? 0 : 4); break;
+            case "stored rank deleted": Prefs.DeleteKey(PrefKeys.R1C); break;
+            case "place":
+                // Behind every other car: the chart's last row, and the row it left is another car's.
+                robot.Transform.Position = robot.Transform.Position with { X = -1000f };
+                break;
+        }
+        rig.Host.Frame();
+
+        int rank = Rank();
+        if (change != "place") Assert.Equal(before, rank); // only the shown value changed
+        else Assert.Equal(4, rank);
+        Assert.Equal(rank, Prefs.GetInt(PrefKeys.R1C, -1));
+        Assert.Equal(robot.CarText.GetComponent<WorldText>()!.Text, rig.Chart.RowName(rank)!.Text);
+        if (change == "colour") Assert.NotEqual(colourBefore, RowImage(rank).Color);
+        if (change == "place") Assert.NotEqual(robot.CarText.GetComponent<WorldText>()!.Text, rig.Chart.RowName(before)!.Text);
+    }
+
     public static TheoryData<int, int> ElectionCases => new() { { 0, 3 }, { 1, 3 }, { 2, 3 }, { 0, 2 }, { 1, 2 }, { 2, 2 }, { 0, 0 } };
 
     [Theory]

@@ -68,6 +68,12 @@ public class UI_ManagerTests
         rig.PhysicsFrame();
         Assert.True(Usable(rig.Ui.StonePower));
         Assert.False(Usable(rig.Ui.DustPower));
+        // The keys are read again only after a change: a key that went, and one that came, show at the next step.
+        Prefs.DeleteKey(PrefKeys.IsStone);
+        Prefs.SetInt(PrefKeys.IsDust, 1);
+        rig.PhysicsFrame();
+        Assert.False(Usable(rig.Ui.StonePower));
+        Assert.True(Usable(rig.Ui.DustPower));
         rig.Ui.DisplayAllPower();
         Assert.False(rig.Ui.StonePower.ActiveSelf);
     }
