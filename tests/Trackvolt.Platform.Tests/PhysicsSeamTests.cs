@@ -166,19 +166,41 @@ public class PhysicsSeamTests
         // Without ground the wheel falls on at its speed; a stale list would hold it up where the road was.
         if (float.IsNaN(top)) Assert.True(lowest < -10f, $"the wheel was held at {lowest:F2} m with no road under it");
         else Assert.InRange(lowest - top, -0.05f, 0.05f);
+    }
 
-        static float Land(PhysicsRig rig, Rigidbody2D rb)
+    // Drops the wheel from 2.2 m at 20 m/s onto whatever is below x 0; the lowest its tyre reached, m.
+    static float Land(PhysicsRig rig, Rigidbody2D rb)
+    {
+        rb.MovePosition(new Vector2(0f, 2.2f + Radius));
+        rb.Velocity = new Vector2(0f, -20f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 40; i++)
         {
-            rb.MovePosition(new Vector2(0f, 2.2f + Radius));
-            rb.Velocity = new Vector2(0f, -20f);
-            float lowest = float.MaxValue;
-            for (int i = 0; i < 40; i++)
-            {
-                rig.Steps(1);
-                lowest = MathF.Min(lowest, rb.Position.Y - Radius);
-            }
-            return lowest;
+            rig.Steps(1);
+            lowest = MathF.Min(lowest, rb.Position.Y - Radius);
         }
+        return lowest;
+    }
+
+    // The limit skips the shapes whose filter meets no static solid's; a road that starts to meet the wheel only
+    // after the list was made (its layers made to collide, or moved to another layer) must limit the next landing.
+    [Theory]
+    [InlineData("layers made to collide")]
+    [InlineData("road moved to a colliding layer")]
+    public void A_landing_is_limited_on_a_road_whose_filter_came_to_meet_the_wheel_after_the_list_was_made(string change)
+    {
+        const int ApartLayer = 5, WheelLayer = 0, OtherLayer = 6;
+        using var rig = new PhysicsRig();
+        rig.World.SetLayerCollision(ApartLayer, WheelLayer, false);
+        var cell = new GameObject("cell") { Layer = ApartLayer }.At(0f, -Thickness / 2f);
+        cell.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
+        cell.AddComponent<BoxCollider2D>().Size = new Vector2(CellWidth, Thickness);
+        var rb = Body("wheel", 0f, 5f, Vector2.Zero, limitsSink: true);
+        Assert.True(Land(rig, rb) < -10f, "the wheel met a road on a layer apart from its own");
+
+        if (change == "layers made to collide") rig.World.SetLayerCollision(ApartLayer, WheelLayer, true);
+        else cell.Layer = OtherLayer;
+        Assert.InRange(Land(rig, rb), -0.05f, 0.05f);
     }
 
     [Fact]

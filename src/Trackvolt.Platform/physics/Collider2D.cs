@@ -279,6 +279,9 @@ public abstract class Collider2D : Component, IPhysicsPart
             f.CollisionCategories = category;
             f.CollidesWith = mask;
         }
+        // The sink limit's list of static solids keeps their filters.
+        if (fixtures.Count > 0 && !IsTrigger && fixtures[0].Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+            Engine.Physics.StaticSolidFiltered();
     }
 
     internal void RefilterIfLayerChanged()

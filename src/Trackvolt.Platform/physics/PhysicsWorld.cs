@@ -212,8 +212,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var g = Gravity;
         if (steppedStale) CollectStepped();
         for (int i = 0; i < stepped.Count; i++) stepped[i].BeforeStep(g, dt);
+        var down = g == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(g);
         for (int i = 0; i < stepped.Count; i++)
-            if (stepped[i].LimitsSink) stepped[i].LimitSink(sinkLimit, g, dt);
+            if (stepped[i].LimitsSink) stepped[i].LimitSink(sinkLimit, g, down, dt);
 
         long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -359,6 +360,9 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].Body is { Enabled: true }) stepped.Add(bodies[i]);
     }
+
+    /// <summary>A solid static collider's fixtures took a new filter.</summary>
+    internal void StaticSolidFiltered() => staticSolids.Changed();
 
     /// <summary>A static body was put somewhere outside the step's own following of transforms.</summary>
     internal void StaticSolidMoved(ABody body) => staticSolids.Moved(body);

@@ -135,7 +135,7 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
     // Aether clamps a body's motion in a step to this; half of it leaves room for the body's own velocity.
     const float MaxCarry = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.5f;
 
-    internal void LimitSink(SinkLimit limit, Vector2 gravity, float dt)
+    internal void LimitSink(SinkLimit limit, Vector2 gravity, Vector2 down, float dt)
     {
         var b = body;
         if (b == null || !b.Enabled || bodyType != BodyType.Dynamic || constraints is Constraints.FreezeAll or Constraints.FreezePositionY) return;
@@ -144,7 +144,6 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
             sinkReach = SinkLimit.Reach(b);
             sinkReachCentre = b.LocalCenter;
         }
-        var down = gravity == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(gravity);
         limit.Apply(b, sinkReach, (gravity * (GravityScale * dt)).ToAether(), down.ToAether(), dt);
     }
 
@@ -538,12 +537,28 @@ public sealed partial class Rigidbody2D : Component, IPhysicsPart
         }
         var t = Transform;
         var bp = b.Position;
+        float angle = b.Rotation;
+        // A body that ends the step where it was last written back, under transforms nothing changed since, is
+        // shown there already (a marker frozen at the bar's end, a body at rest): writing it again would only
+        // mark its transform, and those under it, as moved.
+        if (bp == writtenPosition && angle == writtenAngle && !t.ChangedSince(poseSeenAt))
+        {
+            poseSeenAt = Engine.TransformStamp;
+            RememberStepEnd();
+            return;
+        }
         t.Position = new Vector3(bp.X, bp.Y, t.PositionZ);
-        t.Rotation = b.Rotation * MathEx.Rad2Deg;
+        t.Rotation = angle * MathEx.Rad2Deg;
+        writtenPosition = bp;
+        writtenAngle = angle;
         // Keep what the transform reads back, so only a real move by game code counts as a teleport.
         RememberPose(t.Position.Xy(), t.Rotation);
         RememberStepEnd();
     }
+
+    // The body's pose at its last write-back (Aether's units); NaN before the first.
+    nkast.Aether.Physics2D.Common.Vector2 writtenPosition = new(float.NaN, float.NaN);
+    float writtenAngle = float.NaN;
 
     void RememberPose(Vector2 position, float rotation)
     {

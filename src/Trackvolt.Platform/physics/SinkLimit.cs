@@ -49,11 +49,12 @@ internal sealed class SinkLimit
         float fall = (worldDown != default ? Dot(v, worldDown) : v.Length()) + MathF.Abs(body.AngularVelocity) * reach;
         if (fall * dt < AllowedSink * 0.5f) return;
         down = worldDown;
+        solids.Refresh(body.World);
         var fixtures = body.FixtureList;
         for (int i = 0; i < fixtures.Count; i++)
         {
             var f = fixtures[i];
-            if (f.Tag is Collider2D { IsTrigger: true }) continue;
+            if (f.Tag is Collider2D { IsTrigger: true } || !solids.MayMeet(f)) continue;
             if (f.Shape is CircleShape circle) Limit(body, f, body.GetWorldPoint(circle.Position), circle.Radius, gravityStep, dt);
             else if (f.Shape is PolygonShape poly) Limit(body, f, Leading(body, poly, gravityStep, dt), poly.Radius, gravityStep, dt);
         }

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using nkast.Aether.Physics2D.Dynamics;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -31,6 +32,8 @@ internal sealed class StaticSolids
     float[] lowX = new float[Room];
     int[] order = new int[Room];
     int count;
+    // The union of the listed fixtures' categories and masks: a fixture that meets none of them needs no ray.
+    Category categories, collides;
     bool stale = true;
     readonly Fixture[] pending = new Fixture[64];
     int pendingCount;
@@ -86,11 +89,13 @@ internal sealed class StaticSolids
     }
 
     /// <summary>
-    /// Calls <paramref name="report"/> for every static fixture the segment from <paramref name="from"/> to
-    /// <paramref name="to"/> hits, with the point, normal and fraction Aether's ray cast reports; the report's
-    /// return value clips the segment as it does there (0 stops, a negative value ignores the fixture).
+    /// False when <paramref name="f"/>'s filter meets no listed static solid's (a car's crash box, which meets only
+    /// other crash boxes): none of its rays could report a hit. Valid after <see cref="Refresh"/>.
     /// </summary>
-    public void RayCast(World world, RayCastReportFixtureDelegate report, AVector2 from, AVector2 to)
+    public bool MayMeet(Fixture f) => (f.CollidesWith & categories) != 0 && (f.CollisionCategories & collides) != 0;
+
+    /// <summary>What came since the last query is looked at now; the list is made again when a solid came, went, moved or was filtered anew.</summary>
+    public void Refresh(World world)
     {
         for (int i = 0; i < pendingCount; i++)
         {
@@ -99,6 +104,16 @@ internal sealed class StaticSolids
         }
         pendingCount = 0;
         if (stale) Rebuild(world);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="report"/> for every static fixture the segment from <paramref name="from"/> to
+    /// <paramref name="to"/> hits, with the point, normal and fraction Aether's ray cast reports; the report's
+    /// return value clips the segment as it does there (0 stops, a negative value ignores the fixture).
+    /// </summary>
+    public void RayCast(World world, RayCastReportFixtureDelegate report, AVector2 from, AVector2 to)
+    {
+        Refresh(world);
         var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
         float lowX = MathF.Min(from.X, to.X), highX = MathF.Max(from.X, to.X);
         float lowY = MathF.Min(from.Y, to.Y), highY = MathF.Max(from.Y, to.Y);
@@ -156,11 +171,14 @@ internal sealed class StaticSolids
         // between two steps, so the sort must not be quadratic in the road's cells.
         Array.Sort(lowX, order, 0, n);
         float reach = float.MinValue;
+        categories = collides = Category.None;
         for (int i = 0; i < n; i++)
         {
             int from = order[i];
             boxes[i] = spareBoxes[from];
             fixtures[i] = spareFixtures[from];
+            categories |= fixtures[i].CollisionCategories;
+            collides |= fixtures[i].CollidesWith;
             children[i] = spareChildren[from];
             spareFixtures[from] = null!;
             reach = MathF.Max(reach, boxes[i].UpperBound.X);
