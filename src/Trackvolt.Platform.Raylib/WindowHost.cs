@@ -85,8 +85,21 @@ public sealed class WindowHost
         windowPrepared.Reset();
         Volatile.Write(ref preparing, 0);
         fontRaster = made.Font;
+        icon = made.Icon;
+        // A window that may still be closed unseen is shown and fitted out when it runs.
+        showPending = showAtRun;
+        if (!showAtRun) FitOut();
+    }
+
+    Task<Icon?>? icon;
+    bool showPending;
+
+    // The mouse hook and the icon, once the window is to be seen.
+    void FitOut()
+    {
         MouseButtonHook.Install();
-        if (made.Icon != null) SetIcon(made.Icon);
+        if (icon != null) SetIcon(icon);
+        icon = null;
     }
 
     // What the window needs and can be made without it: the font's glyphs and the icon (the mouse hook's setter is
@@ -127,6 +140,7 @@ public sealed class WindowHost
         if (!windowOpen) return;
         Raylib.CloseWindow();
         windowOpen = false;
+        showPending = false;
     }
 
     bool windowOpen;
@@ -180,6 +194,14 @@ public sealed class WindowHost
             engine.Dispose();
             throw;
         }
+        // Shown before what the first scene asked of the window (its stored bounds, fullscreen) is applied to it, as to
+        // a window that opened shown.
+        if (showPending)
+        {
+            showPending = false;
+            if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            FitOut();
+        }
         var window = new RaylibWindow();
         (engine.Window as PendingWindow)?.ApplyTo(window);
         engine.Window = window;
@@ -200,7 +222,6 @@ public sealed class WindowHost
             engine.MakeCurrent();
             if (firstScene != null) engine.LoadSceneNow(firstScene);
             if (prepared != null) renderer.Upload(prepared);
-            if (!options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             double startedAt = -1;
             while (!Raylib.WindowShouldClose() && !engine.IsQuitting && !closeRequested)
             {
