@@ -187,8 +187,15 @@ public sealed class Transform
     {
         var inParent = Parent == null ? world : Parent.InverseTransformPoint(world);
         var p = inParent - LocalPosition;
-        float r = -localRotation * MathEx.Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        // Unrotated (the robots' level cars under their wheels' write-back at every step), the cosine is 1 and the
+        // sine the angle's own zero, the same bits the trigonometry gives.
+        float c = 1f, s = -localRotation;
+        if (localRotation != 0f)
+        {
+            float r = -localRotation * MathEx.Deg2Rad;
+            c = MathF.Cos(r);
+            s = MathF.Sin(r);
+        }
         var unrotated = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
         return new Vector3(
             localScale.X == 0 ? 0 : unrotated.X / localScale.X,
