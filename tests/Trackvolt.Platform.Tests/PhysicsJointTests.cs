@@ -60,6 +60,38 @@ public class PhysicsJointTests
         Assert.True(body.Position.Y > 0.5f, "the car rides on its wheels");
     }
 
+    // Cars set their motors at every step; a set to what the joint holds is not written again, so each of these
+    // must still reach the joint in the world.
+    [Theory]
+    [InlineData("the same again")]
+    [InlineData("after the motor was turned off")]
+    [InlineData("another speed")]
+    [InlineData("another torque")]
+    [InlineData("after the joint was rebuilt")]
+    public void A_motor_set_again_reaches_the_joint_in_the_world_whenever_it_differs_from_what_the_joint_holds(string change)
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor(width: 200f);
+        var (_, _, front) = Car(rig, 0f);
+        front.SetMotor(-720f, 50f);
+        rig.Steps(3);
+        float speed = -720f, torque = 50f;
+        switch (change)
+        {
+            case "after the motor was turned off": front.UseMotor = false; break;
+            case "another speed": speed = 360f; break;
+            case "another torque": torque = 80f; break;
+            case "after the joint was rebuilt": front.Anchor = new Vector2(0.7f, -0.5f); break;
+        }
+        front.SetMotor(speed, torque);
+        rig.Steps(1);
+
+        var joint = (nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint)front.AetherJoint!;
+        Assert.True(joint.MotorEnabled);
+        Assert.Equal(speed * MathEx.Deg2Rad, joint.MotorSpeed, 5);
+        Assert.Equal(torque, joint.MaxMotorTorque, 5);
+    }
+
     [Fact]
     public void Wheels_settle_at_their_anchors_when_they_are_children_of_the_body()
     {

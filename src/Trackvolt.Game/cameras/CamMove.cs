@@ -39,8 +39,11 @@ public sealed class CamMove : Component
     {
         if (Player_Car == null) return;
         // The car as drawn this frame (between its physics steps), so the view glides with it instead of stepping.
-        var car = Rigidbody2D.DrawnPositionOf(Player_Car);
+        var car = carBody.On(Player_Car) is { } body ? body.DrawnPosition : Player_Car.Transform.Position;
         var target = new Vector3(car.X + 6f, car.Y + 1.5f, -10f);
         Transform.Position = MathEx.SmoothDamp(Transform.Position, target, ref velocity, smoothness, Time.DeltaTime);
     }
+
+    // The car's body, looked up again only for another car.
+    CachedComponent<Rigidbody2D> carBody;
 }

@@ -131,7 +131,7 @@ public sealed class ProgressBarFiller : Component
         if (colour < 0) return;
         // A marker frozen at the end of the bar still carries its car's place: the places go on changing after a
         // car crosses the line, up to the decision, and the chart shows them.
-        ShowPlace(colour, race.AllPlayers.IndexOf(car));
+        ShowPlace(colour, PlaceOf(car, race.AllPlayers));
         if (Stopped(stop, colour)) return;
         var marker = ColourMarker(colour);
         var local = marker.Transform.LocalPosition;
@@ -167,6 +167,14 @@ public sealed class ProgressBarFiller : Component
     // One per car, filled in turn.
     readonly (Sprite? Picture, bool Normal, Field? Field, int Colour)[] colourOf = new (Sprite?, bool, Field?, int)[MarkerColours];
     int nextMemo;
+
+    // By reference: the list's own search asks every car's Equals, five cars for each of five markers a frame.
+    static int PlaceOf(GameObject car, List<GameObject> players)
+    {
+        for (int i = 0; i < players.Count; i++)
+            if (ReferenceEquals(players[i], car)) return i;
+        return -1;
+    }
 
     /// <summary>The colour indices of the two markers the election race uses.</summary>
     const int BlueColour = 0, RedColour = 3;

@@ -173,6 +173,9 @@ public abstract class Joint2D : Component, IPhysicsPart
     /// <summary>Turns the motor on with a target speed in degrees per second and its torque limit in N m.</summary>
     public void SetMotor(float speedDegPerSec, float maxTorque)
     {
+        // The race's cars set their motors at every step, mostly to what they hold already: that changes nothing in
+        // the joint (its bodies never sleep), so the joint's settings are not written again.
+        if (joint != null && useMotor && motorSpeed == speedDegPerSec && maxMotorTorque == maxTorque) return;
         useMotor = true;
         motorSpeed = speedDegPerSec;
         maxMotorTorque = maxTorque;

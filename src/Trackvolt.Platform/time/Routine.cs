@@ -96,7 +96,7 @@ public sealed class RoutineList
         {
             var r = routines[i];
             if (r.IsDone) continue;
-            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.IsDone = true; continue; }
+            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchyCached) { r.IsDone = true; continue; }
             if (r.WaitFrame) { r.WaitFrame = false; Step(r); continue; }
             if (r.WaitSetInFrame == currentFrame && (r.GameWait > 0 || r.RealWait > 0)) continue;
             if (r.GameWait > 0) { r.GameWait -= gameDt; if (r.GameWait > Waits.Tolerance) continue; r.GameWait = 0; }
