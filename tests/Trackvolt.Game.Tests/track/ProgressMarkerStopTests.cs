@@ -14,14 +14,7 @@ public class ProgressMarkerStopTests
     [InlineData(1775f)] // the marker lands inside the zone in one frame
     public void The_players_marker_freezes_in_the_stop_zone_and_carries_a_body_only_near_it(float fromX)
     {
-        using var host = GameHost.Create(seed: 5);
-        DashboardManager.Inst = null;
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", "0");
-        LaunchSettings.Apply(null);
-        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
-        Prefs.SetString(PrefKeys.USElectionMode, "NO");
-        host.Load("Car");
-        host.RunFor(6);
+        using var host = RaceOnTheFirstRoad();
         var bar = ProgressBarFiller.Inst!;
         var stop = StopProgressCar.Inst!;
         var gm = GameManager.Inst!;
@@ -55,11 +48,7 @@ public class ProgressMarkerStopTests
     [Fact]
     public void A_frozen_marker_goes_on_showing_its_cars_place_as_the_chart_changes_before_the_decision()
     {
-        using var host = GameHost.Create(seed: 5);
-        DashboardManager.Inst = null;
-        Prefs.SetString(PrefKeys.USElectionMode, "NO");
-        host.Load("Car");
-        host.RunFor(6);
+        using var host = RaceOnTheFirstRoad();
         var bar = ProgressBarFiller.Inst!;
         var gm = GameManager.Inst!;
         var first = gm.AllRobot[0].GameObject;
@@ -79,6 +68,21 @@ public class ProgressMarkerStopTests
         host.RunFor(0.1f);
         Assert.Equal(1, gm.AllPlayers.IndexOf(first));
         Assert.Equal("2", bar.PlaceLabels[colour]!.Text);
+    }
+
+    // The bar's scale and the cars' distances below are the first road's; the road a race opens on without the
+    // dashboard is left by whatever ran before, so it is chosen here.
+    static HeadlessHost RaceOnTheFirstRoad()
+    {
+        var host = GameHost.Create(seed: 5);
+        DashboardManager.Inst = null;
+        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", "0");
+        LaunchSettings.Apply(null);
+        Environment.SetEnvironmentVariable("TRACKVOLT_ROAD", null);
+        Prefs.SetString(PrefKeys.USElectionMode, "NO");
+        host.Load("Car");
+        host.RunFor(6);
+        return host;
     }
 
     static void DriveTo(HeadlessHost host, GameObject car, float toX)
