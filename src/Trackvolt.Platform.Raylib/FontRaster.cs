@@ -35,6 +35,20 @@ public sealed unsafe class FontRaster
     /// <summary>Pixel size the glyphs were rasterised at.</summary>
     public int SizePx { get; }
 
+    /// <summary>The atlas image's size in pixels (until it is uploaded).</summary>
+    internal (int Width, int Height) AtlasSize => (atlas.Width, atlas.Height);
+
+    /// <summary>Where each glyph lies in the atlas, padding left out.</summary>
+    internal Rectangle[] GlyphRects()
+    {
+        var all = new Rectangle[Codepoints.Length];
+        for (int i = 0; i < all.Length; i++) all[i] = recs[i];
+        return all;
+    }
+
+    /// <summary>Padding around each glyph in the atlas, pixels.</summary>
+    internal const int Padding = GlyphPadding;
+
     /// <summary>The first .ttf under <paramref name="assetsFolder"/>/fonts in name order, or null when there is none.</summary>
     public static string? FindTtf(string assetsFolder)
     {
@@ -61,9 +75,25 @@ public sealed unsafe class FontRaster
             Raylib.UnloadFontData(glyphs, Codepoints.Length);
             return null;
         }
+        CropToGlyphs(&atlas, recs, Codepoints.Length);
         // Mipmaps on the CPU here rather than on the GPU later: the text shrinks smoothly either way.
         Raylib.ImageMipmaps(&atlas);
         return new FontRaster(ttf, sizePx, glyphs, recs, atlas);
+    }
+
+    /// <summary>
+    /// raylib sizes the atlas in powers of two and fills it from the top: at the game's size the glyphs take half of
+    /// its height, and uploading the empty half cost a fifth of the first frame's uploads. The rows below the last
+    /// glyph (and its padding) go; the height stays a multiple of 16, so the first mipmap levels, the ones text is
+    /// drawn from, halve exactly and hold the same pixels as before.
+    /// </summary>
+    static void CropToGlyphs(RlImage* atlas, Rectangle* recs, int count)
+    {
+        const int LevelsHalvedExactly = 16;
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = ((int)MathF.Ceiling(bottom) + GlyphPadding + LevelsHalvedExactly - 1) / LevelsHalvedExactly * LevelsHalvedExactly;
+        if (height < atlas->Height) Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
     }
 
     /// <summary>Makes the font's texture (main thread, window open); the returned font owns glyphs and atlas. Once only.</summary>

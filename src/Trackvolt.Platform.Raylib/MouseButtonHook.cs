@@ -27,23 +27,32 @@ internal static unsafe class MouseButtonHook
     /// <summary>Left-button presses (true) and releases (false) since the last call, in order; the list is reused.</summary>
     public static List<bool> Pending => pending;
 
+    // Where the setter lies in libraylib, relative to its exported InitWindow: found once per process. A class, so
+    // that the task finding it runs the base library's precompiled shared code instead of code the JIT makes for it.
+    sealed record Setter(string? Path, ulong InitWindow, ulong SetMouseButtonCallback, string? Why);
+
+    static Task<Setter>? finding;
+
+    /// <summary>
+    /// Starts looking for the setter in libraylib's symbol table on a worker thread (reading the library file takes
+    /// about as long as a tenth of the window's opening): call it before the window opens.
+    /// </summary>
+    public static void Prepare() => finding ??= Task.Run(FindSetter);
+
     /// <summary>Installs the callback on raylib's window (call after the window opened). False when it cannot.</summary>
     public static bool Install()
     {
         Active = false;
         pending.Clear();
+        Prepare();
+        var found = finding!.GetAwaiter().GetResult();
+        if (found.Why != null) return Off(found.Why);
         try
         {
-            if (!OperatingSystem.IsLinux()) return Off("the mouse hook reads ELF libraries only");
-            var path = LoadedRaylibPath();
-            if (path == null) return Off("libraylib is not among the loaded libraries");
-            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwSetMouseButtonCallback");
-            if (symbols["InitWindow"] == 0 || symbols["glfwSetMouseButtonCallback"] == 0)
-                return Off("libraylib carries no symbol for its window library's mouse callback");
-            var lib = NativeLibrary.Load(path);
+            var lib = NativeLibrary.Load(found.Path!);
             var initWindow = NativeLibrary.GetExport(lib, "InitWindow");
-            var libraryBase = initWindow - (nint)symbols["InitWindow"];
-            var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(libraryBase + (nint)symbols["glfwSetMouseButtonCallback"]);
+            var libraryBase = initWindow - (nint)found.InitWindow;
+            var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(libraryBase + (nint)found.SetMouseButtonCallback);
             var window = (IntPtr)Raylib.GetWindowHandle();
             if (window == IntPtr.Zero) return Off("raylib has no window handle");
             delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> mine = &OnMouseButton;
@@ -53,10 +62,30 @@ internal static unsafe class MouseButtonHook
             Log.Info("mouse presses are read as events: a click shorter than a frame still counts");
             return Active = true;
         }
-        catch (Exception e) when (e is IOException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException
-                                      or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return Off(e.Message);
+        }
+    }
+
+    static Setter FindSetter()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return new(null, 0, 0, "the mouse hook reads ELF libraries only");
+            // Loaded as raylib's own calls load it, in case no call has yet (a launcher's start-up thread).
+            NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _);
+            var path = LoadedRaylibPath();
+            if (path == null) return new(null, 0, 0, "libraylib is not among the loaded libraries");
+            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwSetMouseButtonCallback");
+            if (symbols["InitWindow"] == 0 || symbols["glfwSetMouseButtonCallback"] == 0)
+                return new(null, 0, 0, "libraylib carries no symbol for its window library's mouse callback");
+            return new(path, symbols["InitWindow"], symbols["glfwSetMouseButtonCallback"], null);
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or InvalidDataException
+                                      or ArgumentOutOfRangeException or UnauthorizedAccessException)
+        {
+            return new(null, 0, 0, e.Message);
         }
     }
 

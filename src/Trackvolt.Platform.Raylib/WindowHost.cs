@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Trackvolt.Platform;
 
@@ -45,10 +46,17 @@ public sealed class WindowHost
     /// <summary>
     /// Opens the window (main thread) without an engine yet, so a launcher can build its engine and open the audio
     /// device on another thread meanwhile; <see cref="Run"/> then uses this window. The font starts rasterising on a
-    /// worker thread first, beside the window's start-up (both take about as long on a software rasteriser).
-    /// Throws when no window can be opened.
+    /// worker thread first (<see cref="PrepareWindow"/>), beside the window's start-up (both take about as long on a
+    /// software rasteriser). Throws when no window can be opened.
     /// </summary>
-    public void OpenWindow(string assetsFolder)
+    public void OpenWindow(string assetsFolder) => OpenWindow(assetsFolder, showAtRun: false);
+
+    /// <summary>
+    /// Like <see cref="OpenWindow(string)"/>; with <paramref name="showAtRun"/> the window opens hidden and shows when
+    /// <see cref="Run(Engine, TextureBatch)"/> starts, so a launcher can open it while it still finds out whether it
+    /// may run at all (another run holding its data folder) and close it unseen with <see cref="CloseWindow"/>.
+    /// </summary>
+    public void OpenWindow(string assetsFolder, bool showAtRun)
     {
         if (windowOpen) return;
         // Without a display the native window layer crashes the process instead of failing: say so first.
@@ -60,20 +68,79 @@ public sealed class WindowHost
         // instead of raylib blocking the loop until it is restored.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.Hidden || showAtRun) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        fontRaster = FontRaster.FindTtf(assetsFolder) is { } ttf
-            ? Task.Run(() => FontRaster.Rasterise(ttf, RaylibRenderer.FontBaseSize))
-            : Task.FromResult<FontRaster?>(null);
+        PrepareWindow(assetsFolder);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         windowOpen = true;
         // raylib adds config flags up across the windows of one process, so a window opened after a hidden one
         // would start hidden too.
-        if (!options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!options.Hidden && !showAtRun && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Each opening takes its own preparation: a host that runs again prepares again.
+        windowPrepared.Wait();
+        var made = preparation!;
+        preparation = null;
+        windowPrepared.Reset();
+        Volatile.Write(ref preparing, 0);
+        fontRaster = made.Font;
+        icon = made.Icon;
+        // A window that may still be closed unseen is shown and fitted out when it runs.
+        showPending = showAtRun;
+        if (!showAtRun) FitOut();
+    }
+
+    Task<Icon?>? icon;
+    bool showPending;
+
+    // The mouse hook and the icon, once the window is to be seen.
+    void FitOut()
+    {
         MouseButtonHook.Install();
-        if (options.IconPath != null) SetIcon(options.IconPath);
+        if (icon != null) SetIcon(icon);
+        icon = null;
+    }
+
+    // What the window needs and can be made without it: the font's glyphs and the icon (the mouse hook's setter is
+    // kept by the hook).
+    sealed class Preparation(Task<FontRaster?> font, Task<Icon?>? icon)
+    {
+        public readonly Task<FontRaster?> Font = font;
+        public readonly Task<Icon?>? Icon = icon;
+    }
+
+    int preparing;
+    Preparation? preparation;
+    readonly ManualResetEventSlim windowPrepared = new();
+
+    /// <summary>
+    /// Starts on worker threads what the window needs and can be made without it: the font's glyphs, the icon and
+    /// the mouse hook's setter, which together take about a third of the window's opening. A launcher calls it from
+    /// its start-up thread, so that the main thread goes straight to opening the window (the first use of the thread
+    /// pool alone costs a few milliseconds); <see cref="OpenWindow(string, bool)"/> starts them itself when nobody did.
+    /// Any thread; only the first call does anything.
+    /// </summary>
+    public void PrepareWindow(string assetsFolder)
+    {
+        if (Interlocked.Exchange(ref preparing, 1) != 0) return;
+        // Before raylib's image and font loading say what they did on the console.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        MouseButtonHook.Prepare();
+        var iconPath = options.IconPath;
+        preparation = new Preparation(
+            Task.Run(() => FontRaster.FindTtf(assetsFolder) is { } ttf ? FontRaster.Rasterise(ttf, RaylibRenderer.FontBaseSize) : null),
+            iconPath != null ? Task.Run(() => DecodeIcon(iconPath)) : null);
+        windowPrepared.Set();
+    }
+
+    /// <summary>Closes a window that <see cref="OpenWindow(string, bool)"/> opened and that will not run.</summary>
+    public void CloseWindow()
+    {
+        if (!windowOpen) return;
+        Raylib.CloseWindow();
+        windowOpen = false;
+        showPending = false;
     }
 
     bool windowOpen;
@@ -126,6 +193,14 @@ public sealed class WindowHost
         {
             engine.Dispose();
             throw;
+        }
+        // Shown before what the first scene asked of the window (its stored bounds, fullscreen) is applied to it, as to
+        // a window that opened shown.
+        if (showPending)
+        {
+            showPending = false;
+            if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            FitOut();
         }
         var window = new RaylibWindow();
         (engine.Window as PendingWindow)?.ApplyTo(window);
@@ -249,23 +324,35 @@ public sealed class WindowHost
         if (options.PrintFrameStats) Console.WriteLine($"[framestats] first frame at {Stats.FirstFrameMs:F0} ms after process start");
     }
 
-    static void SetIcon(string path)
+    // The icon's picture, decoded ahead (a class, so that its task is the base library's precompiled shared code).
+    sealed class Icon(RlImage image)
+    {
+        public readonly RlImage Image = image;
+    }
+
+    // Any thread: the icon's PNG decoded into the 32-bit RGBA X11 takes; null (with a log line) when it cannot be.
+    static Icon? DecodeIcon(string path)
     {
         if (!File.Exists(path))
         {
             Log.Warn($"window icon \"{path}\" is missing; the window has none");
-            return;
+            return null;
         }
         var image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image))
         {
             Log.Warn($"window icon \"{path}\" could not be read; the window has none");
-            return;
+            return null;
         }
-        // X11 takes the icon as 32-bit RGBA.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        return new Icon(image);
+    }
+
+    static void SetIcon(Task<Icon?> decoding)
+    {
+        if (decoding.GetAwaiter().GetResult() is not { } icon) return;
+        Raylib.SetWindowIcon(icon.Image);
+        Raylib.UnloadImage(icon.Image);
     }
 
     // Reads the back buffer before it is presented (after the swap its content is undefined).

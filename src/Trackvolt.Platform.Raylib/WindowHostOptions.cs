@@ -53,7 +53,7 @@ public sealed class WindowHostOptions
     public bool ReplayBareDrawing { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_BAREDRAW") == "1";
 
     /// <summary>More screenshots: each path is written at its time (seconds since the first frame).</summary>
-    public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = Array.Empty<(string, double)>();
+    public IReadOnlyList<TimedScreenshot> Screenshots { get; init; } = Array.Empty<TimedScreenshot>();
 
     /// <summary>
     /// Called every frame after the real input was sampled, with the seconds since the first frame: play-testing
@@ -73,3 +73,6 @@ public sealed class WindowHostOptions
     /// </summary>
     public bool Antialias { get; init; } = Environment.GetEnvironmentVariable("TRACKVOLT_MSAA") == "1";
 }
+
+/// <summary>A screenshot written to <see cref="Path"/> once <see cref="At"/> seconds have passed since the first frame.</summary>
+public sealed record TimedScreenshot(string Path, double At);

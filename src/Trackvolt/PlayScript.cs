@@ -7,17 +7,25 @@ using Trackvolt.Platform;
 /// </summary>
 static class PlayScript
 {
-    public static IReadOnlyList<(string Path, double At)> Screenshots(string? text)
+    // Entries of a class and no sorting by LINQ: over tuples both would be code the JIT compiles on the way to the
+    // first frame.
+    public static IReadOnlyList<TimedScreenshot> Screenshots(string? text)
     {
-        var shots = new List<(string, double)>();
-        foreach (var part in (text ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+        var shots = new List<TimedScreenshot>();
+        if (string.IsNullOrEmpty(text)) return shots;
+        foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             int at = part.LastIndexOf('@');
             if (at > 0 && double.TryParse(part[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
-                shots.Add((part[..at], t));
+            {
+                // In time order; shots due at the same time keep the order they were given in.
+                int i = shots.Count;
+                while (i > 0 && shots[i - 1].At > t) i--;
+                shots.Insert(i, new TimedScreenshot(part[..at], t));
+            }
             else Log.Warn($"screenshot entry \"{part}\" is not path@seconds; ignored");
         }
-        return shots.OrderBy(s => s.Item2).ToList();
+        return shots;
     }
 
     public static Action<InputState, double>? Parse(string? text)

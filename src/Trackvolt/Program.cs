@@ -26,16 +26,9 @@ if (serviceMode == ServiceMode.Refused)
 
 var dataFolder = EngineOptions.DefaultDataFolder();
 // One game per data folder: a second launch brings the running window forward and stops before it touches the
-// log, the preferences or the service's database.
-var claim = SingleInstance.Acquire(dataFolder);
-if (claim.Instance == null)
-{
-    Console.Error.WriteLine(claim.OtherBroughtForward
-        ? $"Trackvolt is already running on {dataFolder}; its window was brought forward."
-        : $"Trackvolt is already running on {dataFolder}. (Set XDG_DATA_HOME to run another game with its own files.)");
-    return claim.OtherBroughtForward ? 0 : 1;
-}
-using var oneGame = claim.Instance;
+// log, the preferences or the service's database. The folder is claimed on the start-up thread while the window
+// opens hidden, and the window shows only once the claim is this run's, so a second launch never shows one.
+SingleInstance? oneGame = null;
 
 // The in-process service starts once the first frame is shown, or when a scene needs its address before then.
 var serviceStart = new Lazy<Task<EmbeddedService?>>(() => serviceMode == ServiceMode.InProcess
@@ -60,7 +53,7 @@ var host = new WindowHost(new WindowHostOptions
     QuitAfterSeconds = Seconds("TRACKVOLT_QUIT_AFTER"),
     Screenshots = PlayScript.Screenshots(Environment.GetEnvironmentVariable("TRACKVOLT_SCREENSHOTS")),
     ScriptInput = PlayScript.Parse(Environment.GetEnvironmentVariable("TRACKVOLT_SCRIPT")),
-    RaiseRequested = oneGame.TakeRaiseRequest,
+    RaiseRequested = () => oneGame?.TakeRaiseRequest() == true,
     AfterFirstFrame = () =>
     {
         _ = serviceStart.Value;
@@ -77,11 +70,14 @@ void CloseOnSignal(PosixSignalContext context)
     Log.Info($"{context.Signal} received: closing");
     host.RequestClose();
 }
-// Opening the log file, the audio device, building the engine and the first scene and decoding that scene's
-// textures need no window: they run beside the window's start-up, so the first frame follows the window almost at
-// once. The main thread logs nothing until it joins them.
-var audioAndEngine = Task.Run(() =>
+// Claiming the data folder, opening the log file and the audio device, building the engine and the first scene and
+// decoding that scene's textures need no window: they run on a thread of their own beside the window's start-up,
+// so the first frame follows the window almost at once. The main thread logs nothing until it joins them.
+var startUp = Task.Factory.StartNew(() =>
 {
+    host.PrepareWindow(GameScenes.AssetsFolder);
+    var claim = SingleInstance.Acquire(dataFolder);
+    if (claim.Instance == null) return new StartedUp(claim, null);
     Log.OpenFile(dataFolder);
     // The sound device opens beside the engine's build; the first frame's voices wait for it.
     var audio = Task.Run(() => new RaylibAudio());
@@ -99,17 +95,24 @@ var audioAndEngine = Task.Run(() =>
     LaunchSettings.Apply(engine);
     // TRACKVOLT_REPLAY=FILE plays a saved race (one sent with a bug report) instead of the usual start.
     var scene = string.IsNullOrEmpty(replay) ? firstScene : RaceReplay.FromFile(engine, replay) ?? firstScene;
-    return (audio, engine, host.PrepareFirstScene(engine, scene));
-});
-try { host.OpenWindow(GameScenes.AssetsFolder); }
+    var prep = host.PrepareFirstScene(engine, scene);
+    return new StartedUp(claim, new FirstScene(audio, engine, prep));
+}, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+try { host.OpenWindow(GameScenes.AssetsFolder, showAtRun: true); }
 catch
 {
-    var (a, e, _) = audioAndEngine.GetAwaiter().GetResult();
-    e.Dispose();
-    a.Result.Dispose();
+    if (startUp.GetAwaiter().GetResult() is { First: { } failed }) failed.Dispose();
+    else return SecondLaunch(startUp.Result.Claim);
     throw;
 }
-var (audio, engine, firstSceneTextures) = audioAndEngine.GetAwaiter().GetResult();
+var started = startUp.GetAwaiter().GetResult();
+if (started.First == null)
+{
+    host.CloseWindow();
+    return SecondLaunch(started.Claim);
+}
+using var claimed = oneGame = started.Claim.Instance!;
+var (audio, engine, firstSceneTextures) = started.First;
 try
 {
     host.Run(engine, firstSceneTextures);
@@ -121,6 +124,15 @@ finally
     Log.CloseFile();
 }
 return 0;
+
+// Another run holds the data folder: say so, and whether its window was brought forward.
+int SecondLaunch(SingleInstance.Claim claim)
+{
+    Console.Error.WriteLine(claim.OtherBroughtForward
+        ? $"Trackvolt is already running on {dataFolder}; its window was brought forward."
+        : $"Trackvolt is already running on {dataFolder}. (Set XDG_DATA_HOME to run another game with its own files.)");
+    return claim.OtherBroughtForward ? 0 : 1;
+}
 
 // Beside the running splash (or whichever scene came first): the rehearsal's thread builds the race, logs it and
 // collects it.
@@ -157,5 +169,19 @@ static async Task<EmbeddedService?> StartServiceAsync(string dataFolder)
     {
         Log.Error($"the in-process web service could not start ({StartFailure.Describe(e)}); playing offline");
         return null;
+    }
+}
+
+// What the start-up thread hands the main thread: the claim, and unless another run holds the folder, what the first
+// frame needs. Classes, since a task of a tuple would be code the JIT compiles on the way to the first frame.
+sealed record StartedUp(SingleInstance.Claim Claim, FirstScene? First);
+
+sealed record FirstScene(Task<RaylibAudio> Audio, Engine Engine, TextureBatch Textures)
+{
+    // The window could not open: what was built for it goes.
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Audio.Result.Dispose();
     }
 }

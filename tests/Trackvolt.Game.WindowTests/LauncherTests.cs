@@ -47,6 +47,21 @@ public sealed class LauncherTests : IDisposable
         return reader.ReadToEnd();
     }
 
+    // The game's windows that are mapped on the display, by their title (-1 without xdotool).
+    static int VisibleGameWindows()
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "search", "--onlyvisible", "--name", "^Trackvolt$" }) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info)!;
+            string ids = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+        }
+        catch (System.ComponentModel.Win32Exception) { return -1; }
+    }
+
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
@@ -112,6 +127,7 @@ public sealed class LauncherTests : IDisposable
     public void A_second_launch_on_the_same_data_folder_brings_the_first_forward_and_starts_nothing()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run under xvfb-run");
+        Skip.If(VisibleGameWindows() < 0, "xdotool is not installed (apt-get install xdotool)");
         using var first = Start(withDisplay: true);
         try
         {
@@ -122,11 +138,19 @@ public sealed class LauncherTests : IDisposable
             Assert.Contains("web service running", LogText());
             string logBefore = LogText();
 
+            int shownBefore = VisibleGameWindows();
             using var second = Start(withDisplay: true);
-            string errors = second.StandardError.ReadToEnd();
+            var errors = second.StandardError.ReadToEndAsync();
+            var output = second.StandardOutput.ReadToEndAsync();
+            // The second run opens its window hidden while it claims the folder: it must never show.
+            int mostShown = shownBefore;
+            while (!second.HasExited && clock.Elapsed.TotalSeconds < 60) mostShown = Math.Max(mostShown, VisibleGameWindows());
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)));
             Assert.Equal(0, second.ExitCode);
-            Assert.Contains("Trackvolt is already running on " + Folder + "; its window was brought forward.", errors);
+            Assert.Contains("Trackvolt is already running on " + Folder + "; its window was brought forward.", errors.Result);
+            Assert.Equal(1, shownBefore);
+            Assert.Equal(1, mostShown);
+            Assert.Equal("", output.Result); // nothing of the window's fitting out ran either
 
             // The service starts beside the window, so its line may come after the splash's.
             while (!(LogText().Contains("asked for this window") && LogText().Contains("web service running")) && clock.Elapsed.TotalSeconds < 40)

@@ -35,6 +35,49 @@ public class LogFileTests
         }
     }
 
+    [Fact]
+    public void Lines_reach_the_file_while_it_is_open_in_the_order_logged_and_a_folder_that_cannot_be_made_leaves_logging_working()
+    {
+        Log.Console = false;
+        var folder = Directory.CreateTempSubdirectory("trackvolt-log-").FullName;
+        var log = Path.Combine(folder, "trackvolt.log");
+        string Text()
+        {
+            if (!File.Exists(log)) return "";
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            return reader.ReadToEnd();
+        }
+        try
+        {
+            Log.OpenFile(folder);
+            // Logged at once, while the file may still be opening, from two threads one after the other.
+            for (int i = 0; i < 50; i++) Log.Info($"line {i}");
+            var other = new Thread(() => { for (int i = 50; i < 100; i++) Log.Info($"line {i}"); });
+            other.Start();
+            other.Join();
+            // A hang guard, not a speed target: the writer hands the lines on without waiting for the close.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!Text().Contains("line 99") && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+            var lines = Text().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(Enumerable.Range(0, 100).Select(i => $"line {i}"), lines.Select(l => l[(l.IndexOf("] ") + 2)..].TrimEnd('\r')));
+
+            // A file where the folder should be: the file cannot open, and logging goes on without it.
+            var blocked = Path.Combine(folder, "not-a-folder");
+            File.WriteAllText(blocked, "");
+            Log.OpenFile(blocked);
+            Log.ClearRecent();
+            Log.Warn("still logged");
+            Log.CloseFile();
+            Assert.Contains("still logged", Log.Recent);
+            Assert.Equal(100, Text().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("short", 10, "short")]
     [InlineData("abcdefghijkl", 5, "abcde... (7 more characters)")]

@@ -18,7 +18,6 @@ public static class Log
     public const int MaxLineChars = 1000;
 
     static readonly object Gate = new();
-    static Serilog.Core.Logger? file;
     static readonly List<string> recent = new();
 
     /// <summary>Lines logged since the last <see cref="ClearRecent"/>; tests read what was reported.</summary>
@@ -29,35 +28,85 @@ public static class Log
 
     public static void ClearRecent() { lock (Gate) recent.Clear(); }
 
-    /// <summary>Opens (or continues) "trackvolt.log" in <paramref name="folder"/>.</summary>
+    // The file is written by a thread of its own: building the file logger and its first line cost some 50 ms
+    // (Serilog's set-up, the local time zone), which no caller should wait for, the launch least of all. Lines
+    // wait in order under the gate until the writer takes them; closing hands every one of them to the file.
+    static readonly Queue<FileLine> toFile = new();
+    static Thread? writer;
+    static bool closing;
+
+    // A class rather than a tuple: a queue of tuples would be code the JIT compiles at the first line.
+    sealed record FileLine(LogEventLevel Level, string Text);
+
+    /// <summary>
+    /// Opens (or continues) "trackvolt.log" in <paramref name="folder"/> and returns at once: lines logged from now
+    /// on reach the file in order, each soon after it is logged, and all of them by <see cref="CloseFile"/>.
+    /// </summary>
     public static void OpenFile(string folder)
     {
+        CloseFile();
         lock (Gate)
         {
-            CloseFile();
-            try
-            {
-                Directory.CreateDirectory(folder);
-                file = new LoggerConfiguration()
-                    .MinimumLevel.Verbose()
-                    .WriteTo.File(Path.Combine(folder, "trackvolt.log"),
-                        outputTemplate: "{Message:l}{NewLine}",
-                        fileSizeLimitBytes: MaxFileBytes,
-                        rollOnFileSizeLimit: true,
-                        retainedFileCountLimit: KeptFiles)
-                    .CreateLogger();
-            }
-            catch (Exception e)
-            {
-                System.Console.Error.WriteLine($"[log] cannot open log file in {folder}: {e.Message}");
-                file = null;
-            }
+            writer = new Thread(() => WriteFile(folder)) { IsBackground = true, Name = "log file" };
+            writer.Start();
         }
     }
 
+    /// <summary>Writes every line logged so far to the file and closes it.</summary>
     public static void CloseFile()
     {
-        lock (Gate) { file?.Dispose(); file = null; }
+        Thread? open;
+        lock (Gate)
+        {
+            open = writer;
+            if (open == null) return;
+            closing = true;
+            Monitor.PulseAll(Gate);
+        }
+        open.Join();
+        lock (Gate)
+        {
+            if (writer == open) writer = null;
+            closing = false;
+        }
+    }
+
+    static void WriteFile(string folder)
+    {
+        // The first line's own costs, paid here beside the callers: the local time zone its time stamp reads
+        // and the console's writer.
+        _ = DateTime.Now;
+        if (Console) _ = System.Console.Out;
+        Serilog.Core.Logger? file = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            file = new LoggerConfiguration()
+                .MinimumLevel.Verbose()
+                .WriteTo.File(Path.Combine(folder, "trackvolt.log"),
+                    outputTemplate: "{Message:l}{NewLine}",
+                    fileSizeLimitBytes: MaxFileBytes,
+                    rollOnFileSizeLimit: true,
+                    retainedFileCountLimit: KeptFiles)
+                .CreateLogger();
+        }
+        catch (Exception e)
+        {
+            System.Console.Error.WriteLine($"[log] cannot open log file in {folder}: {e.Message}");
+        }
+        var taken = new List<FileLine>();
+        while (true)
+        {
+            lock (Gate)
+            {
+                while (toFile.Count == 0 && !closing) Monitor.Wait(Gate);
+                if (toFile.Count == 0) break;
+                while (toFile.Count > 0) taken.Add(toFile.Dequeue());
+            }
+            foreach (var line in taken) file?.Write(line.Level, "{Line}", line.Text);
+            taken.Clear();
+        }
+        file?.Dispose();
     }
 
     public static void Info(string message) => Write(LogEventLevel.Information, "info", message);
@@ -86,7 +135,9 @@ public static class Log
             if (recent.Count > 2000) recent.RemoveRange(0, 1000);
             recent.Add(message);
             if (Console) System.Console.WriteLine(line);
-            file?.Write(level, "{Line}", line);
+            if (writer == null) return;
+            toFile.Enqueue(new FileLine(level, line));
+            Monitor.Pulse(Gate);
         }
     }
 }
