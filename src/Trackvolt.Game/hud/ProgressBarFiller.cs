@@ -131,7 +131,7 @@ public sealed class ProgressBarFiller : Component
         if (colour < 0) return;
         // A marker frozen at the end of the bar still carries its car's place: the places go on changing after a
         // car crosses the line, up to the decision, and the chart shows them.
-        ShowPlace(colour, PlaceOf(car, race.AllPlayers));
+        ShowPlace(colour, IndexOf(car, race.AllPlayers));
         if (Stopped(stop, colour)) return;
         var marker = ColourMarker(colour);
         var local = marker.Transform.LocalPosition;
@@ -142,37 +142,25 @@ public sealed class ProgressBarFiller : Component
         if (body != null && body.Enabled != near) body.Enabled = near;
     }
 
-    /// <summary>The marker colour that shows <paramref name="picture"/>, -1 for none; the last few answers are kept,
-    /// since every car's picture is looked up every frame and changes only when a car is dressed.</summary>
-    int Colour(Sprite picture, bool normal, Field race)
+    /// <summary>The marker colour that shows <paramref name="picture"/>, -1 for none.</summary>
+    static int Colour(Sprite picture, bool normal, Field race)
     {
-        for (int i = 0; i < colourOf.Length; i++)
-        {
-            ref var memo = ref colourOf[i];
-            if (ReferenceEquals(memo.Picture, picture) && memo.Normal == normal && ReferenceEquals(memo.Field, race)) return memo.Colour;
-        }
-        int colour = -1;
         if (normal)
         {
-            colour = race.CarColorList.IndexOf(picture);
-            if (colour >= MarkerColours) colour = -1;
+            int colour = IndexOf(picture, race.CarColorList);
+            return colour < MarkerColours ? colour : -1;
         }
-        else if (race.CARPICUSE.Count > 0 && race.CARPICUSE[0] == picture) colour = BlueColour;
-        else if (race.CARPICUSE.Count > 1 && race.CARPICUSE[1] == picture) colour = RedColour;
-        colourOf[nextMemo] = (picture, normal, race, colour);
-        nextMemo = (nextMemo + 1) % colourOf.Length;
-        return colour;
+        if (race.CARPICUSE.Count > 0 && race.CARPICUSE[0] == picture) return BlueColour;
+        if (race.CARPICUSE.Count > 1 && race.CARPICUSE[1] == picture) return RedColour;
+        return -1;
     }
 
-    // One per car, filled in turn.
-    readonly (Sprite? Picture, bool Normal, Field? Field, int Colour)[] colourOf = new (Sprite?, bool, Field?, int)[MarkerColours];
-    int nextMemo;
-
-    // By reference: the list's own search asks every car's Equals, five cars for each of five markers a frame.
-    static int PlaceOf(GameObject car, List<GameObject> players)
+    // By reference: the list's own search goes through the default comparer for every entry, five cars for each
+    // of five markers a frame.
+    static int IndexOf<T>(T item, List<T> list) where T : class
     {
-        for (int i = 0; i < players.Count; i++)
-            if (ReferenceEquals(players[i], car)) return i;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
         return -1;
     }
 
